@@ -1,0 +1,20 @@
+namespace Twistgrip.Engine.Audio;
+
+/// <summary>A sound as interleaved PCM samples (−1 … 1) that the game generates.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+    public int FrameCount => Samples.Length / Channels;
+    public float Length => (float)FrameCount / SampleRate;
+}

@@ -1,0 +1,3 @@
+namespace Twistgrip.Engine.Core;
+
+public sealed record ExceptionRecord(string Message, string Stack, string Source);

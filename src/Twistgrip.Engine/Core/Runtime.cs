@@ -1,0 +1,165 @@
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Engine.Core;
+
+/// <summary>
+/// One running game: the scene, its clocks, input, physics, audio, the preference store and the frame loop.
+/// Behaviour code reaches it through <see cref="Current"/>; everything runs on one thread.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    private readonly List<ExceptionRecord> _exceptions = new();
+    private SceneRegistry.Entry? _pendingLoad;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Random = new Random(Options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Scene = new Scene("Empty", -1);
+        _current = this;
+        Prefs = new Prefs.PreferenceStore(Options.PreferencesPath, Log);
+        Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is current on this thread.");
+    public static bool HasCurrent => _current != null;
+
+    /// <summary>Makes this runtime the one behaviour code reaches (tests may hold several, one at a time).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public RuntimeOptions Options { get; }
+    public SceneRegistry Scenes => Options.Scenes;
+    public Scene Scene { get; private set; }
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public LogBook Log { get; } = new();
+    public Random Random { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public Prefs.PreferenceStore Prefs { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public Audio.AudioSystem Audio { get; }
+    public Services.ServiceSet Services { get; } = new();
+    public IReadOnlyList<ExceptionRecord> Exceptions => _exceptions;
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Asks for a scene load; it happens at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex) =>
+        _pendingLoad = Scenes.Get(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}.");
+
+    public void LoadScene(string name) =>
+        _pendingLoad = Scenes.Get(name) ?? throw new ArgumentException($"No scene named \"{name}\".");
+
+    /// <summary>Loads a scene immediately (start-up, tests).</summary>
+    public void LoadSceneNow(string indexOrName)
+    {
+        _pendingLoad = Scenes.Resolve(indexOrName) ?? throw new ArgumentException($"No scene \"{indexOrName}\".");
+        ApplyPendingLoad();
+    }
+
+    /// <summary>Advances one frame by <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    public void Step(float realDeltaTime)
+    {
+        MakeCurrent();
+        var t = Time;
+        float real = Math.Clamp(realDeltaTime, 0f, TimeState.MaxFrameTime);
+        t.FrameCount++;
+        t.UnscaledDeltaTime = real;
+        t.RealTime += real;
+        float scaled = real * t.TimeScale;
+        t.FrameDeltaTime = scaled;
+        t.GameTime += scaled;
+        Input.BeginFrame();
+
+        // Physics at its fixed rate of scaled time.
+        t.PhysicsAccumulator += scaled;
+        float step = t.FixedDeltaTime;
+        // A whisker of tolerance so that 0.02 × 50 frames makes exactly 50 steps despite rounding.
+        while (t.PhysicsAccumulator >= step - 1e-7)
+        {
+            t.PhysicsAccumulator -= step;
+            t.InPhysicsStep = true;
+            t.PhysicsStepCount++;
+            Lifecycle.RunPhysicsSteps();
+            Physics.Step(step);
+            t.InPhysicsStep = false;
+            Physics.DispatchContacts();
+        }
+
+        Lifecycle.RunFirstFrameAndFrameSteps();
+        Routines.ResumeDue();
+        DelayedCalls.RunDue();
+        Lifecycle.RunLateSteps();
+
+        if (_pendingLoad != null) ApplyPendingLoad();
+        Lifecycle.FlushDestroyed();
+        Prefs.FlushIfChanged();
+        Input.EndFrame();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        var entry = _pendingLoad!;
+        _pendingLoad = null;
+        MakeCurrent();
+        foreach (var go in Scene.TakeRootsNotSurviving()) Lifecycle.DestroyNow(go);
+        Lifecycle.FlushDestroyed();
+        var survivors = Scene.Survivors();
+        Scene = new Scene(entry.Name, entry.BuildIndex);
+        foreach (var s in survivors)
+        {
+            s.Scene = Scene;
+            Scene.AddRoot(s);
+        }
+        Time.LevelStartGameTime = Time.GameTime;
+        using (Lifecycle.Construct())
+        {
+            try
+            {
+                entry.Build(Scene);
+            }
+            catch (Exception e) when (!Options.RethrowExceptions)
+            {
+                ReportException(e, null);
+            }
+        }
+        Log.Write(LogLevel.Info, $"Scene \"{entry.Name}\" loaded.");
+    }
+
+    /// <summary>Runs one behaviour step; a fault is logged with its stack and the game goes on.</summary>
+    internal void Guard(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    public void ReportException(Exception e, Component? source)
+    {
+        ExceptionCount++;
+        string where = source?.ToString() ?? "scene";
+        if (_exceptions.Count < 100) _exceptions.Add(new ExceptionRecord(e.Message, e.StackTrace ?? "", where));
+        Log.Write(LogLevel.Error, $"Exception in {where}: {e}");
+        if (Options.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    public void Dispose()
+    {
+        Prefs.FlushIfChanged();
+        Audio.Dispose();
+        Physics.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Reflection;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Engine.Testing;
+
+/// <summary>
+/// Runs a runtime headless: fixed frame time, scripted input, seeded randomness, and behaviour faults
+/// rethrown so that a test fails loudly. Real time advances by the frame time, never by the wall clock.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(int seed = 1, float frameTime = 1f / 60f, SceneRegistry? scenes = null, string? preferencesPath = null, bool rethrowExceptions = true)
+    {
+        FrameTime = frameTime;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            Scenes = scenes ?? new SceneRegistry(),
+            PreferencesPath = preferencesPath,
+            RethrowExceptions = rethrowExceptions,
+        });
+    }
+
+    public Runtime Runtime { get; }
+    public float FrameTime { get; set; }
+    public InputScript Script { get; set; } = new();
+    public InputState Input => Runtime.Input;
+    public TimeState Time => Runtime.Time;
+    public Scene Scene => Runtime.Scene;
+    public LogBook Log => Runtime.Log;
+    /// <summary>Frames stepped so far; the next frame's script index.</summary>
+    public long Frame { get; private set; }
+
+    public void Load(string sceneIndexOrName) => Runtime.LoadSceneNow(sceneIndexOrName);
+
+    /// <summary>Loads a throw-away scene built by <paramref name="build"/>.</summary>
+    public void Load(Action<Scene> build, string name = "Test")
+    {
+        Runtime.Scenes.Register(name, build);
+        Runtime.LoadSceneNow(name);
+    }
+
+    /// <summary>Builds objects with their steps deferred until the builder returns, like a template copy.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        Runtime.MakeCurrent();
+        using (Runtime.Lifecycle.Construct()) return build();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.MakeCurrent();
+            Script.Apply(Frame, Runtime.Input);
+            Runtime.Step(FrameTime);
+            Frame++;
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Clears the singleton fields (static fields holding components) of every type in <paramref name="assembly"/>.</summary>
+    public static void ResetSingletons(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (f.IsLiteral || f.IsInitOnly) continue;
+                if (typeof(Component).IsAssignableFrom(f.FieldType)) f.SetValue(null, null);
+            }
+        }
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
