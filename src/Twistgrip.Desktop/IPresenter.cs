@@ -1,0 +1,23 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Desktop;
+
+/// <summary>The window side of a session: device input in, pictures out. Headless runs have none.</summary>
+public interface IPresenter : IDisposable
+{
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Real seconds since the previous frame.</summary>
+    float FrameSeconds();
+
+    /// <summary>Writes the keyboard, mouse and gamepad state into <paramref name="input"/> (reference coordinates).</summary>
+    void ReadDevices(InputState input);
+
+    /// <summary>Draws what the active scene holds: world, then the UI on top.</summary>
+    void Draw(Runtime runtime);
+
+    /// <summary>Saves the last drawn frame as a PNG.</summary>
+    void SaveScreenshot(string path);
+}
