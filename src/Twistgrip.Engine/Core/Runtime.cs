@@ -47,6 +47,7 @@ public sealed class Runtime : IDisposable
     public Physics.PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }
     public Services.ServiceSet Services { get; } = new();
+    public ProbeRegistry Probes { get; } = new();
     public IReadOnlyList<ExceptionRecord> Exceptions => _exceptions;
     public int ExceptionCount { get; private set; }
 
