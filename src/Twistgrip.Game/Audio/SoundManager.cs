@@ -16,7 +16,7 @@ public sealed class SoundManager : Behaviour
     public List<AudioClip> stuntvoice = new();
     public AudioClip? boost;
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     /// <summary>Plays one clip as a sound effect.</summary>
     public void sfxplay(AudioClip? clip)

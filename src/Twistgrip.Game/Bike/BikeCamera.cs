@@ -13,5 +13,5 @@ public sealed class BikeCamera : Behaviour
     public int Switch;
     public List<GameObject> cameraSwitchView = new();
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 }
