@@ -5,6 +5,9 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 44100)
     {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), "A clip needs at least one channel.");
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip's sample rate must be positive.");
         Name = name;
         Samples = samples;
         Channels = channels;

@@ -98,6 +98,8 @@ public sealed class Runtime : IDisposable
         Routines.ResumeDue();
         DelayedCalls.RunDue();
         Lifecycle.RunLateSteps();
+        // Sound follows real time, so it keeps going under slow motion and a zero time scale.
+        Audio.Advance(real);
 
         if (_pendingLoad != null) ApplyPendingLoad();
         Lifecycle.FlushDestroyed();
