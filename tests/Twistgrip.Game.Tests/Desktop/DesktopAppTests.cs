@@ -31,6 +31,16 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal("", _err.ToString());
     }
 
+    [Fact]
+    public void ReadmeDocumentsEveryOption()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Twistgrip.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        foreach (var option in AllOptions) Assert.Contains($"`{option}", readme);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--headless --scene NoSuchScene")]
