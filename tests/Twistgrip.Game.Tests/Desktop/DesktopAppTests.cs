@@ -13,8 +13,10 @@ public sealed class DesktopAppTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    private Func<string, string?> _environment = _ => null;
+
     private int Run(params string[] args) =>
-        DesktopApp.Run(args, _out, _err, _ => null, TestScenes.Create(), () =>
+        DesktopApp.Run(args, _out, _err, _environment, TestScenes.Create(), () =>
         {
             _windowsOpened++;
             throw new WindowUnavailableException("tests open no window");
@@ -95,6 +97,19 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(DesktopOptions.DefaultHeadlessFrames, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
         Assert.Equal(0, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+    }
+
+    [Fact]
+    public void DataFolderFallsBackToTheEnvironment()
+    {
+        string fromEnv = Path.Combine(_dir, "from-env");
+        _environment = name => name == "TWISTGRIP_DATA_DIR" ? fromEnv : null;
+        Assert.Equal(0, Run("--headless", "--frames", "1"));
+        Assert.True(Directory.Exists(fromEnv));
+
+        string fromOption = Path.Combine(_dir, "from-option");
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", fromOption));
+        Assert.True(Directory.Exists(fromOption));
     }
 
     [Fact]

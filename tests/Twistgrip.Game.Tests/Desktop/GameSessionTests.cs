@@ -47,7 +47,7 @@ public class GameSessionTests
         Assert.Equal(60, probe.GetProperty("frames").GetInt32());
         Assert.Equal(30 * 1f + 30 * 0.5f, probe.GetProperty("vertical").GetSingle(), 3);
         Assert.Equal(2, probe.GetProperty("jumps").GetInt32());
-        Assert.Equal("""{"list":[1,2],"flag":true,"none":null}""", probe.GetProperty("shape").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        Assert.Equal("""{"list":[1,2],"flag":true,"none":null,"nan":"NaN"}""", probe.GetProperty("shape").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
     }
 
     [Fact]

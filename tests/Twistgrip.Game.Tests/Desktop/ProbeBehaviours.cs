@@ -19,7 +19,7 @@ internal sealed class InputProbe : Behaviour
         probes.Set("jumps", () => JumpPresses);
         probes.Set("frames", () => Frames);
         probes.Set("random", () => RandomSum);
-        probes.Set("shape", () => new Dictionary<string, object?> { ["list"] = new[] { 1, 2 }, ["flag"] = true, ["none"] = null });
+        probes.Set("shape", () => new Dictionary<string, object?> { ["list"] = new[] { 1, 2 }, ["flag"] = true, ["none"] = null, ["nan"] = float.NaN });
     }
 
     protected override void OnFrame()
