@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Twistgrip.Desktop.Cli;
+
+/// <summary>The outcome of reading a command line: options to run with, or the one line that says what is wrong.</summary>
+public readonly record struct ParsedCommandLine(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>Reads the desktop executable's arguments. Pure: it looks at no file and no environment.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Twistgrip [options]
+
+          --scene INDEX|NAME  scene to start in, by build index or name (default 0)
+          --data-dir DIR      folder for saved data (default: $TWISTGRIP_DATA_DIR, else
+                              $XDG_DATA_HOME/twistgrip, else ~/.local/share/twistgrip)
+          --seed N            seed of the game's random numbers (default 0)
+          --frames N          quit after N frames (headless default 600; windowed: until closed)
+          --screenshot FILE   save the last frame as a PNG at exit (windowed only)
+          --headless          run without a window, as fast as possible, at a fixed frame time
+          --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
+          --input FILE        scripted input JSON, applied on top of the devices
+          --report FILE       write a JSON report at exit
+          --help              show this text and exit
+        """;
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool frameTimeGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Help = true };
+                    continue;
+                case "--headless":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Headless = true };
+                    continue;
+            }
+
+            if (!IsValueOption(name))
+                return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count) return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--scene":
+                    o = o with { Scene = value };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number, not \"{value}\"");
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                        return Fail($"--frames needs a whole number of at least 1, not \"{value}\"");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotPath = value };
+                    break;
+                case "--frame-time":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float dt)
+                        || !float.IsFinite(dt) || dt <= 0f || dt > Engine.Core.TimeState.MaxFrameTime)
+                        return Fail($"--frame-time needs seconds above 0 and at most 1/3, not \"{value}\"");
+                    o = o with { FrameTime = dt };
+                    frameTimeGiven = true;
+                    break;
+                case "--input":
+                    o = o with { InputPath = value };
+                    break;
+                case "--report":
+                    o = o with { ReportPath = value };
+                    break;
+            }
+        }
+
+        if (o.Help) return new ParsedCommandLine(o, null);
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
+        return new ParsedCommandLine(o, null);
+    }
+
+    private static bool IsValueOption(string name) => name is
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report";
+
+    private static ParsedCommandLine Fail(string message) => new(null, message);
+}

@@ -1,0 +1,112 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Prefs;
+
+namespace Twistgrip.Desktop.Cli;
+
+/// <summary>The executable from arguments to exit code: 0 done, 2 a bad command line or an unreadable file, 1 a crash.</summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(
+        IReadOnlyList<string> args,
+        TextWriter stdout,
+        TextWriter stderr,
+        Func<string, string?> environment,
+        SceneRegistry scenes,
+        Func<IPresenter> createWindow)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok) return Usage(stderr, parsed.Error!);
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var scene = scenes.Resolve(o.Scene);
+        if (scene == null)
+        {
+            string known = string.Join(", ", scenes.All.Select(e => $"{e.BuildIndex} {e.Name}"));
+            return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
+        }
+
+        var script = new InputScript();
+        if (o.InputPath != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(o.InputPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+            {
+                return Usage(stderr, $"cannot read the input script {o.InputPath}: {OneLine(e.Message)}");
+            }
+        }
+
+        string folder = DataPaths.ResolveFolder(o.DataDir, environment);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Usage(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
+        }
+
+        IPresenter? window = null;
+        try
+        {
+            if (!o.Headless) window = createWindow();
+            var report = new GameSession(new SessionSetup
+            {
+                Scenes = scenes,
+                Scene = o.Scene,
+                Seed = o.Seed,
+                PreferencesPath = DataPaths.StoreFile(folder),
+                FrameLimit = o.FrameLimit,
+                FrameTime = o.FrameTime,
+                Script = script,
+                Presenter = window,
+                ScreenshotPath = o.ScreenshotPath,
+                LogOut = stderr,
+            }).Run();
+            if (o.ReportPath == null) return ExitOk;
+            try
+            {
+                ReportWriter.WriteFile(report, o.ReportPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
+            }
+            return ExitOk;
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine($"Twistgrip: {e.Message}");
+            return ExitFailure;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Twistgrip: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"Twistgrip: {message} (see --help)");
+        return ExitUsage;
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,25 @@
+namespace Twistgrip.Desktop.Cli;
+
+/// <summary>What one start of the desktop executable was asked to do.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Frames a headless run takes when no --frames is given (ten seconds at the default frame time).</summary>
+    public const int DefaultHeadlessFrames = 600;
+    public const float DefaultFrameTime = 1f / 60f;
+    public const int DefaultSeed = 0;
+
+    public string Scene { get; init; } = "0";
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = DefaultSeed;
+    /// <summary>Quit after this many frames; null runs until the window closes (windowed) or the headless default.</summary>
+    public long? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public float FrameTime { get; init; } = DefaultFrameTime;
+    public string? InputPath { get; init; }
+    public string? ReportPath { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
+    public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Desktop.Cli;
+
+/// <summary>What a session runs: everything the command line decided, with files already read.</summary>
+public sealed record SessionSetup
+{
+    public required SceneRegistry Scenes { get; init; }
+    public string Scene { get; init; } = "0";
+    public int Seed { get; init; } = DesktopOptions.DefaultSeed;
+    public string? PreferencesPath { get; init; }
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public long? FrameLimit { get; init; }
+    /// <summary>Seconds per frame when there is no window.</summary>
+    public float FrameTime { get; init; } = DesktopOptions.DefaultFrameTime;
+    public InputScript Script { get; init; } = new();
+    /// <summary>The window; null runs headless on the fixed frame time.</summary>
+    public IPresenter? Presenter { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
+    public TextWriter? LogOut { get; init; }
+}
+
+/// <summary>
+/// One run of the game: builds the runtime, loads the first scene and steps it frame by frame until the
+/// window closes or the frame limit is reached. Headless, real time advances by the fixed frame time
+/// alone, so the same setup replays exactly; the wall clock only feeds the report.
+/// </summary>
+public sealed class GameSession
+{
+    private readonly SessionSetup _setup;
+    private long[] _frameTicks = new long[1024];
+    private long[] _frameBytes = new long[1024];
+
+    public GameSession(SessionSetup setup) => _setup = setup;
+
+    public SessionReport Run()
+    {
+        if (_setup.FrameLimit is < 1) throw new ArgumentOutOfRangeException(nameof(SessionSetup.FrameLimit), "needs at least one frame");
+        var presenter = _setup.Presenter;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = _setup.Seed,
+            Scenes = _setup.Scenes,
+            PreferencesPath = _setup.PreferencesPath,
+            RethrowExceptions = false,
+        });
+        try
+        {
+            var logOut = _setup.LogOut;
+            if (logOut != null)
+            {
+                // Lines written while the runtime was being built come first.
+                foreach (var line in runtime.Log.Recent) logOut.WriteLine(line);
+                runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
+            }
+
+            runtime.LoadSceneNow(_setup.Scene);
+
+            var script = _setup.Script;
+            var held = presenter != null ? new HeldScriptInput(script) : null;
+            var input = runtime.Input;
+            long limit = _setup.FrameLimit ?? long.MaxValue;
+            float fixedDt = _setup.FrameTime;
+            long frame = 0;
+            long runStart = Stopwatch.GetTimestamp();
+            while (frame < limit && !(presenter?.CloseRequested ?? false))
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                float dt = fixedDt;
+                if (presenter != null)
+                {
+                    dt = presenter.FrameSeconds();
+                    presenter.ReadDevices(input);
+                }
+                script.Apply(frame, input);
+                held?.Apply(frame, input);
+                runtime.Step(dt);
+                if (presenter != null) DrawGuarded(presenter, runtime);
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                long t1 = Stopwatch.GetTimestamp();
+                Record(frame, t1 - t0, a1 - a0);
+                frame++;
+            }
+            double realTime = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+
+            if (_setup.ScreenshotPath != null && presenter != null)
+            {
+                string full = Path.GetFullPath(_setup.ScreenshotPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                presenter.SaveScreenshot(full);
+            }
+            return BuildReport(runtime, frame, realTime);
+        }
+        finally
+        {
+            // Flushes the saved data.
+            runtime.Dispose();
+        }
+    }
+
+    private static void DrawGuarded(IPresenter presenter, Runtime runtime)
+    {
+        try
+        {
+            presenter.Draw(runtime);
+        }
+        catch (Exception e)
+        {
+            // A drawing fault costs a picture, not the ride: counted and logged like a behaviour's.
+            runtime.ReportException(e, null);
+        }
+    }
+
+    private static void WriteLogLine(TextWriter w, LogLevel level, string line)
+    {
+        switch (level)
+        {
+            case LogLevel.Warning: w.Write("warning: "); break;
+            case LogLevel.Error: w.Write("error: "); break;
+        }
+        w.WriteLine(line);
+    }
+
+    private void Record(long frame, long ticks, long bytes)
+    {
+        if (frame >= _frameTicks.Length)
+        {
+            // Outside the measured span, so the growth never shows up as a frame's allocation.
+            Array.Resize(ref _frameTicks, _frameTicks.Length * 2);
+            Array.Resize(ref _frameBytes, _frameBytes.Length * 2);
+        }
+        _frameTicks[frame] = ticks;
+        _frameBytes[frame] = bytes;
+    }
+
+    private SessionReport BuildReport(Runtime runtime, long frames, double realTime)
+    {
+        double msPerTick = 1000.0 / Stopwatch.Frequency;
+        long totalTicks = 0, worstTicks = 0;
+        for (long i = 0; i < frames; i++)
+        {
+            totalTicks += _frameTicks[i];
+            worstTicks = Math.Max(worstTicks, _frameTicks[i]);
+        }
+        long half = frames / 2;
+        long bytes = 0;
+        for (long i = half; i < frames; i++) bytes += _frameBytes[i];
+        long lastHalf = frames - half;
+
+        return new SessionReport
+        {
+            Frames = frames,
+            GameTime = runtime.Time.GameTime,
+            RealTime = realTime,
+            MsPerFrameMean = frames > 0 ? totalTicks * msPerTick / frames : 0,
+            MsPerFrameWorst = worstTicks * msPerTick,
+            AllocatedBytesPerFrame = lastHalf > 0 ? (double)bytes / lastHalf : 0,
+            Exceptions = runtime.Exceptions.ToArray(),
+            ExceptionCount = runtime.ExceptionCount,
+            Log = runtime.Log.Last(SessionReport.LogLines),
+            SceneName = runtime.Scene.Name,
+            SceneBuildIndex = runtime.Scene.BuildIndex,
+            Probe = runtime.Probes.Read(),
+        };
+    }
+}

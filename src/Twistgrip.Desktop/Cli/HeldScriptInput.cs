@@ -1,0 +1,39 @@
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Desktop.Cli;
+
+/// <summary>
+/// The state a script holds at a frame: axes away from zero, buttons and keys held down. A window rewrites
+/// the device state every frame, so these are written again after the devices to keep the script on top.
+/// An axis set back to 0 or a button or key released hands control back to the devices.
+/// </summary>
+public sealed class HeldScriptInput
+{
+    private readonly IReadOnlyList<InputScript.Event> _events;
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private int _next;
+
+    public HeldScriptInput(InputScript script) => _events = script.Events;
+
+    public void Apply(long frame, InputState input)
+    {
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            switch (e.Kind)
+            {
+                case InputScript.EventKind.Axis: _axes[e.Name] = e.Value; break;
+                case InputScript.EventKind.Button: _buttons[e.Name] = e.Down; break;
+                case InputScript.EventKind.Key: _keys[(int)e.Key] = e.Down; break;
+            }
+        }
+        foreach (var kv in _axes)
+            if (kv.Value != 0f) input.SetAxis(kv.Key, kv.Value);
+        foreach (var kv in _buttons)
+            if (kv.Value) input.SetButton(kv.Key, true);
+        for (int k = 0; k < _keys.Length; k++)
+            if (_keys[k]) input.SetKey((Key)k, true);
+    }
+}

@@ -1,0 +1,84 @@
+using Twistgrip.Desktop.Cli;
+
+namespace Twistgrip.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsRunWindowedInSceneZeroUntilClosed()
+    {
+        var o = CommandLine.Parse([]).Options!;
+        Assert.Equal(new DesktopOptions(), o);
+        Assert.Equal("0", o.Scene);
+        Assert.False(o.Headless);
+        Assert.Null(o.FrameLimit);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = CommandLine.Parse([
+            "--scene", "Sandbox", "--data-dir", "/tmp/d", "--seed", "-7", "--frames", "30",
+            "--headless", "--frame-time", "0.02", "--input", "in.json", "--report", "out.json",
+        ]).Options!;
+        Assert.Equal(new DesktopOptions
+        {
+            Scene = "Sandbox", DataDir = "/tmp/d", Seed = -7, Frames = 30, Headless = true,
+            FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json",
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--headless", 600L)]
+    [InlineData("--headless --frames 5", 5L)]
+    [InlineData("--frames=12", 12L)]
+    [InlineData("--headless --frame-time=0.25 --frames 3", 3L)]
+    public void FrameLimit(string line, long expected) =>
+        Assert.Equal(expected, CommandLine.Parse(Split(line)).Options!.FrameLimit);
+
+    [Theory]
+    [InlineData("--scene=2", "2", null)]
+    [InlineData("--screenshot shot.png --frames 1", "0", "shot.png")]
+    public void ValuesInEitherForm(string line, string scene, string? screenshot)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+        Assert.Equal(scene, parsed.Options!.Scene);
+        Assert.Equal(screenshot, parsed.Options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("-x", "unknown option -x")]
+    [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene=", "--scene needs a value")]
+    [InlineData("--seed abc", "--seed needs a whole number")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of at least 1")]
+    [InlineData("--headless --frame-time 0", "--frame-time needs seconds above 0")]
+    [InlineData("--headless --frame-time 1", "--frame-time needs seconds above 0")]
+    [InlineData("--headless --frame-time NaN", "--frame-time needs seconds above 0")]
+    [InlineData("--frame-time 0.02", "--frame-time applies only with --headless")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--report", "--report needs a value")]
+    [InlineData("--help --bogus", "unknown option --bogus")]
+    public void BadCommandLinesSayWhatIsWrong(string line, string expectedStart)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+        Assert.False(parsed.Ok);
+        Assert.StartsWith(expectedStart, parsed.Error);
+        Assert.DoesNotContain('\n', parsed.Error!);
+    }
+
+    [Fact]
+    public void HelpWinsOverMissingChecks()
+    {
+        var o = CommandLine.Parse(["--headless", "--help", "--screenshot", "x.png"]).Options!;
+        Assert.True(o.Help);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Twistgrip.Desktop;
+using Twistgrip.Desktop.Cli;
+
+namespace Twistgrip.Game.Tests.Desktop;
+
+public sealed class DesktopAppTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("twistgrip-app-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private int _windowsOpened;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Func<string, string?> _environment = _ => null;
+
+    private int Run(params string[] args) =>
+        DesktopApp.Run(args, _out, _err, _environment, TestScenes.Create(), () =>
+        {
+            _windowsOpened++;
+            throw new WindowUnavailableException("tests open no window");
+        });
+
+    public static readonly string[] AllOptions =
+        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--help"];
+
+    [Fact]
+    public void HelpListsEveryOptionAndExitsZero()
+    {
+        Assert.Equal(0, Run("--help"));
+        foreach (var option in AllOptions) Assert.Contains(option, _out.ToString());
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void ReadmeDocumentsEveryOption()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Twistgrip.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        foreach (var option in AllOptions) Assert.Contains($"`{option}", readme);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless --scene NoSuchScene")]
+    [InlineData("--headless --input {dir}/missing.json")]
+    [InlineData("--headless --input {dir}/broken.json")]
+    [InlineData("--headless --input {dir}/wrongkey.json")]
+    [InlineData("--headless --frames 2 --report {dir}/broken.json/report.json")]
+    public void FaultsGiveOneErrorLineAndExitTwo(string line)
+    {
+        File.WriteAllText(Path.Combine(_dir, "broken.json"), "{\"events\": [");
+        File.WriteAllText(Path.Combine(_dir, "wrongkey.json"), "{\"events\": [{\"frame\": 0, \"key\": \"Hyperdrive\", \"down\": true}]}");
+        string[] args = line.Replace("{dir}", _dir).Split(' ');
+        Assert.Equal(2, Run([.. args, "--data-dir", _dir]));
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("Scene ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(lines);
+        Assert.StartsWith("Twistgrip: ", lines[0]);
+        Assert.Equal(0, _windowsOpened);
+    }
+
+    [Fact]
+    public void HeadlessRunWritesTheReportFileAndOpensNoWindow()
+    {
+        string input = Path.Combine(_dir, "input.json");
+        File.WriteAllText(input, """{"events": [{"frame": 0, "axis": "Vertical", "value": 1}]}""");
+        string report = Path.Combine(_dir, "out", "report.json");
+        string data = Path.Combine(_dir, "data");
+
+        int code = Run("--headless", "--scene", TestScenes.Probe, "--frames", "45", "--frame-time", "0.02",
+            "--input", input, "--report", report, "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal(0, _windowsOpened);
+        Assert.True(Directory.Exists(data));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(
+            ["frames", "gameTime", "realTime", "msPerFrameMean", "msPerFrameWorst", "allocatedBytesPerFrame", "exceptions", "log", "scene", "probe"],
+            root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(45, root.GetProperty("frames").GetInt64());
+        Assert.Equal(0.9, root.GetProperty("gameTime").GetDouble(), 4);
+        Assert.Equal(45f, root.GetProperty("probe").GetProperty("vertical").GetSingle(), 3);
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+    }
+
+    [Fact]
+    public void HeadlessWithoutFramesStopsAtTheDefault()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", _dir));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(DesktopOptions.DefaultHeadlessFrames, doc.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
+        Assert.Equal(0, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+    }
+
+    [Fact]
+    public void DataFolderFallsBackToTheEnvironment()
+    {
+        string fromEnv = Path.Combine(_dir, "from-env");
+        _environment = name => name == "TWISTGRIP_DATA_DIR" ? fromEnv : null;
+        Assert.Equal(0, Run("--headless", "--frames", "1"));
+        Assert.True(Directory.Exists(fromEnv));
+
+        string fromOption = Path.Combine(_dir, "from-option");
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", fromOption));
+        Assert.True(Directory.Exists(fromOption));
+    }
+
+    [Fact]
+    public void WindowedRunWithoutADisplayFailsWithOneLine()
+    {
+        Assert.Equal(1, Run("--frames", "3", "--data-dir", _dir));
+        Assert.Equal(1, _windowsOpened);
+        Assert.Equal("Twistgrip: tests open no window", _err.ToString().Trim());
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Twistgrip.Desktop;
+using Twistgrip.Desktop.Cli;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Game.Tests.Desktop;
+
+public class GameSessionTests
+{
+    // Throttle from frame 0, half throttle from 30; Jump pressed at 10 and again at 20.
+    private const string Script = """
+        {"events": [{"frame": 0, "axis": "Vertical", "value": 1}, {"frame": 10, "button": "Jump", "down": true},
+                    {"frame": 11, "button": "Jump", "down": false}, {"frame": 20, "button": "Jump", "down": true},
+                    {"frame": 30, "axis": "Vertical", "value": 0.5}]}
+        """;
+
+    private static SessionReport RunHeadless(string scene, long frames, int seed = 3, string script = Script) =>
+        new GameSession(new SessionSetup
+        {
+            Scenes = TestScenes.Create(),
+            Scene = scene,
+            Seed = seed,
+            FrameLimit = frames,
+            Script = InputScript.Parse(script),
+        }).Run();
+
+    [Fact]
+    public void HeadlessRunReportsEveryField()
+    {
+        var report = RunHeadless(TestScenes.Probe, 60);
+        using var doc = JsonDocument.Parse(ReportWriter.ToJson(report));
+        var root = doc.RootElement;
+
+        Assert.Equal(60, root.GetProperty("frames").GetInt64());
+        Assert.Equal(1.0, root.GetProperty("gameTime").GetDouble(), 4);
+        Assert.True(root.GetProperty("realTime").GetDouble() >= 0);
+        double mean = root.GetProperty("msPerFrameMean").GetDouble();
+        Assert.InRange(root.GetProperty("msPerFrameWorst").GetDouble(), mean, double.MaxValue);
+        Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+        Assert.Equal(0, root.GetProperty("exceptions").GetArrayLength());
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+        Assert.Equal(TestScenes.Probe, root.GetProperty("scene").GetProperty("name").GetString());
+        Assert.True(root.GetProperty("scene").GetProperty("buildIndex").GetInt32() >= 1000);
+
+        var probe = root.GetProperty("probe");
+        Assert.Equal(60, probe.GetProperty("frames").GetInt32());
+        Assert.Equal(30 * 1f + 30 * 0.5f, probe.GetProperty("vertical").GetSingle(), 3);
+        Assert.Equal(2, probe.GetProperty("jumps").GetInt32());
+        Assert.Equal("""{"list":[1,2],"flag":true,"none":null,"nan":"NaN"}""", probe.GetProperty("shape").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+    }
+
+    [Fact]
+    public void LogKeepsTheLastTwoHundredLines()
+    {
+        var registry = TestScenes.Create();
+        registry.Register("Chatty", _ => { for (int i = 0; i < 250; i++) Log.Info($"line {i}"); });
+        var report = new GameSession(new SessionSetup { Scenes = registry, Scene = "Chatty", FrameLimit = 1 }).Run();
+        Assert.Equal(200, report.Log.Count);
+        Assert.Equal("Scene \"Chatty\" loaded.", report.Log[^1]);
+        Assert.Equal("line 51", report.Log[0]);
+    }
+
+    [Fact]
+    public void BehaviourFaultIsCountedAndTheRunGoesOn()
+    {
+        var log = new StringWriter();
+        var report = new GameSession(new SessionSetup
+        {
+            Scenes = TestScenes.Create(),
+            Scene = TestScenes.Faulty,
+            FrameLimit = 40,
+            LogOut = log,
+        }).Run();
+
+        Assert.Equal(40, report.Frames);
+        Assert.Equal(1, report.ExceptionCount);
+        var e = Assert.Single(report.Exceptions);
+        Assert.Equal(FaultyBehaviour.Message, e.Message);
+        Assert.Contains("FaultyBehaviour.OnFrame", e.Stack);
+        Assert.Equal(40, report.Probe["faultyFrames"]);
+        Assert.Equal(40, report.Probe["frames"]);
+        // The console got the fault as it happened, with its stack.
+        Assert.Contains($"error: Exception in", log.ToString());
+        Assert.Contains(FaultyBehaviour.Message, log.ToString());
+    }
+
+    [Fact]
+    public void SameSetupReplaysExactly()
+    {
+        var a = RunHeadless(TestScenes.Probe, 90, seed: 11);
+        var b = RunHeadless(TestScenes.Probe, 90, seed: 11);
+        var other = RunHeadless(TestScenes.Probe, 90, seed: 12);
+
+        Assert.Equal(a.GameTime, b.GameTime);
+        Assert.Equal(ProbeJson(a), ProbeJson(b));
+        // The probe does depend on the seed, so equality above is not a coincidence of constants.
+        Assert.NotEqual(ProbeJson(a), ProbeJson(other));
+    }
+
+    [Fact]
+    public void WindowedRunUsesTheWindowClockAndKeepsTheScriptOnTopOfDevices()
+    {
+        var window = new FakeWindow { CloseAfterFrames = 20, ThrowOnDrawFrame = 5 };
+        var report = new GameSession(new SessionSetup
+        {
+            Scenes = TestScenes.Create(),
+            Scene = TestScenes.Probe,
+            Script = InputScript.Parse(Script),
+            Presenter = window,
+            ScreenshotPath = Path.Combine(Path.GetTempPath(), "twistgrip-fake.png"),
+        }).Run();
+
+        Assert.Equal(20, report.Frames);
+        Assert.Equal(20 * FakeWindow.Dt, report.GameTime, 4);
+        // The devices write "nothing held" every frame; the script's throttle still reaches the game.
+        Assert.Equal(20f, (float)report.Probe["vertical"]!, 3);
+        Assert.Equal(1, report.Probe["jumps"]); // the second press, at frame 20, comes after the window closed
+        Assert.Equal(1, report.ExceptionCount);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "twistgrip-fake.png"), window.ScreenshotPath);
+        Assert.Equal(20, window.FramesDrawnBeforeScreenshot);
+    }
+
+    private static string ProbeJson(SessionReport r)
+    {
+        using var doc = JsonDocument.Parse(ReportWriter.ToJson(r));
+        return doc.RootElement.GetProperty("probe").GetRawText();
+    }
+
+    private sealed class FakeWindow : IPresenter
+    {
+        public const float Dt = 0.05f;
+        public int CloseAfterFrames;
+        public int ThrowOnDrawFrame = -1;
+        public int Drawn;
+        public string? ScreenshotPath;
+        public int FramesDrawnBeforeScreenshot = -1;
+
+        public bool CloseRequested => Drawn >= CloseAfterFrames;
+        public float FrameSeconds() => Dt;
+
+        public void ReadDevices(InputState input)
+        {
+            input.SetAxis(InputState.Vertical, 0f);
+            input.SetAxis(InputState.Horizontal, 0f);
+            input.SetButton(InputState.Jump, false);
+        }
+
+        public void Draw(Runtime runtime)
+        {
+            if (Drawn++ == ThrowOnDrawFrame) throw new InvalidOperationException("lost the picture");
+        }
+
+        public void SaveScreenshot(string path)
+        {
+            ScreenshotPath = path;
+            FramesDrawnBeforeScreenshot = Drawn;
+        }
+
+        public void Dispose() { }
+    }
+}
