@@ -48,6 +48,10 @@ public sealed class Runtime : IDisposable
     public Audio.AudioSystem Audio { get; }
     public Services.ServiceSet Services { get; } = new();
     public ProbeRegistry Probes { get; } = new();
+    /// <summary>Render settings (ambient, fog) and the enabled cameras, lights and renderers.</summary>
+    public Rendering.RenderWorld Render { get; } = new();
+    /// <summary>Routes the pointer to the UI widgets.</summary>
+    public UI.UiEvents Ui { get; } = new();
     public IReadOnlyList<ExceptionRecord> Exceptions => _exceptions;
     public int ExceptionCount { get; private set; }
 
@@ -78,6 +82,7 @@ public sealed class Runtime : IDisposable
         t.FrameDeltaTime = scaled;
         t.GameTime += scaled;
         Input.BeginFrame();
+        Ui.Process(Input);
 
         // Physics at its fixed rate of scaled time.
         t.PhysicsAccumulator += scaled;
@@ -100,6 +105,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunLateSteps();
         // Sound follows real time, so it keeps going under slow motion and a zero time scale.
         Audio.Advance(real);
+        Render.Advance(scaled);
 
         if (_pendingLoad != null) ApplyPendingLoad();
         Lifecycle.FlushDestroyed();
@@ -122,6 +128,7 @@ public sealed class Runtime : IDisposable
             Scene.AddRoot(s);
         }
         Time.LevelStartGameTime = Time.GameTime;
+        Render.OnSceneLoaded();
         using (Lifecycle.Construct())
         {
             try

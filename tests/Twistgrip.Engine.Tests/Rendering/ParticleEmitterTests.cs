@@ -1,0 +1,61 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.Testing;
+
+namespace Twistgrip.Engine.Tests.Rendering;
+
+public class ParticleEmitterTests
+{
+    private static (TestHost Host, ParticleEmitter Emitter) Run(uint seed)
+    {
+        var host = new TestHost();
+        ParticleEmitter e = null!;
+        host.Load(_ => e = new GameObject("Smoke").AddComponent<ParticleEmitter>(p =>
+        {
+            p.EmissionRate = 30;
+            p.Lifetime = 1f;
+            p.StartSpeed = 2f;
+            p.ConeAngle = 20f;
+            p.Reseed(seed);
+        }));
+        return (host, e);
+    }
+
+    [Fact]
+    public void Emits_at_its_rate_moves_within_its_cone_and_expires()
+    {
+        var (host, e) = Run(7);
+        using var _ = host;
+        host.Step(30);
+        Assert.Equal(0, e.ParticleCount); // not playing yet
+        e.Play();
+        host.Step(30); // half a second at 30 per second
+        Assert.InRange(e.ParticleCount, 14, 15);
+        foreach (var p in e.Particles)
+        {
+            var dir = Vector3.Normalize(p.Velocity);
+            Assert.True(Vector3.Dot(dir, Vector3.UnitZ) >= MathF.Cos(20f * MathX.Deg2Rad) - 1e-4f);
+            Assert.Equal(2f, p.Velocity.Length(), 3);
+        }
+        host.Step(60);
+        Assert.InRange(e.ParticleCount, 29, 31); // steady state: rate × lifetime
+        e.Stop();
+        host.Step(61);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Same_seed_replays_the_same_particles()
+    {
+        var (h1, a) = Run(3);
+        var (h2, b) = Run(3);
+        using (h1)
+        using (h2)
+        {
+            a.Play(); b.Play();
+            h1.Step(20); h2.Step(20);
+            Assert.Equal(a.Particles.ToArray().Select(p => p.Position), b.Particles.ToArray().Select(p => p.Position));
+        }
+    }
+}
