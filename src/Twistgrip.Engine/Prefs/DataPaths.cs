@@ -1,0 +1,45 @@
+namespace Twistgrip.Engine.Prefs;
+
+/// <summary>Where the game keeps its data: the folder, and the preferences file inside it.</summary>
+public static class DataPaths
+{
+    public const string DataDirVariable = "TWISTGRIP_DATA_DIR";
+    public const string DataDirOption = "--data-dir";
+    public const string AppFolderName = "twistgrip";
+    public const string PreferencesFileName = "prefs.json";
+
+    /// <summary>
+    /// The data folder: the <c>--data-dir</c> value if given, else <c>TWISTGRIP_DATA_DIR</c>, else
+    /// <c>$XDG_DATA_HOME/twistgrip</c>, else <c>~/.local/share/twistgrip</c>. Empty values count as unset,
+    /// and a relative XDG data home is ignored, as the XDG rules ask.
+    /// </summary>
+    /// <param name="dataDirOption">The command-line value, or null.</param>
+    /// <param name="environment">Looks up an environment variable (null when unset).</param>
+    /// <param name="homeFolder">The user's home folder.</param>
+    public static string ResolveDataFolder(string? dataDirOption, Func<string, string?> environment, string homeFolder)
+    {
+        if (!string.IsNullOrEmpty(dataDirOption)) return Path.GetFullPath(dataDirOption);
+        string? fromEnv = environment(DataDirVariable);
+        if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        return Path.Combine(homeFolder, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>The data folder of this process: real environment and home folder.</summary>
+    public static string ResolveDataFolder(string? dataDirOption) =>
+        ResolveDataFolder(dataDirOption, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string PreferencesFile(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
+
+    /// <summary>The value of <c>--data-dir</c> in <paramref name="args"/> (<c>--data-dir X</c> or <c>--data-dir=X</c>), or null.</summary>
+    public static string? DataDirFromArgs(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == DataDirOption && i + 1 < args.Count) return args[i + 1];
+            if (args[i].StartsWith(DataDirOption + "=", StringComparison.Ordinal)) return args[i][(DataDirOption.Length + 1)..];
+        }
+        return null;
+    }
+}

@@ -1,0 +1,37 @@
+using Twistgrip.Engine.Prefs;
+
+namespace Twistgrip.Engine.Tests.Prefs;
+
+public class DataPathsTests
+{
+    public static TheoryData<string?, string?, string?, string> Precedence => new()
+    {
+        // option, TWISTGRIP_DATA_DIR, XDG_DATA_HOME, expected
+        { "/opt/option", "/env/dir", "/xdg", "/opt/option" },
+        { null, "/env/dir", "/xdg", "/env/dir" },
+        { "", "/env/dir", "/xdg", "/env/dir" },
+        { null, null, "/xdg", "/xdg/twistgrip" },
+        { null, "", "/xdg", "/xdg/twistgrip" },
+        { null, null, null, "/home/rider/.local/share/twistgrip" },
+        { null, null, "", "/home/rider/.local/share/twistgrip" },
+        { null, null, "relative/xdg", "/home/rider/.local/share/twistgrip" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Precedence))]
+    public void The_data_folder_follows_option_then_variable_then_xdg_then_home(string? option, string? dataDir, string? xdg, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["TWISTGRIP_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdg };
+        string folder = DataPaths.ResolveDataFolder(option, name => env.GetValueOrDefault(name), "/home/rider");
+        Assert.Equal(expected, folder);
+        Assert.Equal(Path.Combine(expected, "prefs.json"), DataPaths.PreferencesFile(folder));
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, "/tmp/x")]
+    [InlineData(new[] { "--windowed", "--data-dir=/tmp/y" }, "/tmp/y")]
+    [InlineData(new[] { "--data-dir" }, null)]
+    public void The_option_is_read_from_the_command_line(string[] args, string? expected) =>
+        Assert.Equal(expected, DataPaths.DataDirFromArgs(args));
+}
