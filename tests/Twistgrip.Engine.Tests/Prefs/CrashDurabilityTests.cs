@@ -10,18 +10,12 @@ public class CrashDurabilityTests
     private static string StressDll =>
         Path.Combine(AppContext.BaseDirectory, typeof(Generation).Assembly.GetName().Name + ".dll");
 
-    /// <summary>Counter in the file, or -1 while the file is missing or being replaced.</summary>
+    /// <summary>Counter in the file, or -1 while there is none yet. A reader beside the writer must never see a damaged file.</summary>
     private static int PeekCounter(string path)
     {
-        try
-        {
-            if (!File.Exists(path)) return -1;
-            return TryLoad(path, out var store) ? store.GetInt("Counter", -1) : -1;
-        }
-        catch (IOException)
-        {
-            return -1;
-        }
+        if (!File.Exists(path)) return -1;
+        if (!TryLoad(path, out var store)) Assert.Fail("a reader saw a damaged file while the writer ran");
+        return store.GetInt("Counter", -1);
     }
 
     /// <summary>Loads a copy of the file, so that a check never sets the real one aside under the writer's feet.</summary>
