@@ -48,7 +48,8 @@ public static class DesktopApp
             }
         }
 
-        string folder = DataPaths.ResolveFolder(o.DataDir, environment);
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
         try
         {
             Directory.CreateDirectory(folder);
@@ -67,7 +68,7 @@ public static class DesktopApp
                 Scenes = scenes,
                 Scene = o.Scene,
                 Seed = o.Seed,
-                PreferencesPath = DataPaths.StoreFile(folder),
+                PreferencesPath = DataPaths.PreferencesFile(folder),
                 FrameLimit = o.FrameLimit,
                 FrameTime = o.FrameTime,
                 Script = script,

@@ -1,25 +1,33 @@
 namespace Twistgrip.Engine.Prefs;
 
-/// <summary>Where the player's saved state lives.</summary>
+/// <summary>Where the game keeps its data: the folder, and the preferences file inside it.</summary>
 public static class DataPaths
 {
-    public const string StoreFileName = "prefs.json";
+    public const string DataDirVariable = "TWISTGRIP_DATA_DIR";
+    public const string AppFolderName = "twistgrip";
+    public const string PreferencesFileName = "prefs.json";
 
     /// <summary>
-    /// The data folder: the command-line value if given, else TWISTGRIP_DATA_DIR, else $XDG_DATA_HOME/twistgrip,
-    /// else ~/.local/share/twistgrip.
+    /// The data folder: the <c>--data-dir</c> value if given, else <c>TWISTGRIP_DATA_DIR</c>, else
+    /// <c>$XDG_DATA_HOME/twistgrip</c>, else <c>~/.local/share/twistgrip</c>. Empty values count as unset,
+    /// and a relative XDG data home is ignored, as the XDG rules ask.
     /// </summary>
-    public static string ResolveFolder(string? option, Func<string, string?> environment)
+    /// <param name="dataDirOption">The command-line value, or null.</param>
+    /// <param name="environment">Looks up an environment variable (null when unset).</param>
+    /// <param name="homeFolder">The user's home folder.</param>
+    public static string ResolveDataFolder(string? dataDirOption, Func<string, string?> environment, string homeFolder)
     {
-        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var env = environment("TWISTGRIP_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "twistgrip");
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "twistgrip");
+        if (!string.IsNullOrEmpty(dataDirOption)) return Path.GetFullPath(dataDirOption);
+        string? fromEnv = environment(DataDirVariable);
+        if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        return Path.Combine(homeFolder, ".local", "share", AppFolderName);
     }
 
-    public static string StoreFile(string folder) => Path.Combine(folder, StoreFileName);
+    /// <summary>The data folder of this process: real environment and home folder.</summary>
+    public static string ResolveDataFolder(string? dataDirOption) =>
+        ResolveDataFolder(dataDirOption, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string PreferencesFile(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
 }

@@ -6,29 +6,130 @@ namespace Twistgrip.Engine.Prefs;
 /// The persistent key-value store: whole numbers, floats and strings under case-sensitive keys.
 /// Writes are visible at once and reach the disk at the end of the frame in which they happened.
 /// </summary>
+/// <remarks>
+/// A key holds one kind at a time: writing it with another kind replaces the old value, and reading it
+/// with a kind it does not hold returns the caller's default. The file is replaced whole by writing a
+/// temporary file beside it and renaming it over the old one, so a crash leaves the old or the new state.
+/// A file that does not load is renamed aside (never deleted) and the store starts empty.
+/// </remarks>
 public sealed class PreferenceStore
 {
-    // PLACEHOLDER: in memory only until the durable file backend lands.
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly LogBook _log;
+    private bool _writeFailing;
+    private bool _fileLocked;
 
     public PreferenceStore(string? path, LogBook log)
     {
         Path = path;
         _log = log;
+        if (path != null) Load(path);
     }
 
+    /// <summary>The file the store lives in; null keeps it in memory only.</summary>
     public string? Path { get; }
+
+    /// <summary>Something changed since the last successful write (or the last failed attempt).</summary>
     public bool Changed { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void SetInt(string key, int value) { _values[key] = value; Changed = true; }
-    public void SetFloat(string key, float value) { _values[key] = value; Changed = true; }
-    public void SetString(string key, string value) { _values[key] = value; Changed = true; }
-    public void DeleteKey(string key) { if (_values.Remove(key)) Changed = true; }
+    /// <summary>Number of keys held.</summary>
+    public int Count => _values.Count;
 
-    internal void FlushIfChanged() => Changed = false;
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? BitConverter.Int32BitsToSingle(v.Bits) : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Put(key, PrefValue.Of(value));
+
+    public void SetFloat(string key, float value) => Put(key, PrefValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, PrefValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Changed = true;
+    }
+
+    private void Put(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Rewriting the same value is common (scene start-ups restate keys); it costs no disk write.
+        if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        _values[key] = value;
+        Changed = true;
+    }
+
+    /// <summary>Writes the file if anything changed; called by the runtime at the end of every frame.</summary>
+    internal void FlushIfChanged()
+    {
+        if (!Changed) return;
+        Changed = false;
+        if (Path == null || _fileLocked) return;
+        try
+        {
+            PrefFile.WriteAtomically(Path, _values);
+            if (_writeFailing) _log.Write(LogLevel.Info, $"Preferences saved to \"{Path}\" again.");
+            _writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The values stay in memory and the previous file stays as it was; the next change tries again.
+            if (!_writeFailing) _log.Write(LogLevel.Warning, $"Preferences could not be saved to \"{Path}\": {e.Message}");
+            _writeFailing = true;
+        }
+    }
+
+    private void Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, $"it could not be read ({e.Message})");
+            return;
+        }
+        string? fault = PrefFile.TryParse(bytes, _values);
+        if (fault == null) return;
+        _values.Clear();
+        SetAside(path, fault);
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        for (int n = 1; n < 10_000; n++)
+        {
+            string aside = $"{path}.corrupt-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" was set aside as \"{aside}\": {reason}. Starting from defaults.");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Keep the file out of harm's way: this run does not write over what it could not move.
+                _fileLocked = true;
+                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" does not load ({reason}) and could not be set aside ({e.Message}). Starting from defaults; changes are kept in memory only.");
+                return;
+            }
+        }
+        _fileLocked = true;
+        _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" does not load ({reason}) and there is no free name to set it aside. Starting from defaults; changes are kept in memory only.");
+    }
 }
