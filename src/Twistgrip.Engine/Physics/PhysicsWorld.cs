@@ -39,7 +39,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             AllowDeactivation = false,
             SubstepCount = 2,
-            Gravity = _gravity,
+            // Gravity is added with the other forces before the solver runs (the solver's own lags a step).
+            Gravity = JVector.Zero,
         };
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
@@ -50,11 +51,7 @@ public sealed class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => _gravity;
-        set
-        {
-            _gravity = value;
-            _world.Gravity = value;
-        }
+        set => _gravity = value;
     }
 
     /// <summary>Bodies and colliders currently in the world (for diagnostics and tests).</summary>
@@ -215,7 +212,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Tag = b;
         body.Damping = (0f, 0f);
         body.Friction = 0.5f;
-        body.AffectedByGravity = b.UseGravity;
+        body.AffectedByGravity = false;
         b.Body = body;
         b.AppliedKinematic = b.IsKinematic;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -223,11 +220,13 @@ public sealed class PhysicsWorld : IDisposable
         PlaceBody(b);
         if (!b.IsKinematic)
         {
-            body.Velocity = b.Velocity;
-            body.AngularVelocity = b.AngularVelocity;
+            body.Velocity = b.StoredVelocity;
+            body.AngularVelocity = b.StoredAngularVelocity;
         }
         b.ShapesDirty = true;
         b.MassDirty = true;
+        // A new body would otherwise sit out its first step waiting to be woken.
+        body.SetActivationState(true);
     }
 
     private void RebuildShapes(RigidBody b)
@@ -335,7 +334,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Sense(this);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(dt, _gravity);
 
-        for (int i = 0; i < _bodies.Count; i++) ApplyForces(_bodies[i], dt);
+        for (int i = 0; i < _bodies.Count; i++) ApplyForces(_bodies[i], dt, _gravity);
 
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
@@ -371,7 +370,6 @@ public sealed class PhysicsWorld : IDisposable
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
-        if (body.AffectedByGravity != b.UseGravity) body.AffectedByGravity = b.UseGravity;
         if (b.MassDirty) ApplyMass(b);
         if (b.CenterOfMass != b.AppliedCenterOfMass)
         {
@@ -393,7 +391,7 @@ public sealed class PhysicsWorld : IDisposable
         c.StaticBody.Orientation = r;
     }
 
-    private static void ApplyForces(RigidBody b, float dt)
+    private static void ApplyForces(RigidBody b, float dt, Vector3 gravity)
     {
         var body = b.Body!;
         if (b.IsKinematic)
@@ -405,7 +403,9 @@ public sealed class PhysicsWorld : IDisposable
         Vector3 w = body.AngularVelocity;
         Quaternion q = body.Orientation;
         float invM = 1f / b.Mass;
-        v += (b.ForceSum * invM + b.AccelerationSum) * dt + b.ImpulseSum * invM + b.VelocityChangeSum;
+        var acceleration = b.ForceSum * invM + b.AccelerationSum;
+        if (b.UseGravity) acceleration += gravity;
+        v += acceleration * dt + b.ImpulseSum * invM + b.VelocityChangeSum;
         w += b.ApplyInverseInertiaWorld(b.TorqueSum * dt + b.AngularImpulseSum, q)
              + b.AngularAccelerationSum * dt + b.AngularVelocityChangeSum;
         b.ClearAccumulators();

@@ -63,6 +63,9 @@ public sealed class RigidBody : Component
     /// <summary>Rotation locks are about the body's own axes (z = roll about forward); position locks are along world axes.</summary>
     public BodyConstraints Constraints { get => _constraints; set { if (_constraints == value) return; _constraints = value; MassDirty = true; } }
 
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
     public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
 
     // Accumulated until the next step, in world space.
