@@ -1,32 +1,175 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Twistgrip.Engine.Physics;
 
-/// <summary>A dynamic body; its object's pose follows the simulation. Colliders on the object and its children form its shape.</summary>
+/// <summary>
+/// A dynamic body; its object's pose follows the simulation. Colliders on the object and its children form its shape.
+/// The simulated body turns about the centre of mass, so its shapes are shifted by −<see cref="CenterOfMass"/>
+/// and the object's pose is the body's pose moved back by the rotated centre of mass.
+/// </summary>
 public sealed class RigidBody : Component
 {
-    public float Mass { get; set; } = 1f;
-    /// <summary>Linear velocity damping per second.</summary>
+    private float _mass = 1f;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private Vector3 _centerOfMass;
+    private BodyConstraints _constraints;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            float m = MathF.Max(value, 1e-4f);
+            if (m == _mass) return;
+            _mass = m;
+            MassDirty = true;
+        }
+    }
+
+    /// <summary>Linear velocity damping per second: each step multiplies velocity by 1 / (1 + drag × step).</summary>
     public float Drag { get; set; }
-    /// <summary>Angular velocity damping per second.</summary>
+    /// <summary>Angular velocity damping per second, applied like <see cref="Drag"/>.</summary>
     public float AngularDrag { get; set; } = 0.05f;
     public bool UseGravity { get; set; } = true;
+    /// <summary>A kinematic body is moved only by code (pose, <see cref="MovePosition"/>); its velocity stays zero.</summary>
     public bool IsKinematic { get; set; }
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-    /// <summary>Centre of mass in the body's local frame.</summary>
-    public Vector3 CenterOfMass { get; set; }
-    public BodyConstraints Constraints { get; set; }
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
+    public Vector3 Velocity
+    {
+        get => Body != null ? (Vector3)Body.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body != null && !IsKinematic) Body.Velocity = value;
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? (Vector3)Body.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body != null && !IsKinematic) Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>Centre of mass in the body's local frame; a change takes effect at the next step without moving the object.</summary>
+    public Vector3 CenterOfMass { get => _centerOfMass; set => _centerOfMass = value; }
+
+    /// <summary>Rotation locks are about the body's own axes (z = roll about forward); position locks are along world axes.</summary>
+    public BodyConstraints Constraints { get => _constraints; set { if (_constraints == value) return; _constraints = value; MassDirty = true; } }
+
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
+
+    // Accumulated until the next step, in world space.
+    internal Vector3 ForceSum, AccelerationSum, ImpulseSum, VelocityChangeSum;
+    internal Vector3 TorqueSum, AngularAccelerationSum, AngularImpulseSum, AngularVelocityChangeSum;
+    internal bool HasMovePosition, HasMoveRotation;
+    internal Vector3 PendingPosition;
+    internal Quaternion PendingRotation;
+
+    // State of the simulated body.
+    internal JBody? Body;
+    internal bool Registered;
+    internal bool ShapesDirty = true;
+    internal bool MassDirty = true;
+    internal Vector3 AppliedCenterOfMass;
+    internal bool AppliedKinematic;
+    internal BodyConstraints AppliedConstraints;
+    /// <summary>Body-space inverse inertia with the locked axes removed.</summary>
+    internal Matrix4x4 InverseInertiaLocal;
+    internal Vector3 WrittenLocalPosition;
+    internal Quaternion WrittenLocalRotation;
+    internal int GroundedWheels;
+    internal readonly List<Collider> Colliders = new(4);
+
+    protected internal override void OnEnabled() => GameObject.Runtime.Physics.AddBody(this);
+    protected internal override void OnDisabled() => GameObject.Runtime.Physics.RemoveBody(this);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: ForceSum += force; break;
+            case ForceMode.Acceleration: AccelerationSum += force; break;
+            case ForceMode.Impulse: ImpulseSum += force; break;
+            default: VelocityChangeSum += force; break;
+        }
+    }
+
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) { }
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) { }
+
+    /// <summary>A force at a world point: the force itself plus the torque about the centre of mass at the time of the call.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        var torque = Vector3.Cross(worldPoint - WorldCenterOfMass, force);
+        switch (mode)
+        {
+            case ForceMode.Force: TorqueSum += torque; break;
+            case ForceMode.Impulse: AngularImpulseSum += torque; break;
+            // Mass-independent modes: the torque is read through the inertia per unit mass.
+            case ForceMode.Acceleration: TorqueSum += torque * _mass; break;
+            default: AngularImpulseSum += torque * _mass; break;
+        }
+    }
+
+    /// <summary>Torque (N·m), angular acceleration (rad/s²), angular impulse (N·m·s) or angular velocity change (rad/s), world axes.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: TorqueSum += torque; break;
+            case ForceMode.Acceleration: AngularAccelerationSum += torque; break;
+            case ForceMode.Impulse: AngularImpulseSum += torque; break;
+            default: AngularVelocityChangeSum += torque; break;
+        }
+    }
+
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
+
     /// <summary>The body takes this rotation at the next physics step.</summary>
-    public void MoveRotation(Quaternion rotation) { }
-    public void MovePosition(Vector3 position) { }
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+    public void MoveRotation(Quaternion rotation)
+    {
+        PendingRotation = Quaternion.Normalize(rotation);
+        HasMoveRotation = true;
+    }
+
+    /// <summary>The body's object takes this position at the next physics step.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        PendingPosition = position;
+        HasMovePosition = true;
+    }
+
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Body == null || IsKinematic) return Vector3.Zero;
+        return (Vector3)Body.Velocity + Vector3.Cross(Body.AngularVelocity, worldPoint - (Vector3)Body.Position);
+    }
+
+    /// <summary>World-space inverse inertia applied to <paramref name="v"/> (the locks included).</summary>
+    internal Vector3 ApplyInverseInertiaWorld(Vector3 v, Quaternion orientation)
+    {
+        var local = Vector3.Transform(v, Quaternion.Conjugate(orientation));
+        var m = InverseInertiaLocal;
+        var r = new Vector3(
+            m.M11 * local.X + m.M12 * local.Y + m.M13 * local.Z,
+            m.M21 * local.X + m.M22 * local.Y + m.M23 * local.Z,
+            m.M31 * local.X + m.M32 * local.Y + m.M33 * local.Z);
+        return Vector3.Transform(r, orientation);
+    }
+
+    internal void ClearAccumulators()
+    {
+        ForceSum = AccelerationSum = ImpulseSum = VelocityChangeSum = Vector3.Zero;
+        TorqueSum = AngularAccelerationSum = AngularImpulseSum = AngularVelocityChangeSum = Vector3.Zero;
+    }
 }

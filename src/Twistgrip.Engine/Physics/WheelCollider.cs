@@ -4,6 +4,7 @@ using Twistgrip.Engine.Core;
 namespace Twistgrip.Engine.Physics;
 
 /// <summary>Spring, damper and rest position of a wheel's suspension; target 0 = fully extended, 1 = fully compressed.</summary>
+/// <remarks>The spring's force is zero at full extension; <see cref="TargetPosition"/> is kept with the data but does not shift it.</remarks>
 public struct SuspensionSpring
 {
     public float Spring;
@@ -19,6 +20,30 @@ public struct FrictionCurve
     public float AsymptoteSlip;
     public float AsymptoteValue;
     public float Stiffness;
+
+    /// <summary>Force per unit load at slip magnitude <paramref name="slip"/>, stiffness included.</summary>
+    public readonly float Evaluate(float slip)
+    {
+        float s = MathF.Abs(slip);
+        float y;
+        if (s <= ExtremumSlip && ExtremumSlip > 0f)
+        {
+            // A rise that starts steep and flattens into the extremum.
+            float t = s / ExtremumSlip;
+            y = ExtremumValue * t * (2f - t);
+        }
+        else if (s < AsymptoteSlip && AsymptoteSlip > ExtremumSlip)
+        {
+            float t = (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
+            y = ExtremumValue + (AsymptoteValue - ExtremumValue) * t * t * (3f - 2f * t);
+        }
+        else if (s <= ExtremumSlip) y = ExtremumValue;
+        else y = AsymptoteValue;
+        return y * Stiffness;
+    }
+
+    /// <summary>The most force per unit load the curve gives (stiffness included).</summary>
+    public readonly float Peak => MathF.Max(ExtremumValue, AsymptoteValue) * Stiffness;
 }
 
 /// <summary>What a touching wheel reports about its contact.</summary>
@@ -28,6 +53,7 @@ public struct WheelHit
     public Vector3 Normal;
     public Vector3 ForwardDir;
     public Vector3 SidewaysDir;
+    /// <summary>The suspension's force, which is the tyre's normal load (N).</summary>
     public float Force;
     public float ForwardSlip;
     public float SidewaysSlip;
@@ -42,9 +68,26 @@ public interface IWheelModel
     bool TryGetContact(out WheelHit hit);
 }
 
-/// <summary>A ray-cast wheel with suspension and slip-based tyre forces, on the body above it.</summary>
+/// <summary>
+/// A ray-cast wheel with suspension and slip-based tyre forces, on the body above it. It is simulated inside the
+/// world's step, before the solver, from the state at the start of the step; torques set in a physics step act in it.
+/// </summary>
 public sealed class WheelCollider : Component
 {
+    /// <summary>Contact speed (m/s) below which friction turns into holding the contact still.</summary>
+    internal const float LowSpeed = 1f;
+    /// <summary>Smallest forward speed (m/s) that slips are measured against.</summary>
+    internal const float SlipSpeedFloor = 1f;
+
+    private float _omega;
+    private float _spinAngle;
+    private bool _grounded;
+    private bool _registered;
+    private float _hitDistance;
+    private WheelHit _hit;
+    private Vector3 _mount;
+    private Vector3 _down;
+
     public float Radius { get; set; } = 0.5f;
     public float Mass { get; set; } = 20f;
     public float SuspensionDistance { get; set; } = 0.3f;
@@ -61,21 +104,223 @@ public sealed class WheelCollider : Component
     /// <summary>A test double in place of the physical model; null for the real one.</summary>
     public IWheelModel? Model { get; set; }
 
+    internal RigidBody? Body;
+
     /// <summary>Signed wheel spin in revolutions per minute (positive rolls forward).</summary>
-    public float Rpm => Model?.Rpm ?? 0f;
+    public float Rpm => Model?.Rpm ?? _omega * (60f / (2f * MathF.PI));
     public bool IsGrounded => GetGroundHit(out _);
 
     public bool GetGroundHit(out WheelHit hit)
     {
         if (Model != null) return Model.TryGetContact(out hit);
-        hit = default;
-        return false;
+        hit = _hit;
+        return _registered && _grounded;
     }
 
-    /// <summary>World pose of the visible wheel's centre: the suspension's current length along the body's down axis.</summary>
+    /// <summary>World pose of the visible wheel's centre: the suspension's current length along the body's down axis, turned by steering and spin.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        position = Transform.Position;
-        rotation = Transform.Rotation;
+        var bodyRot = Body != null ? Body.Transform.Rotation : Transform.Rotation;
+        var down = Vector3.Transform(-Vector3.UnitY, bodyRot);
+        float travel = MathF.Max(0f, SuspensionDistance);
+        float extension = _registered && _grounded ? Math.Clamp(_hitDistance - Radius, 0f, travel) : travel;
+        position = Transform.TransformPoint(Center) + down * extension;
+        rotation = bodyRot
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathX.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        _registered = true;
+        GameObject.Runtime.Physics.AddWheel(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _registered = false;
+        _grounded = false;
+        _hit = default;
+        GameObject.Runtime.Physics.RemoveWheel(this);
+    }
+
+    internal RigidBody? FindBody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.Registered) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Casts the suspension ray from the mount along the body's down axis.</summary>
+    internal void Sense(PhysicsWorld world)
+    {
+        _grounded = false;
+        if (Model != null || Body?.Body == null) return;
+        var rot = Body.Transform.Rotation;
+        _down = Vector3.Transform(-Vector3.UnitY, rot);
+        _mount = Transform.TransformPoint(Center);
+        float reach = MathF.Max(0f, SuspensionDistance) + MathF.Max(0f, Radius);
+        if (!world.Cast(_mount, _down, reach, LayerMask, Body.Body, out var ray)) return;
+        _grounded = true;
+        _hitDistance = ray.Distance;
+        _hit.Point = ray.Point;
+        _hit.Normal = ray.Normal.LengthSquared() > 0.5f ? ray.Normal : -_down;
+        _hit.Collider = ray.Collider;
+        Body.GroundedWheels++;
+    }
+
+    internal void Simulate(float dt, Vector3 gravity)
+    {
+        if (Model != null)
+        {
+            Model.Step(this, dt);
+            return;
+        }
+        float r = MathF.Max(Radius, 1e-3f);
+        float inertia = MathF.Max(0.5f * Mass * r * r, 1e-4f);
+        var body = Body;
+        if (!_grounded || body == null || body.IsKinematic)
+        {
+            _hit = _grounded ? _hit : default;
+            SpinFree(dt, inertia);
+            return;
+        }
+
+        // Suspension: spring from full extension plus damper, never pulling; it is the tyre's load.
+        var up = -_down;
+        float travel = MathF.Max(0f, SuspensionDistance);
+        float compression = Math.Clamp(travel + r - _hitDistance, 0f, travel);
+        var groundBody = _hit.Collider.Owner;
+        var mountVelocity = body.GetPointVelocity(_mount) - GroundVelocity(groundBody, _hit.Point);
+        float closing = Vector3.Dot(mountVelocity, _down);
+        var suspension = Suspension;
+        float damper = suspension.Damper * closing;
+        float damperLimit = EffectiveMass(body, _mount, up) * MathF.Abs(closing) / dt;
+        damper = Math.Clamp(damper, -damperLimit, damperLimit);
+        float load = MathF.Max(0f, suspension.Spring * compression + damper);
+        body.AddForceAtPosition(up * load, _mount);
+
+        // The steered wheel's frame on the ground.
+        var n = _hit.Normal;
+        var p = _hit.Point;
+        var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, body.Transform.Rotation),
+            Quaternion.CreateFromAxisAngle(up, SteerAngle * MathX.Deg2Rad));
+        var fwd = heading - n * Vector3.Dot(heading, n);
+        if (fwd.LengthSquared() < 1e-8f)
+        {
+            SpinFree(dt, inertia);
+            return;
+        }
+        fwd = Vector3.Normalize(fwd);
+        var side = Vector3.Cross(n, fwd);
+
+        var contactVelocity = body.GetPointVelocity(p) - GroundVelocity(groundBody, p);
+        float vx = Vector3.Dot(contactVelocity, fwd);
+        float vy = Vector3.Dot(contactVelocity, side);
+        // Gravity acts in the same step; counting it lets a braked wheel hold the body on a slope.
+        var g = body.UseGravity ? gravity * dt : Vector3.Zero;
+        float gx = Vector3.Dot(g, fwd), gy = Vector3.Dot(g, side);
+        int share = Math.Max(1, body.GroundedWheels);
+        float mx = EffectiveMass(body, p, fwd) / share;
+        float my = EffectiveMass(body, p, side) / share;
+
+        // Spin from motor and brake; the brake stops the wheel but never turns it back.
+        float omega = _omega + MotorTorque * dt / inertia;
+        float brakeStep = MathF.Max(0f, BrakeTorque) * dt / inertia;
+        bool held = false;
+        if (MathF.Abs(omega) <= brakeStep)
+        {
+            omega = 0f;
+            held = BrakeTorque > 0f;
+        }
+        else omega -= MathF.Sign(omega) * brakeStep;
+
+        var fc = ForwardFriction;
+        var sc = SidewaysFriction;
+        float denom = MathF.Max(MathF.Abs(vx), SlipSpeedFloor);
+        float forwardSlip = (omega * r - vx) / denom;
+        float sidewaysSlip = vy / denom;
+        float maxX = fc.Peak * load, maxY = sc.Peak * load;
+
+        // The force that would bring the slip velocity to zero in this step, wheel and body both moving.
+        float wheelCompliance = held ? 0f : r * r / inertia;
+        float cancelX = (omega * r - (vx + gx)) / (dt * (wheelCompliance + 1f / mx));
+        float cancelY = -(vy + gy) * my / dt;
+
+        float curveX = MathF.Sign(forwardSlip) * fc.Evaluate(forwardSlip) * load;
+        float curveY = -MathF.Sign(sidewaysSlip) * sc.Evaluate(sidewaysSlip) * load;
+        // Never more than removes the slip this step: no overshoot however stiff the tyre or light the wheel.
+        curveX = Math.Clamp(curveX, -MathF.Abs(cancelX), MathF.Abs(cancelX));
+        curveY = Math.Clamp(curveY, -MathF.Abs(cancelY), MathF.Abs(cancelY));
+
+        float speed = MathF.Sqrt(vx * vx + vy * vy);
+        float hold = Math.Clamp(1f - speed / LowSpeed, 0f, 1f);
+        float fx = curveX + (Math.Clamp(cancelX, -maxX, maxX) - curveX) * hold;
+        float fy = curveY + (Math.Clamp(cancelY, -maxY, maxY) - curveY) * hold;
+
+        // Friction ellipse.
+        float ex = maxX > 0f ? fx / maxX : 0f, ey = maxY > 0f ? fy / maxY : 0f;
+        float e = ex * ex + ey * ey;
+        if (maxX <= 0f) fx = 0f;
+        if (maxY <= 0f) fy = 0f;
+        if (e > 1f)
+        {
+            float s = 1f / MathF.Sqrt(e);
+            fx *= s;
+            fy *= s;
+        }
+
+        // The tyre's reaction on the spin.
+        if (held)
+        {
+            float net = MotorTorque - fx * r;
+            omega = MathF.Abs(net) <= BrakeTorque ? 0f : (net - MathF.Sign(net) * BrakeTorque) * dt / inertia;
+        }
+        else omega -= fx * r * dt / inertia;
+        _omega = omega;
+        _spinAngle = WrapAngle(_spinAngle + _omega * dt);
+
+        var force = fwd * fx + side * fy;
+        body.AddForceAtPosition(force, p);
+        if (groundBody != null && !groundBody.IsKinematic) groundBody.AddForceAtPosition(-force - up * load, p);
+
+        _hit.ForwardDir = fwd;
+        _hit.SidewaysDir = side;
+        _hit.Force = load;
+        _hit.ForwardSlip = forwardSlip;
+        _hit.SidewaysSlip = sidewaysSlip;
+    }
+
+    private void SpinFree(float dt, float inertia)
+    {
+        float omega = _omega + MotorTorque * dt / inertia;
+        float brakeStep = MathF.Max(0f, BrakeTorque) * dt / inertia;
+        omega = MathF.Abs(omega) <= brakeStep ? 0f : omega - MathF.Sign(omega) * brakeStep;
+        _omega = omega;
+        _spinAngle = WrapAngle(_spinAngle + _omega * dt);
+    }
+
+    private static float WrapAngle(float a)
+    {
+        const float Tau = 2f * MathF.PI;
+        return a - Tau * MathF.Floor(a / Tau);
+    }
+
+    private static Vector3 GroundVelocity(RigidBody? ground, Vector3 point) =>
+        ground == null ? Vector3.Zero : ground.GetPointVelocity(point);
+
+    /// <summary>Mass the body shows to a push at <paramref name="point"/> along <paramref name="dir"/>.</summary>
+    private static float EffectiveMass(RigidBody body, Vector3 point, Vector3 dir)
+    {
+        var jb = body.Body!;
+        Vector3 com = jb.Position;
+        Quaternion q = jb.Orientation;
+        var a = Vector3.Cross(point - com, dir);
+        float k = 1f / body.Mass + Vector3.Dot(a, body.ApplyInverseInertiaWorld(a, q));
+        return 1f / k;
     }
 }

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Physics;
+using static Twistgrip.Engine.Tests.Physics.PhysicsRig;
+
+namespace Twistgrip.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void A_body_passing_through_a_static_trigger_enters_and_exits_once_on_both_sides()
+    {
+        using var host = Host();
+        RigidBody mover = null!;
+        ContactLog volumeLog = null!, moverLog = null!;
+        host.Load(_ =>
+        {
+            var volume = StaticBox("Volume", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true);
+            volumeLog = volume.AddComponent<ContactLog>();
+            mover = FreeBody("Mover");
+            mover.GameObject.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            moverLog = mover.GameObject.AddComponent<ContactLog>();
+            mover.Velocity = new Vector3(0, 0, 5);
+        });
+
+        host.Step(100);
+        Assert.Equal(["enter Mover", "exit Mover"], volumeLog.Events);
+        Assert.Equal(["enter Volume", "exit Volume"], moverLog.Events);
+        Assert.True(mover.Transform.Position.Z > 9f, "a trigger does not stop a body");
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_is_seen_by_a_static_trigger()
+    {
+        using var host = Host();
+        RigidBody mover = null!;
+        ContactLog volumeLog = null!;
+        host.Load(_ =>
+        {
+            volumeLog = StaticBox("Volume", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
+            mover = DynamicBox("Frozen", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+            mover.IsKinematic = true;
+        });
+
+        var log = new List<string>();
+        for (int i = 0; i <= 100; i++)
+        {
+            mover.MovePosition(new Vector3(0, 0, i * 0.1f));
+            host.Step();
+            log.AddRange(volumeLog.Events);
+            volumeLog.Events.Clear();
+        }
+        Assert.Equal(["enter Frozen", "exit Frozen"], log);
+    }
+
+    [Fact]
+    public void Hiding_a_volume_ends_the_overlap_and_nothing_enters_while_it_is_hidden()
+    {
+        using var host = Host();
+        GameObject volume = null!;
+        ContactLog volumeLog = null!, moverLog = null!;
+        host.Load(_ =>
+        {
+            volume = StaticBox("Volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            volumeLog = volume.AddComponent<ContactLog>();
+            var mover = FreeBody("Mover");
+            mover.GameObject.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+            moverLog = mover.GameObject.AddComponent<ContactLog>();
+        });
+        host.Step(3);
+        Assert.Equal(["enter Volume"], moverLog.Events);
+
+        volume.SetActive(false);
+        host.Step(10);
+        Assert.Equal(["enter Volume", "exit Volume"], moverLog.Events);
+        Assert.Equal(["enter Mover"], volumeLog.Events);
+
+        volume.SetActive(true);
+        host.Step(3);
+        Assert.Equal(["enter Volume", "exit Volume", "enter Volume"], moverLog.Events);
+        Assert.Equal(["enter Mover", "enter Mover"], volumeLog.Events);
+    }
+
+    [Fact]
+    public void A_child_collider_reports_to_its_own_object_and_to_the_body_object()
+    {
+        using var host = Host();
+        ContactLog bodyLog = null!, childLog = null!, volumeLog = null!;
+        host.Load(_ =>
+        {
+            volumeLog = StaticBox("Volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true).AddComponent<ContactLog>();
+            var body = FreeBody("Bike");
+            bodyLog = body.GameObject.AddComponent<ContactLog>();
+            var child = new GameObject("Sensor");
+            child.Transform.SetParent(body.Transform);
+            child.AddComponent<SphereCollider>(s => { s.Radius = 0.3f; s.IsTrigger = true; });
+            childLog = child.AddComponent<ContactLog>();
+        });
+        host.Step(2);
+        Assert.Equal(["enter Volume"], childLog.Events);
+        Assert.Equal(["enter Volume"], bodyLog.Events);
+        Assert.Equal(["enter Sensor"], volumeLog.Events);
+    }
+
+    [Fact]
+    public void An_impact_reports_once_with_the_other_object_its_tag_and_the_closing_speed()
+    {
+        using var host = Host();
+        ContactLog groundLog = null!, crateLog = null!;
+        host.Load(_ =>
+        {
+            var ground = Ground(Vector3.Zero);
+            groundLog = ground.AddComponent<ContactLog>();
+            var crate = DynamicBox("Crate", new Vector3(0, 5.5f, 0), Vector3.One, mass: 3f);
+            crate.GameObject.Tag = "Crate";
+            crateLog = crate.GameObject.AddComponent<ContactLog>();
+        });
+
+        host.Step(200);
+        var hit = Assert.Single(groundLog.Impacts);
+        Assert.Equal("Crate", hit.Tag);
+        Assert.NotNull(hit.RigidBody);
+        // Dropped 5 m: about √(2 g h) ≈ 9.9 m/s downward on arrival.
+        Assert.InRange(hit.RelativeVelocity.Y, 9.0f, 10.5f);
+        // Each side's normal points out of the other collider's surface.
+        Assert.True(hit.Normal.Y < -0.9f, $"normal {hit.Normal}");
+
+        var seen = Assert.Single(crateLog.Impacts);
+        Assert.Equal("street", seen.Tag);
+        Assert.Null(seen.RigidBody);
+        Assert.Equal(-hit.RelativeVelocity, seen.RelativeVelocity);
+        Assert.True(seen.Normal.Y > 0.9f, $"normal {seen.Normal}");
+    }
+
+    [Theory]
+    [InlineData(~0, float.PositiveInfinity, "Near", 4.5f)]
+    [InlineData(~(1 << 3), float.PositiveInfinity, "Far", 9.5f)]
+    [InlineData(1 << 3, float.PositiveInfinity, "Near", 4.5f)]
+    [InlineData(~0, 4f, null, 0f)]
+    [InlineData(0, float.PositiveInfinity, null, 0f)]
+    public void Ray_casts_skip_triggers_and_filter_by_layer(int mask, float maxDistance, string? expected, float distance)
+    {
+        using var host = Host();
+        host.Load(_ =>
+        {
+            StaticBox("Trigger", new Vector3(0, 0, 2), Vector3.One, trigger: true);
+            StaticBox("Near", new Vector3(0, 0, 5), Vector3.One, layer: 3);
+            StaticBox("Far", new Vector3(0, 0, 10), Vector3.One);
+        });
+
+        bool found = host.Runtime.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit, maxDistance, mask);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), hit.Point);
+        Assert.True(hit.Normal.Z < -0.99f);
+    }
+}
