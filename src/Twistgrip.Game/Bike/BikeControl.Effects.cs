@@ -165,6 +165,7 @@ public sealed partial class BikeControl
         }
     }
 
+    // The idle target 1.8 − pitch goes negative at high revs; a source's volume stays within 0 … 1.
     private static void LerpVolume(AudioSource source, float target, float t) =>
-        source.Volume = MathX.Lerp(source.Volume, target, t);
+        source.Volume = MathX.Clamp01(MathX.Lerp(source.Volume, target, t));
 }
