@@ -67,6 +67,7 @@ public sealed partial class BikeControl
 
         float rpmSum = 0f;
         int rpmCount = 0;
+        bool pulledDown = false;
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
@@ -157,7 +158,9 @@ public sealed partial class BikeControl
                     myRigidbody.CenterOfMass = AirCentreOfMass;
                     myRigidbody.AngularDrag = 1f;
                     if (!boost) myRigidbody.Drag = 0.5f;
-                    myRigidbody.AddForce(AirPull, ForceMode.Force);
+                    // Both wheel passes find the bike in the air; the pull is meant once per step.
+                    if (!pulledDown) myRigidbody.AddForce(AirPull, ForceMode.Force);
+                    pulledDown = true;
                 }
             }
         }

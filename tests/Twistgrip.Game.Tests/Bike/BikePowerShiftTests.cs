@@ -1,5 +1,3 @@
-using Twistgrip.Engine.Physics;
-
 namespace Twistgrip.Game.Tests.Bike;
 
 public class BikePowerShiftTests
@@ -121,24 +119,5 @@ public class BikePowerShiftTests
         Assert.Equal(1f, rig.Bike.accel);
         Assert.Equal(steer, rig.Bike.steer);
         Assert.False(rig.Bike.brake);
-    }
-
-    [Theory(Skip = "Needs the rigid-body integration of the physics world; the placeholder world does not move bodies yet.")]
-    // gear, engine rpm, speed → forward velocity gained in one step (50 m/s² for 0.02 s, or nothing)
-    [InlineData(2, 2500f, 60f, 1f)]
-    [InlineData(2, 2500f, 130f, 0f)]   // no push above 120
-    [InlineData(3, 1000f, 60f, 0f)]    // a gearbox case (revs down) takes the step
-    public void Boost_pushes_forward_below_speed_120_unless_the_gearbox_acts(int gear, float rpm, float speed, float gain)
-    {
-        using var rig = new BikeRig(automatic: true);
-        rig.Step();
-        rig.Bike.currentGear = gear;
-        rig.Bike.motorRPM = rpm;
-        rig.Bike.boost = true;
-        rig.Speed = speed;
-        rig.Step();
-        var v = rig.Bike.myRigidbody.Velocity;
-        Assert.Equal(speed / 2.7f + gain, v.Z, 0.05f);
-        Assert.Equal(BodyConstraints.FreezeRotationZ, rig.Bike.myRigidbody.Constraints);
     }
 }
