@@ -95,6 +95,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawPolylines(world, camPos);
         DrawParticles(world, camPos, camRot);
+        // Immediate-mode shapes wait in Raylib's batch; draw them before the state they need changes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -173,6 +175,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             Rlgl.End();
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 

@@ -13,6 +13,7 @@ namespace Twistgrip.Engine.UI;
 /// </summary>
 public sealed class UiEvents
 {
+    private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private bool _wasDown;
     private Selectable? _captured;
@@ -22,6 +23,8 @@ public sealed class UiEvents
 
     // Hit-test scratch, reused so a press allocates nothing.
     private GameObject? _hit;
+
+    internal UiEvents(Runtime runtime) => _runtime = runtime;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -53,7 +56,24 @@ public sealed class UiEvents
         }
     }
 
+    /// <summary>
+    /// One frame of pointer routing. A fault in a widget's listener is reported like a fault in a
+    /// behaviour step (rethrown under test); the pointer state still moves on to this frame's.
+    /// </summary>
     internal void Process(InputState input)
+    {
+        try
+        {
+            Route(input);
+        }
+        catch (Exception e)
+        {
+            _wasDown = input.GetMouseButton(0) || input.TouchCount > 0;
+            _runtime.ReportException(e, _captured);
+        }
+    }
+
+    private void Route(InputState input)
     {
         bool down = input.GetMouseButton(0) || input.TouchCount > 0;
         var pos = input.TouchCount > 0 ? input.Touches[0].Position : input.MousePosition;

@@ -84,6 +84,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_faulty_click_listener_is_reported_and_the_pointer_keeps_working()
+    {
+        using var host = new TestHost(rethrowExceptions: false);
+        Button button = null!;
+        host.Load(_ => button = UiFixture.Widget(UiFixture.Canvas(), "Bad", Centre, new Vector2(100, 100)).AddComponent<Button>());
+        int calls = 0;
+        button.Clicked += () => { calls++; if (calls == 1) throw new InvalidOperationException("listener fault"); };
+        host.Script = new InputScript().Click(0, 640, 360).Click(4, 640, 360);
+        host.Step(8);
+        Assert.Equal(2, calls);
+        Assert.Equal(1, host.Runtime.ExceptionCount);
+        Assert.Contains("listener fault", host.Runtime.Exceptions[0].Message);
+
+        using var strict = new Screen();
+        strict.Button.Clicked += () => throw new InvalidOperationException("loud");
+        strict.Host.Script = new InputScript().Click(0, 640, 360);
+        strict.Host.Step();
+        Assert.Throws<InvalidOperationException>(() => strict.Host.Step());
+    }
+
+    [Fact]
     public void Topmost_widget_takes_the_click_by_canvas_order_then_hierarchy()
     {
         using var host = new TestHost();
