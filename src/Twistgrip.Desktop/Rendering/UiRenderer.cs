@@ -132,25 +132,22 @@ internal sealed class UiRenderer
             FillMethod.Vertical => new UiBox(box.X, box.Bottom - box.Height * fill, box.Width, box.Height * fill),
             _ => box,
         };
-        var rect = UiRectOf(img, box);
+        var pivot = img.GetComponent<UiRect>()?.Pivot ?? new Vector2(0.5f, 0.5f);
         float rotation = -img.DrawnRotation;
         if (img.Texture != null)
         {
             var tex = _cache.Get(img.Texture);
             float u0 = (shown.X - box.X) / box.Width, v0 = (shown.Y - box.Y) / box.Height;
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, shown.Width / box.Width * tex.Width, shown.Height / box.Height * tex.Height);
-            var (dest, origin) = PivotRect(shown, rect.Pivot, box);
+            var (dest, origin) = PivotRect(shown, pivot, box);
             Raylib.DrawTexturePro(tex, src, dest, origin, rotation, col);
         }
         else
         {
-            var (dest, origin) = PivotRect(shown, rect.Pivot, box);
+            var (dest, origin) = PivotRect(shown, pivot, box);
             Raylib.DrawRectanglePro(dest, origin, rotation, col);
         }
     }
-
-    private static UiRect UiRectOf(Image img, UiBox box) => img.GetComponent<UiRect>() ?? DefaultRect;
-    private static readonly UiRect DefaultRect = new();
 
     // Raylib rotates about dest's position minus origin: place dest at the pivot, origin the pivot's offset in the shown part.
     private static (Rectangle Dest, Vector2 Origin) PivotRect(UiBox shown, Vector2 pivot, UiBox box)

@@ -68,14 +68,14 @@ public sealed class UiEvents
         }
         catch (Exception e)
         {
-            _wasDown = input.GetMouseButton(0) || input.TouchCount > 0;
+            _wasDown = PointerDown(input);
             _runtime.ReportException(e, _captured);
         }
     }
 
     private void Route(InputState input)
     {
-        bool down = input.GetMouseButton(0) || input.TouchCount > 0;
+        bool down = PointerDown(input);
         var pos = input.TouchCount > 0 ? input.Touches[0].Position : input.MousePosition;
 
         if (down && !_wasDown) Press(pos);
@@ -107,6 +107,10 @@ public sealed class UiEvents
         _wasDown = down;
         _last = pos;
     }
+
+    // A finger that has just lifted reports one last touch with the phase Ended: it is up already.
+    private static bool PointerDown(InputState input) =>
+        input.GetMouseButton(0) || (input.TouchCount > 0 && input.Touches[0].Phase != TouchPhase.Ended);
 
     private void Press(Vector2 pos)
     {

@@ -51,6 +51,23 @@ public class PointerTests
         Assert.False(s.Button.IsPressed);
     }
 
+    [Fact]
+    public void A_tap_clicks_when_the_finger_lifts()
+    {
+        using var s = new Screen();
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Began)]);
+        s.Host.Step();
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Stationary)]);
+        s.Host.Step();
+        Assert.Equal(0, s.Clicks);
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Ended)]);
+        s.Host.Step();
+        Assert.Equal(1, s.Clicks);
+        s.Host.Input.SetTouches([]);
+        s.Host.Step(2);
+        Assert.Equal(1, s.Clicks);
+    }
+
     public static TheoryData<string> Blocked => new() { "hidden", "hidden canvas", "not interactable", "disabled", "outside", "covered", "released elsewhere" };
 
     [Theory, MemberData(nameof(Blocked))]
