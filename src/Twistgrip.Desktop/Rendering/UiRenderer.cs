@@ -20,11 +20,12 @@ internal sealed class UiRenderer
     private static readonly RlColor TrackColor = new(40, 40, 40, 200);
     private static readonly RlColor FillColor = new(240, 170, 30, 255);
     private static readonly RlColor HandleColor = new(250, 250, 250, 255);
-    private const float LineSpacing = 1.2f;
 
     private readonly FontSet _fonts;
     private readonly GpuCache _cache;
     private readonly Vector2[] _fan = new Vector2[80];
+    private char[] _plain = new char[256];
+    private int[] _runOf = new int[256];
     private ScreenFit _fit;
 
     public UiRenderer(FontSet fonts, GpuCache cache)
@@ -202,56 +203,102 @@ internal sealed class UiRenderer
 
     private void DrawLabel(Label l, UiBox box)
     {
-        var runs = l.Runs;
-        if (runs.Count == 0) return;
-        string text = l.Text;
+        int n = Flatten(l);
+        if (n == 0) return;
         float size = l.FontSize;
-        float lineH = size * LineSpacing;
-        int lines = 1;
-        for (int r = 0; r < runs.Count; r++)
-            lines += text.AsSpan(runs[r].Start, runs[r].Length).Count('\n');
+        float lineH = size * l.LineSpacing;
+        bool wrap = l.WordWrap;
+
+        int lines = 0;
+        for (int s = 0; s < n;)
+        {
+            NextLine(s, n, size, wrap, box.Width, out _, out _, out int next);
+            lines++;
+            s = next;
+        }
         int row = (int)l.Alignment / 3, col = (int)l.Alignment % 3;
         float total = lines * lineH - (lineH - size);
         float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.Bottom - total };
 
-        int runIndex = 0, offset = 0;
-        while (runIndex < runs.Count)
+        var runs = l.Runs;
+        for (int s = 0; s < n;)
         {
-            // Measure the line from the current cursor.
-            float width = 0;
-            int ri = runIndex, off = offset;
-            while (ri < runs.Count)
-            {
-                var run = runs[ri];
-                var rest = text.AsSpan(run.Start + off, run.Length - off);
-                int nl = rest.IndexOf('\n');
-                width += _fonts.Measure(nl < 0 ? rest : rest[..nl], size);
-                if (nl >= 0) break;
-                ri++; off = 0;
-            }
+            NextLine(s, n, size, wrap, box.Width, out int end, out float width, out int next);
             float x = col switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.Right - width };
-            // Draw it, piece by piece in each run's colour.
-            bool endOfLine = false;
-            while (runIndex < runs.Count && !endOfLine)
+            // One piece per stretch of a single run, in that run's colour.
+            for (int i = s; i < end;)
             {
-                var run = runs[runIndex];
-                var rest = text.AsSpan(run.Start + offset, run.Length - offset);
-                int nl = rest.IndexOf('\n');
-                var piece = nl < 0 ? rest : rest[..nl];
-                if (!piece.IsEmpty)
-                {
-                    _fonts.Draw(piece, new Vector2(x, y), size, WorldRenderer.ToRl(run.Color));
-                    x += _fonts.Measure(piece, size);
-                }
-                if (nl >= 0)
-                {
-                    offset += nl + 1;
-                    endOfLine = true;
-                    if (offset >= run.Length) { runIndex++; offset = 0; }
-                }
-                else { runIndex++; offset = 0; }
+                int run = _runOf[i];
+                int j = i + 1;
+                while (j < end && _runOf[j] == run) j++;
+                var piece = _plain.AsSpan(i, j - i);
+                _fonts.Draw(piece, new Vector2(x, y), size, WorldRenderer.ToRl(runs[run].Color));
+                x += _fonts.Measure(piece, size);
+                i = j;
             }
             y += lineH;
+            s = next;
         }
+    }
+
+    /// <summary>The label's shown characters into a reused buffer, each with the index of its run.</summary>
+    private int Flatten(Label l)
+    {
+        var runs = l.Runs;
+        string text = l.Text;
+        int n = 0;
+        for (int r = 0; r < runs.Count; r++) n += runs[r].Length;
+        if (_plain.Length < n)
+        {
+            _plain = new char[Math.Max(n, _plain.Length * 2)];
+            _runOf = new int[_plain.Length];
+        }
+        int k = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            text.CopyTo(runs[r].Start, _plain, k, runs[r].Length);
+            Array.Fill(_runOf, r, k, runs[r].Length);
+            k += runs[r].Length;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The line that starts at <paramref name="start"/>: its characters end at <paramref name="end"/>, it is
+    /// <paramref name="width"/> wide, and the next line starts at <paramref name="next"/>. Lines break at
+    /// new lines and, when wrapping, before a word that would overflow the box (a word wider than the box
+    /// gets a line of its own).
+    /// </summary>
+    private void NextLine(int start, int n, float size, bool wrap, float boxWidth, out int end, out float width, out int next)
+    {
+        width = 0;
+        int i = start;
+        while (i < n)
+        {
+            if (_plain[i] == '\n')
+            {
+                end = i;
+                next = i + 1;
+                return;
+            }
+            int j = i;
+            while (j < n && _plain[j] == ' ') j++;
+            int k = j;
+            while (k < n && _plain[k] != ' ' && _plain[k] != '\n') k++;
+            if (wrap && width > 0 && k > j)
+            {
+                float w = _fonts.Measure(_plain.AsSpan(start, k - start), size);
+                if (w > boxWidth)
+                {
+                    end = i;
+                    next = j;
+                    return;
+                }
+            }
+            i = k;
+            width = _fonts.Measure(_plain.AsSpan(start, i - start), size);
+        }
+        end = n;
+        next = n;
     }
 }
