@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
         Prefs = new Prefs.PreferenceStore(Options.PreferencesPath, Log);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
+        Ui = new UI.UiEvents(this);
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is current on this thread.");
@@ -51,7 +52,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Render settings (ambient, fog) and the enabled cameras, lights and renderers.</summary>
     public Rendering.RenderWorld Render { get; } = new();
     /// <summary>Routes the pointer to the UI widgets.</summary>
-    public UI.UiEvents Ui { get; } = new();
+    public UI.UiEvents Ui { get; }
     public IReadOnlyList<ExceptionRecord> Exceptions => _exceptions;
     public int ExceptionCount { get; private set; }
 

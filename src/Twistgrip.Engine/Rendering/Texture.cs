@@ -5,7 +5,8 @@ public enum TextureFilter { Point, Bilinear }
 public enum TextureWrap { Repeat, Clamp }
 
 /// <summary>
-/// An RGBA8 picture the game generates; pixels run row by row from the top left. Each change bumps
+/// An RGBA8 picture the game generates; pixels run row by row from the top left, and texture
+/// coordinate (0, 0) is that top-left pixel, (1, 1) the bottom-right one. Each change bumps
 /// <see cref="Version"/> so the renderer uploads it again.
 /// </summary>
 public sealed class Texture

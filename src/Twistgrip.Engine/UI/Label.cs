@@ -36,6 +36,10 @@ public sealed class Label : Component
     /// <summary>Pixel height of a line on the reference canvas.</summary>
     public float FontSize { get; set; } = 24f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>Breaks lines between words so that the text stays within the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
     public bool RichText
     {
         get => _rich;

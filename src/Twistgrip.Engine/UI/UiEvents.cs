@@ -13,6 +13,7 @@ namespace Twistgrip.Engine.UI;
 /// </summary>
 public sealed class UiEvents
 {
+    private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private bool _wasDown;
     private Selectable? _captured;
@@ -22,6 +23,8 @@ public sealed class UiEvents
 
     // Hit-test scratch, reused so a press allocates nothing.
     private GameObject? _hit;
+
+    internal UiEvents(Runtime runtime) => _runtime = runtime;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -53,9 +56,26 @@ public sealed class UiEvents
         }
     }
 
+    /// <summary>
+    /// One frame of pointer routing. A fault in a widget's listener is reported like a fault in a
+    /// behaviour step (rethrown under test); the pointer state still moves on to this frame's.
+    /// </summary>
     internal void Process(InputState input)
     {
-        bool down = input.GetMouseButton(0) || input.TouchCount > 0;
+        try
+        {
+            Route(input);
+        }
+        catch (Exception e)
+        {
+            _wasDown = PointerDown(input);
+            _runtime.ReportException(e, _captured);
+        }
+    }
+
+    private void Route(InputState input)
+    {
+        bool down = PointerDown(input);
         var pos = input.TouchCount > 0 ? input.Touches[0].Position : input.MousePosition;
 
         if (down && !_wasDown) Press(pos);
@@ -87,6 +107,10 @@ public sealed class UiEvents
         _wasDown = down;
         _last = pos;
     }
+
+    // A finger that has just lifted reports one last touch with the phase Ended: it is up already.
+    private static bool PointerDown(InputState input) =>
+        input.GetMouseButton(0) || (input.TouchCount > 0 && input.Touches[0].Phase != TouchPhase.Ended);
 
     private void Press(Vector2 pos)
     {

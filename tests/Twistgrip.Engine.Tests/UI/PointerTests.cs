@@ -51,6 +51,23 @@ public class PointerTests
         Assert.False(s.Button.IsPressed);
     }
 
+    [Fact]
+    public void A_tap_clicks_when_the_finger_lifts()
+    {
+        using var s = new Screen();
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Began)]);
+        s.Host.Step();
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Stationary)]);
+        s.Host.Step();
+        Assert.Equal(0, s.Clicks);
+        s.Host.Input.SetTouches([new Touch(0, Centre, TouchPhase.Ended)]);
+        s.Host.Step();
+        Assert.Equal(1, s.Clicks);
+        s.Host.Input.SetTouches([]);
+        s.Host.Step(2);
+        Assert.Equal(1, s.Clicks);
+    }
+
     public static TheoryData<string> Blocked => new() { "hidden", "hidden canvas", "not interactable", "disabled", "outside", "covered", "released elsewhere" };
 
     [Theory, MemberData(nameof(Blocked))]
@@ -81,6 +98,27 @@ public class PointerTests
             s.Host.Step(3);
         }
         Assert.Equal(0, s.Clicks);
+    }
+
+    [Fact]
+    public void A_faulty_click_listener_is_reported_and_the_pointer_keeps_working()
+    {
+        using var host = new TestHost(rethrowExceptions: false);
+        Button button = null!;
+        host.Load(_ => button = UiFixture.Widget(UiFixture.Canvas(), "Bad", Centre, new Vector2(100, 100)).AddComponent<Button>());
+        int calls = 0;
+        button.Clicked += () => { calls++; if (calls == 1) throw new InvalidOperationException("listener fault"); };
+        host.Script = new InputScript().Click(0, 640, 360).Click(4, 640, 360);
+        host.Step(8);
+        Assert.Equal(2, calls);
+        Assert.Equal(1, host.Runtime.ExceptionCount);
+        Assert.Contains("listener fault", host.Runtime.Exceptions[0].Message);
+
+        using var strict = new Screen();
+        strict.Button.Clicked += () => throw new InvalidOperationException("loud");
+        strict.Host.Script = new InputScript().Click(0, 640, 360);
+        strict.Host.Step();
+        Assert.Throws<InvalidOperationException>(() => strict.Host.Step());
     }
 
     [Fact]

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Raylib_cs;
+using Twistgrip.Desktop.Window;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.UI;
+using EngineColor = Twistgrip.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using Image = Twistgrip.Engine.UI.Image;
+using Transform = Twistgrip.Engine.Core.Transform;
+
+namespace Twistgrip.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the world, lowest sort order first, each depth first in hierarchy order:
+/// images (tinted by their button, fill amount, rotation), slider and toggle looks, labels with their
+/// coloured runs, and scroll views clipped to their box.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private static readonly RlColor TrackColor = new(40, 40, 40, 200);
+    private static readonly RlColor FillColor = new(240, 170, 30, 255);
+    private static readonly RlColor HandleColor = new(250, 250, 250, 255);
+
+    private readonly FontSet _fonts;
+    private readonly GpuCache _cache;
+    private readonly Vector2[] _fan = new Vector2[80];
+    private char[] _plain = new char[256];
+    private int[] _runOf = new int[256];
+    private ScreenFit _fit;
+
+    public UiRenderer(FontSet fonts, GpuCache cache)
+    {
+        _fonts = fonts;
+        _cache = cache;
+    }
+
+    public void Draw(Runtime runtime, ScreenFit fit)
+    {
+        _fit = fit;
+        var ui = runtime.Ui;
+        ui.SortCanvases();
+        var cam2d = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
+        Raylib.BeginMode2D(cam2d);
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            Walk(c.GameObject.Transform, Canvas.ReferenceBox, clipped: false);
+        }
+        Raylib.EndMode2D();
+    }
+
+    private void Walk(Transform t, UiBox clip, bool clipped)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var box = UiRect.BoxOf(go);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled || comp.IsDestroyed) continue;
+            switch (comp)
+            {
+                case Image img: DrawImage(img, box); break;
+                case Slider s: DrawSlider(s, box); break;
+                case Toggle tg when tg.Checkmark == null: DrawToggle(tg, box); break;
+                case Label l: DrawLabel(l, box); break;
+            }
+        }
+        var sv = go.GetComponent<ScrollView>();
+        bool clipsHere = sv != null && sv.IsActiveAndEnabled;
+        var inner = clipsHere ? clip.Intersect(box) : clip;
+        if (clipsHere) Scissor(inner);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.GetComponent<Canvas>() != null) continue;
+            Walk(child, inner, clipped || clipsHere);
+        }
+        if (clipsHere)
+        {
+            if (clipped) Scissor(clip);
+            else Raylib.EndScissorMode();
+        }
+    }
+
+    private void Scissor(UiBox box)
+    {
+        var (x, y, w, h) = _fit.ToWindowPixels(box);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static EngineColor TintOf(Image img)
+    {
+        var go = img.GameObject;
+        var b = go.GetComponent<Button>();
+        if (b == null || (b.TargetImage != null && b.TargetImage != img))
+        {
+            var parent = go.Transform.Parent?.GameObject.GetComponent<Button>();
+            b = parent != null && parent.TargetImage == img ? parent : null;
+        }
+        return b == null ? EngineColor.White : b.Tint;
+    }
+
+    private static bool HiddenCheckmark(Image img)
+    {
+        for (var t = img.Transform; t != null; t = t.Parent)
+        {
+            var tg = t.GameObject.GetComponent<Toggle>();
+            if (tg != null) return tg.Checkmark == img && !tg.IsOn;
+        }
+        return false;
+    }
+
+    private void DrawImage(Image img, UiBox box)
+    {
+        if (box.Width <= 0 || box.Height <= 0 || HiddenCheckmark(img)) return;
+        var col = WorldRenderer.ToRl(img.Color * TintOf(img));
+        if (col.A == 0) return;
+        float fill = img.Fill == FillMethod.None ? 1f : img.FillAmount;
+        if (fill <= 0) return;
+        if (img.Fill == FillMethod.Radial && fill < 1f)
+        {
+            DrawRadial(box, fill, col);
+            return;
+        }
+        // Horizontal fills from the left, vertical from the bottom.
+        var shown = img.Fill switch
+        {
+            FillMethod.Horizontal => new UiBox(box.X, box.Y, box.Width * fill, box.Height),
+            FillMethod.Vertical => new UiBox(box.X, box.Bottom - box.Height * fill, box.Width, box.Height * fill),
+            _ => box,
+        };
+        var pivot = img.GetComponent<UiRect>()?.Pivot ?? new Vector2(0.5f, 0.5f);
+        float rotation = -img.DrawnRotation;
+        if (img.Texture != null)
+        {
+            var tex = _cache.Get(img.Texture);
+            float u0 = (shown.X - box.X) / box.Width, v0 = (shown.Y - box.Y) / box.Height;
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, shown.Width / box.Width * tex.Width, shown.Height / box.Height * tex.Height);
+            var (dest, origin) = PivotRect(shown, pivot, box);
+            Raylib.DrawTexturePro(tex, src, dest, origin, rotation, col);
+        }
+        else
+        {
+            var (dest, origin) = PivotRect(shown, pivot, box);
+            Raylib.DrawRectanglePro(dest, origin, rotation, col);
+        }
+    }
+
+    // Raylib rotates about dest's position minus origin: place dest at the pivot, origin the pivot's offset in the shown part.
+    private static (Rectangle Dest, Vector2 Origin) PivotRect(UiBox shown, Vector2 pivot, UiBox box)
+    {
+        var p = new Vector2(box.X + box.Width * pivot.X, box.Y + box.Height * pivot.Y);
+        return (new Rectangle(p.X, p.Y, shown.Width, shown.Height), new Vector2(p.X - shown.X, p.Y - shown.Y));
+    }
+
+    /// <summary>A clockwise wedge from the top, clipped to the box.</summary>
+    private void DrawRadial(UiBox box, float fill, RlColor col)
+    {
+        var c = box.Center;
+        int steps = Math.Clamp((int)(fill * 72), 2, _fan.Length - 2);
+        _fan[0] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = fill * MathF.Tau * i / steps;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            // Out from the centre to the box edge.
+            float tx = dir.X != 0 ? box.Width * 0.5f / MathF.Abs(dir.X) : float.MaxValue;
+            float ty = dir.Y != 0 ? box.Height * 0.5f / MathF.Abs(dir.Y) : float.MaxValue;
+            _fan[i + 1] = c + dir * MathF.Min(tx, ty);
+        }
+        // Raylib's fan wants counter-clockwise points on screen; walk the wedge backwards.
+        for (int i = 1; i < steps + 1; i++)
+            Raylib.DrawTriangle(_fan[0], _fan[i + 1], _fan[i], col);
+    }
+
+    private static void DrawSlider(Slider s, UiBox box)
+    {
+        float h = box.Height;
+        var track = new Rectangle(box.X, box.Y + h * 0.35f, box.Width, h * 0.3f);
+        Raylib.DrawRectangleRec(track, TrackColor);
+        float fx = box.Width * s.NormalizedValue;
+        Raylib.DrawRectangleRec(new Rectangle(box.X, track.Y, fx, track.Height), FillColor);
+        var handle = s.IsPressed ? new RlColor(200, 200, 200, 255) : HandleColor;
+        Raylib.DrawCircleV(new Vector2(box.X + fx, box.Y + h * 0.5f), h * 0.5f, handle);
+    }
+
+    private static void DrawToggle(Toggle t, UiBox box)
+    {
+        float side = MathF.Min(box.Width, box.Height);
+        var outer = new Rectangle(box.X, box.Y + (box.Height - side) * 0.5f, side, side);
+        Raylib.DrawRectangleRec(outer, TrackColor);
+        Raylib.DrawRectangleLinesEx(outer, MathF.Max(1, side * 0.08f), HandleColor);
+        if (t.IsOn)
+        {
+            float inset = side * 0.25f;
+            Raylib.DrawRectangleRec(new Rectangle(outer.X + inset, outer.Y + inset, side - 2 * inset, side - 2 * inset), FillColor);
+        }
+    }
+
+    private void DrawLabel(Label l, UiBox box)
+    {
+        int n = Flatten(l);
+        if (n == 0) return;
+        float size = l.FontSize;
+        float lineH = size * l.LineSpacing;
+        bool wrap = l.WordWrap;
+
+        int lines = 0;
+        for (int s = 0; s < n;)
+        {
+            NextLine(s, n, size, wrap, box.Width, out _, out _, out int next);
+            lines++;
+            s = next;
+        }
+        int row = (int)l.Alignment / 3, col = (int)l.Alignment % 3;
+        float total = lines * lineH - (lineH - size);
+        float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) * 0.5f, _ => box.Bottom - total };
+
+        var runs = l.Runs;
+        for (int s = 0; s < n;)
+        {
+            NextLine(s, n, size, wrap, box.Width, out int end, out float width, out int next);
+            float x = col switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.Right - width };
+            // One piece per stretch of a single run, in that run's colour.
+            for (int i = s; i < end;)
+            {
+                int run = _runOf[i];
+                int j = i + 1;
+                while (j < end && _runOf[j] == run) j++;
+                var piece = _plain.AsSpan(i, j - i);
+                _fonts.Draw(piece, new Vector2(x, y), size, WorldRenderer.ToRl(runs[run].Color));
+                x += _fonts.Measure(piece, size);
+                i = j;
+            }
+            y += lineH;
+            s = next;
+        }
+    }
+
+    /// <summary>The label's shown characters into a reused buffer, each with the index of its run.</summary>
+    private int Flatten(Label l)
+    {
+        var runs = l.Runs;
+        string text = l.Text;
+        int n = 0;
+        for (int r = 0; r < runs.Count; r++) n += runs[r].Length;
+        if (_plain.Length < n)
+        {
+            _plain = new char[Math.Max(n, _plain.Length * 2)];
+            _runOf = new int[_plain.Length];
+        }
+        int k = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            text.CopyTo(runs[r].Start, _plain, k, runs[r].Length);
+            Array.Fill(_runOf, r, k, runs[r].Length);
+            k += runs[r].Length;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The line that starts at <paramref name="start"/>: its characters end at <paramref name="end"/>, it is
+    /// <paramref name="width"/> wide, and the next line starts at <paramref name="next"/>. Lines break at
+    /// new lines and, when wrapping, before a word that would overflow the box (a word wider than the box
+    /// gets a line of its own).
+    /// </summary>
+    private void NextLine(int start, int n, float size, bool wrap, float boxWidth, out int end, out float width, out int next)
+    {
+        width = 0;
+        int i = start;
+        while (i < n)
+        {
+            if (_plain[i] == '\n')
+            {
+                end = i;
+                next = i + 1;
+                return;
+            }
+            int j = i;
+            while (j < n && _plain[j] == ' ') j++;
+            int k = j;
+            while (k < n && _plain[k] != ' ' && _plain[k] != '\n') k++;
+            if (wrap && width > 0 && k > j)
+            {
+                float w = _fonts.Measure(_plain.AsSpan(start, k - start), size);
+                if (w > boxWidth)
+                {
+                    end = i;
+                    next = j;
+                    return;
+                }
+            }
+            i = k;
+            width = _fonts.Measure(_plain.AsSpan(start, i - start), size);
+        }
+        end = n;
+        next = n;
+    }
+}

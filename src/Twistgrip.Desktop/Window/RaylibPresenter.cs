@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Twistgrip.Desktop.Rendering;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Desktop.Window;
+
+/// <summary>
+/// The game's window: a resizable Raylib window titled "Twistgrip" (F11 toggles full screen) that feeds
+/// the devices into the engine and draws the active scene, world first, then the UI scaled to fit.
+/// No audio device is opened here.
+/// </summary>
+public sealed class RaylibPresenter : IPresenter
+{
+    private readonly DeviceInput _devices = new();
+    private readonly GpuCache _cache;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly FontSet _fonts;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _lastTicks;
+    private Runtime? _lastRuntime;
+    private int _windowedWidth, _windowedHeight;
+    private bool _disposed;
+
+    public RaylibPresenter(int width = 1280, int height = 720)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "Twistgrip");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _windowedWidth = width;
+        _windowedHeight = height;
+        _cache = new GpuCache();
+        _world = new WorldRenderer(_cache);
+        _fonts = new FontSet();
+        _ui = new UiRenderer(_fonts, _cache);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Where the UI font came from ("built-in" when no TrueType font was found).</summary>
+    public string FontSource => _fonts.Source;
+
+    public float FrameSeconds()
+    {
+        long now = _clock.ElapsedTicks;
+        float dt = (now - _lastTicks) / (float)Stopwatch.Frequency;
+        _lastTicks = now;
+        return dt;
+    }
+
+    public void ReadDevices(InputState input)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        _devices.Read(input, Fit());
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        _lastRuntime = runtime;
+        Raylib.BeginDrawing();
+        Render(runtime);
+        Raylib.EndDrawing();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        if (_lastRuntime == null) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // The last frame is drawn again into the back buffer and read before it is shown: after a swap
+        // the back buffer's contents are undefined. The same state draws the same picture.
+        Raylib.BeginDrawing();
+        Render(_lastRuntime);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!ok) throw new IOException($"Could not write the screenshot to {path}.");
+    }
+
+    private void Render(Runtime runtime)
+    {
+        _cache.BeginFrame();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(WorldRenderer.ClearColor(runtime));
+        _world.Draw(runtime, w, h);
+        _ui.Draw(runtime, Fit());
+    }
+
+    private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        _cache.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

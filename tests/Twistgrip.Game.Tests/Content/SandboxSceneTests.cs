@@ -1,0 +1,51 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Testing;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Content;
+
+namespace Twistgrip.Game.Tests.Content;
+
+public class SandboxSceneTests
+{
+    private static TestHost Load()
+    {
+        var host = new TestHost(scenes: GameScenes.CreateRegistry());
+        host.Load("0");
+        return host;
+    }
+
+    [Fact]
+    public void The_ring_spins_at_its_rate()
+    {
+        using var host = Load();
+        Assert.Equal("Sandbox", host.Scene.Name);
+        var ring = host.Scene.Find("Yellow Ring")!.Transform;
+        var start = ring.Rotation;
+        host.StepSeconds(1f);
+        float turned = MathX.Angle(start, ring.Rotation);
+        Assert.Equal(SandboxScene.RingSpeed, turned, 1);
+        Assert.NotNull(host.Runtime.Render.MainCamera);
+        Assert.NotNull(host.Runtime.Render.Sun);
+    }
+
+    [Fact]
+    public void Clicking_the_button_changes_the_message()
+    {
+        using var host = Load();
+        var label = host.Scene.Find("Message")!.GetComponent<Label>()!;
+        var button = host.Scene.Find("Change Button")!.GetComponent<Button>()!;
+        Assert.Equal(SandboxScene.Greeting, label.Text);
+
+        var centre = button.Box.Center;
+        Assert.Equal(640f, centre.X);
+        Assert.Equal(720f - 40f - 35f, centre.Y);
+        // A click beside the button does nothing; one on it changes the text.
+        host.Script = new InputScript().Click(5, centre.X + 200, centre.Y).Click(10, centre.X, centre.Y);
+        host.Step(9);
+        Assert.Equal(SandboxScene.Greeting, label.Text);
+        host.Step(3);
+        Assert.Equal(SandboxScene.Answer, label.Text);
+        Assert.Equal("Button clicked", label.PlainText);
+    }
+}
