@@ -10,7 +10,7 @@ public static class PresenterFactory
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run under a display or use --headless");
-        return new MinimalWindow(width, height);
+        return new Window.RaylibPresenter(width, height);
     }
 }
 
