@@ -22,6 +22,19 @@ internal sealed class DeviceInput
     private bool _touching;
     private bool _touchEnded;
     private Vector2 _lastTouch;
+    private bool _rightTriggerLive;
+    private bool _leftTriggerLive;
+
+    /// <summary>
+    /// A trigger rests at −1 and reads +1 fully pulled, but some drivers report 0 until it is first moved:
+    /// trust it only once it has been seen near rest, so an untouched pad does not ride off at half throttle.
+    /// </summary>
+    private static float Trigger(GamepadAxis axis, ref bool live)
+    {
+        float raw = Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw < -0.9f) live = true;
+        return live ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+    }
 
     public void Read(InputState input, ScreenFit fit)
     {
@@ -48,9 +61,8 @@ internal sealed class DeviceInput
         {
             h += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             v -= DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            // Triggers rest at −1 and read +1 fully pulled.
-            v += (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            v -= (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            v += Trigger(GamepadAxis.RightTrigger, ref _rightTriggerLive);
+            v -= Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerLive);
             jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         }
         input.SetAxis(InputState.Horizontal, Math.Clamp(h, -1f, 1f));
