@@ -1,17 +1,222 @@
+using System.Numerics;
 using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
 
 namespace Twistgrip.Game.Bike;
 
-/// <summary>The gameplay chase camera. PLACEHOLDER: the view logic lands with the camera work.</summary>
+/// <summary>
+/// The gameplay camera: a chase view at a fixed pitch with a smoothed yaw, the bike's fixed viewpoints,
+/// a slowed-down stunt view, a look at the rider after a crash. It also writes the riding display and
+/// carries the on-screen controls' operations.
+/// </summary>
 public sealed class BikeCamera : Behaviour
 {
     public static BikeCamera? Instance;
 
     public GameObject? target;
     public GameObject? BikerMan;
-    /// <summary>Current view: 0 chase, 1 … n fixed viewpoint n, 9 stunt view.</summary>
-    public int Switch;
+    /// <summary>Smoothing time of the chase view's yaw, seconds.</summary>
+    public float smooth = 0.3f;
+    public float distance = 5f;
+    /// <summary>Height of the look point above the bike's origin.</summary>
+    public float height = 1f;
+    /// <summary>Downward pitch of the chase view, degrees.</summary>
+    public float Angle = 20f;
     public List<GameObject> cameraSwitchView = new();
+    public BikeUIClass BikeUI = new();
+    /// <summary>Layers that pull the chase camera in front of obstacles; 0 means never.</summary>
+    public int lineOfSightMask;
+    public float yVelocity;
+    /// <summary>Current view: 0 chase, 1 … n fixed viewpoint n, 9 stunt view; 6, 7, 8 and 10 hold still.</summary>
+    public int Switch;
+    public int gearst;
+    /// <summary>Tachometer angle in degrees.</summary>
+    public float thisAngle = -150f;
+    /// <summary>Cool-down of <see cref="RestBike"/>, seconds.</summary>
+    public float restTime;
+    public RigidBody? myRigidbody;
+    public BikeControl? bikeScript;
+    /// <summary>Police-light toggle state, 0 or 1.</summary>
+    public int PLValue;
 
-    protected override void OnCreated() => Instance = this;
+    public const string ResetLogLine = "hasdkjhdkjhajksdhkjsah";
+
+    private static readonly Color GearGreen = new(0f, 1f, 0f, 1f);
+    private static readonly Color GearRed = new(1f, 0f, 0f, 1f);
+    private static readonly Color GearWhite = new(1f, 1f, 1f, 1f);
+    private static readonly Vector3 ResetLift = new(0f, 500000f, 0f);
+
+    private Camera? _camera;
+    private int _shownSpeed = -1;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _camera = GetComponent<Camera>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        bikeScript = target!.GetComponent<BikeControl>();
+        myRigidbody = target.GetComponent<RigidBody>();
+        cameraSwitchView = bikeScript!.bikeSetting.cameraSwitchView;
+        BikerMan = bikeScript.bikeSetting.bikerMan;
+    }
+
+    protected override void OnFrame()
+    {
+        if (target == null) return;
+        // A change of target is followed at once.
+        bikeScript = target.GetComponent<BikeControl>();
+        myRigidbody = target.GetComponent<RigidBody>();
+        var bike = bikeScript!;
+        float dt = Time.DeltaTime;
+
+        if (GameInput.GetKeyDown(Key.G)) RestBike();
+        if (GameInput.GetKeyDown(Key.R)) Runtime.LoadScene(Runtime.Scene.Name);
+        if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
+
+        ShowBikeUI();
+        if (_camera != null) _camera.FieldOfView = MathX.Clamp(bike.speed / 10f + 60f, 60f, 90f);
+        if (GameInput.GetKeyDown(Key.C)) CameraSwitch();
+
+        if (bike.crash)
+        {
+            Transform.LookAt(BikerMan!.Transform.Position);
+            return;
+        }
+
+        switch (Switch)
+        {
+            case 0:
+            {
+                float yaw = MathX.SmoothDampAngle(Transform.EulerAngles.Y, target.Transform.EulerAngles.Y, ref yVelocity, smooth, dt);
+                Transform.Rotation = MathX.Euler(Angle, yaw, 0f);
+                var direction = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
+                var lookPoint = target.Transform.Position + new Vector3(0f, height, 0f);
+                Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
+                break;
+            }
+            case 9:
+            {
+                var anchor = bike.stunt_cam!.Transform;
+                Transform.Position = anchor.Position;
+                Time.TimeScale = 0.4f;
+                Invoke(nameof(ReturnTimeScale), 0.25f);
+                float t = MathF.Min(1f, dt * 10f);
+                Transform.Position = Vector3.Lerp(Transform.LocalPosition, anchor.Position, t);
+                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, anchor.Rotation, t);
+                break;
+            }
+            case 6:
+            case 7:
+            case 8:
+            case 10:
+                break;
+            default:
+            {
+                var view = cameraSwitchView[Switch - 1].Transform;
+                Transform.Position = view.Position;
+                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, view.Rotation, MathF.Min(1f, dt * 5f));
+                break;
+            }
+        }
+    }
+
+    /// <summary>Distance the chase camera may keep behind <paramref name="target"/>: up to the first obstacle on <see cref="lineOfSightMask"/>.</summary>
+    public float AdjustLineOfSight(Vector3 target, Vector3 direction)
+    {
+        if (lineOfSightMask != 0 && Runtime.Physics.Raycast(target, direction, out var hit, distance, lineOfSightMask))
+            return hit.Distance;
+        return distance;
+    }
+
+    public void ReturnTimeScale() => Time.TimeScale = 1f;
+
+    /// <summary>Cycles chase, viewpoint 1 … n, chase.</summary>
+    public void CameraSwitch()
+    {
+        Switch++;
+        if (Switch > cameraSwitchView.Count) Switch = 0;
+    }
+
+    /// <summary>Puts a stuck or overturned bike back on its wheels, facing the way the camera looks.</summary>
+    public void RestBike()
+    {
+        var bike = bikeScript;
+        if (bike == null || myRigidbody == null) return;
+        if (restTime != 0f || bike.stunt || bike.boost || !(bike.grounded || bike.bikeUlti)) return;
+        Log.Info(ResetLogLine);
+        myRigidbody.AddForce(ResetLift, ForceMode.Force);
+        myRigidbody.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
+        restTime = 2.5f;
+    }
+
+    public void PoliceLightSwitch()
+    {
+        var lights = target?.GetComponent<PoliceLights>();
+        if (lights == null) return;
+        PLValue = PLValue == 1 ? 0 : PLValue + 1;
+        if (PLValue == 1) lights.activeLight = true;
+        else if (PLValue == 0) lights.activeLight = false;
+    }
+
+    public void ShowBikeUI()
+    {
+        var bike = bikeScript!;
+        var ui = BikeUI;
+        gearst = bike.currentGear;
+
+        // Shown doubled, so always even.
+        int shown = 2 * (int)bike.speed;
+        if (shown != _shownSpeed)
+        {
+            _shownSpeed = shown;
+            ui.speedText.Text = Number(shown);
+        }
+
+        var gear = ui.GearText;
+        if (bike.bikeSetting.automaticGear)
+        {
+            if (gearst >= 1 && bike.speed > 1f) SetGear(gear, Number(gearst), GearGreen);
+            else if (bike.speed > 1f) SetGear(gear, "R", GearRed);
+            else SetGear(gear, "N", GearWhite);
+        }
+        else
+        {
+            if (bike.NeutralGear) SetGear(gear, "N", GearWhite);
+            else if (bike.currentGear == 0) SetGear(gear, "R", GearRed);
+            else SetGear(gear, Number(bike.currentGear), GearGreen);
+        }
+
+        thisAngle = MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f);
+        ui.tachometerNeedle.Rotation = -thisAngle;
+        ui.barShiftGUI.Transform.LocalScale = new Vector3(bike.powerShift / 100f, 1f, 1f);
+    }
+
+    private static void SetGear(Label label, string text, Color color)
+    {
+        label.Text = text;
+        label.Color = color;
+    }
+
+    // Display numbers are cached so that riding at a steady speed builds no strings.
+    private static readonly string?[] Numbers = new string?[1024];
+
+    private static string Number(int n)
+    {
+        if ((uint)n >= (uint)Numbers.Length) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // --- on-screen controls (the bike's touch mode reads them) ---
+
+    public void BikeAccelForward(float amount) => bikeScript!.accelFwd = amount;
+    public void BikeAccelBack(float amount) => bikeScript!.accelBack = amount;
+    public void BikeSteer(float amount) => bikeScript!.steerAmount = amount;
+    public void BikeHandBrake(bool HBrakeing) => bikeScript!.brake = HBrakeing;
+    public void BikeShift(bool Shifting) => bikeScript!.shift = Shifting;
 }

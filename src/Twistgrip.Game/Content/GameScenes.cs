@@ -1,4 +1,5 @@
 using Twistgrip.Engine.Core;
+using Twistgrip.Game.Content.Track;
 
 namespace Twistgrip.Game.Content;
 
@@ -9,6 +10,7 @@ public static class GameScenes
     {
         var registry = new SceneRegistry();
         registry.Register(0, SandboxScene.Name, SandboxScene.Build);
+        registry.Register(TestTrackScene.Name, TestTrackScene.Build);
         return registry;
     }
 }

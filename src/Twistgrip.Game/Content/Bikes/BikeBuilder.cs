@@ -1,0 +1,615 @@
+using System.Numerics;
+using Twistgrip.Engine.Audio;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content.Sounds;
+
+namespace Twistgrip.Game.Content.Bikes;
+
+/// <summary>
+/// Builds a rideable bike from a <see cref="BikeModel"/>: the rigid body and its shapes, the parts the
+/// controller moves (body, handlebar, forks, wheels), the rider, lamps, sounds, effects and camera
+/// anchors. The body (with wheels and rider) leans about the line where the tyres meet the ground,
+/// and lifts into a wheelie about the rear tyre's contact.
+/// </summary>
+public static class BikeBuilder
+{
+    private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
+    private static readonly Color Chrome = new(0.78f, 0.8f, 0.84f);
+    private static readonly Color Dark = new(0.1f, 0.1f, 0.11f);
+    private static readonly Color SeatColor = new(0.12f, 0.1f, 0.09f);
+    private static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
+    private static readonly Color Trousers = new(0.12f, 0.13f, 0.18f);
+
+    public static Template Template(BikeModel model) => new(model.Name, () => Build(model));
+
+    public static GameObject Build(BikeModel model)
+    {
+        var runtime = Runtime.Current;
+        var bikeGroup = GameMixer.Group(runtime.Audio, AudioGroups.Bike);
+        var setting = model.Setting();
+        float r = model.Wheels.Radius;
+        float travel = model.Wheels.Distance;
+        // The wheels are mounted where the suspension, sagged under the bike's weight, lets them touch at rest.
+        float sag = MathF.Min(travel * 0.8f, model.Mass * 9.81f / 2f / setting.springs);
+        var lift = new Vector3(0f, travel - sag, 0f);
+        var geo = new Geometry(model);
+
+        var root = new GameObject(model.Name) { Tag = "Player" };
+        var body = root.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = model.Mass;
+            b.Drag = model.Drag;
+            b.AngularDrag = model.AngularDrag;
+        });
+        _ = body;
+        // High enough that it clears the ground with the suspension fully compressed.
+        float boxBottom = r + 0.08f;
+        float boxTop = MathF.Max(model.SeatHeight, boxBottom + 0.3f);
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, (boxBottom + boxTop) / 2f, 0f);
+            c.Size = new Vector3(0.42f, boxTop - boxBottom, model.Wheelbase * 0.7f);
+        });
+
+        // The leaning body: its origin is the rear tyre's contact point.
+        var pivot = new Vector3(0f, 0f, model.RearAxle.Z);
+        var mainBody = Child(root, "MainBody", pivot);
+
+        var chassisMaterial = new Material(model.Name + " paint", Color.White);
+        Renderer(Child(mainBody, "Chassis", Vector3.Zero), geo.Chassis().Merge(model.Name + " chassis", -pivot), chassisMaterial);
+
+        // Rear: swing arm and wheel follow the suspension.
+        var swingArm = Child(mainBody, "SwingArm", model.RearAxle - pivot + lift);
+        Renderer(swingArm, geo.SwingArm().Merge(model.Name + " swing arm"), chassisMaterial);
+        var backWheel = Wheel(swingArm, "BackWheel", model, chassisMaterial, rear: true);
+
+        // Front: the handlebar turns about the raked steering head; the fork slides along it.
+        var head = geo.Head;
+        var handlebar = Child(mainBody, "Handlebar", head - pivot);
+        handlebar.Transform.LocalRotation = MathX.Euler(-model.Rake, 0f, 0f);
+        Renderer(handlebar, geo.Bars().Merge(model.Name + " bars"), chassisMaterial);
+        var fork = new GameObject("ForkFront");
+        fork.Transform.SetParent(handlebar.Transform, false);
+        fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + lift);
+        fork.Transform.LocalRotation = Quaternion.Identity;
+        Renderer(fork, geo.ForkLegs().Merge(model.Name + " fork"), chassisMaterial);
+        var frontWheel = Wheel(fork, "FrontWheel", model, chassisMaterial, rear: false);
+        Lamp(handlebar, "Headlight", geo.HeadlightLocal, new Color(1f, 0.97f, 0.85f), 0.075f, light: null);
+
+        var rider = Child(mainBody, "Rider", Vector3.Zero);
+        Renderer(rider, geo.Rider().Merge(model.Name + " rider", -pivot), chassisMaterial);
+
+        // Brake lamp: a light the controller dims and brightens, and a lens that glows with it.
+        var tail = geo.TailLamp;
+        var brakeLight = Child(mainBody, "BrakeLight", tail - pivot).AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Point;
+            l.Color = new Color(1f, 0.1f, 0.05f);
+            l.Intensity = 0f;
+            l.Range = 4f;
+        });
+        Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: 8f, idle: 0.25f);
+
+        var exhaust1 = Exhaust(mainBody, "Exhaust1", geo.ExhaustOutlet(1f) - pivot);
+        var exhaust2 = Exhaust(mainBody, "Exhaust2", geo.ExhaustOutlet(model.Style == BodyStyle.Cruiser ? 1f : -1f) - pivot);
+
+        // Camera anchors ride with the bike but do not lean.
+        var stuntCam = Child(root, "StuntCam", new Vector3(-3.2f, 1.7f, 3.6f));
+        stuntCam.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.7f, 0f)));
+        var views = new List<GameObject>();
+        var cockpit = Child(root, "CockpitView", new Vector3(0f, model.SeatHeight + 0.6f, head.Z - 0.55f));
+        cockpit.Transform.LocalRotation = MathX.Euler(8f, 0f, 0f);
+        views.Add(cockpit);
+        var side = Child(root, "SideView", new Vector3(2.8f, 1.1f, 0.4f));
+        side.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)));
+        views.Add(side);
+        var front = Child(root, "FrontView", new Vector3(0.6f, 1.2f, model.Wheelbase / 2f + 3.4f));
+        front.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.7f, 0f)));
+        views.Add(front);
+
+        var pickup = Child(root, "PowerPickup", new Vector3(0f, 0.5f, 0f));
+        Sparks(pickup, "SparksLeft", new Vector3(-0.4f, 0f, 0f), -90f);
+        Sparks(pickup, "SparksRight", new Vector3(0.4f, 0f, 0f), 90f);
+
+        var engine = Child(root, "Engine", new Vector3(0f, r + 0.2f, 0f));
+        var voice = model.Voice;
+        AudioSource Source(string name, AudioClip clip, bool loop, bool play) =>
+            Child(engine, name, Vector3.Zero).AddComponent<AudioSource>(s =>
+            {
+                s.Clip = clip;
+                s.Loop = loop;
+                s.Volume = 0f;
+                s.Output = bikeGroup;
+                s.PlayOnCreated = play;
+            });
+
+        var street = new HitGround { tag = "street", grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
+        var dirt = new HitGround { tag = "dirt", grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("dirt", 0.7f), brakeColor = new Color(0.55f, 0.42f, 0.28f, 0.9f) };
+        var grass = new HitGround { tag = "grass", grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("grass", 0.5f), brakeColor = new Color(0.35f, 0.5f, 0.25f, 0.8f) };
+
+        var control = root.AddComponent<BikeControl>(b =>
+        {
+            b.activeControl = true;
+            b.stunt_cam = stuntCam;
+            b.bikeSetting = setting;
+            setting.MainBody = mainBody;
+            setting.bikeSteer = handlebar;
+            setting.bikerMan = rider;
+            setting.cameraSwitchView = views;
+            setting.hitGround = [street, dirt, grass];
+            b.bikeWheels = new BikeWheels
+            {
+                wheels = new ConnectWheel { wheelFront = frontWheel, wheelBack = backWheel, AxleFront = fork, AxleBack = swingArm },
+                setting = model.Wheels,
+            };
+            b.bikeLights.brakeLights.Add(brakeLight);
+            b.bikeSounds = new BikeSounds
+            {
+                BikeOutput = bikeGroup,
+                IdleEngine = Source("IdleEngine", EngineSounds.Idle(voice), loop: true, play: true),
+                LowEngine = Source("LowEngine", EngineSounds.Low(voice), loop: true, play: true),
+                HighEngine = Source("HighEngine", EngineSounds.High(voice), loop: true, play: true),
+                lowCrash = Source("lowCrash", EngineSounds.Crash(), loop: false, play: false),
+                nitro = Source("nitro", EngineSounds.Nitro(), loop: true, play: false),
+                switchGear = Source("switchGear", EngineSounds.Gear(), loop: false, play: false),
+            };
+            // Full volume for one-shots; the loops start silent and the controller fades them in.
+            b.bikeSounds.lowCrash.Volume = 1f;
+            b.bikeSounds.switchGear.Volume = 0.8f;
+            b.bikeParticles = new BikeParticles
+            {
+                brakeParticlePrefab = DustTemplate,
+                shiftParticle1 = exhaust1,
+                shiftParticle2 = exhaust2,
+                power_pickup = pickup,
+            };
+        });
+        _ = control;
+
+        if (model.Style == BodyStyle.Police) PoliceKit(root, mainBody, geo, pivot, bikeGroup);
+        return root;
+    }
+
+    /// <summary>The wheel-contact effect: dust or tyre smoke, coloured by the surface.</summary>
+    public static readonly Template DustTemplate = new("Dust", () =>
+    {
+        var go = new GameObject("Dust");
+        var e = go.AddComponent<ParticleEmitter>(p =>
+        {
+            p.EmissionEnabled = false;
+            p.EmissionRate = 40f;
+            p.Lifetime = 0.9f;
+            p.StartSpeed = 1.4f;
+            p.ConeAngle = 55f;
+            p.StartSize = 0.25f;
+            p.EndSize = 0.9f;
+            p.GravityModifier = -0.03f;
+            p.MaxParticles = 48;
+        });
+        e.Play();
+        go.Transform.Rotation = MathX.Euler(-70f, 180f, 0f);
+        return go;
+    });
+
+    private static GameObject Child(GameObject parent, string name, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = local;
+        return go;
+    }
+
+    private static void Renderer(GameObject go, Mesh mesh, Material material) =>
+        go.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = mesh;
+            m.SharedMaterial = material;
+        });
+
+    private static GameObject Wheel(GameObject axle, string name, BikeModel model, Material material, bool rear)
+    {
+        var wheel = Child(axle, name, Vector3.Zero);
+        Renderer(wheel, WheelMesh(model, rear), material);
+        // The wheel's own shape, for a crashed bike rolling on its wheels; off while riding.
+        wheel.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = model.Wheels.Radius;
+            c.Enabled = false;
+        });
+        return wheel;
+    }
+
+    private static Mesh WheelMesh(BikeModel m, bool rear)
+    {
+        float r = m.Wheels.Radius;
+        float tw = m.TyreWidth * (rear && m.Style is BodyStyle.Cruiser or BodyStyle.Super ? 1.4f : 1f);
+        var parts = new MeshParts();
+        bool knobbly = m.Style == BodyStyle.Dirt;
+        parts.Add(Primitives.Torus(r - tw / 2f, tw / 2f, 28, 10, Vector3.UnitX), Vector3.Zero, Tyre);
+        if (knobbly)
+        {
+            // Tread blocks around the tyre.
+            for (int k = 0; k < 24; k++)
+            {
+                float a = k * MathF.Tau / 24f;
+                var p = new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (r - 0.01f);
+                parts.Box(p, new Vector3(tw * 0.9f, 0.03f, 0.035f), Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a));
+            }
+        }
+        float rimR = r - tw * 0.95f;
+        parts.Add(Primitives.Torus(rimR, 0.02f, 28, 6, Vector3.UnitX), Vector3.Zero, m.Rim);
+        parts.Add(Primitives.Cylinder(0.055f, tw + 0.05f, 12, Vector3.UnitX), Vector3.Zero, Chrome);
+        int n = m.WireSpokes ? Math.Max(m.Spokes, 12) : m.Spokes;
+        for (int k = 0; k < n; k++)
+        {
+            float a = k * MathF.Tau / n;
+            var dir = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
+            if (m.WireSpokes)
+            {
+                // Laced spokes leave the hub on alternate sides.
+                float side = (k & 1) == 0 ? 0.035f : -0.035f;
+                parts.Tube(dir * 0.05f + new Vector3(side, 0f, 0f), dir * rimR, 0.005f, Chrome);
+            }
+            else
+            {
+                var mid = dir * (0.05f + rimR) / 2f;
+                parts.Box(mid, new Vector3(0.03f, rimR - 0.05f, 0.045f), m.Rim, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a));
+            }
+        }
+        // Brake disc, off to one side.
+        parts.Add(Primitives.Cylinder(r * 0.5f, 0.01f, 20, Vector3.UnitX), new Vector3(tw / 2f + 0.03f, 0f, 0f), new Color(0.55f, 0.56f, 0.6f));
+        return parts.Merge(m.Name + (rear ? " rear wheel" : " front wheel"));
+    }
+
+    private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f)
+    {
+        var go = Child(parent, name, local);
+        var lens = new Material(name, glow * 0.6f) { EmissionColor = light == null ? glow : glow * idle };
+        Renderer(go, Primitives.Sphere(size, 12, 8), lens);
+        if (light != null)
+        {
+            go.AddComponent<LampGlow>(g =>
+            {
+                g.light = light;
+                g.lens = lens;
+                g.glow = glow;
+                g.fullIntensity = fullIntensity;
+                g.idle = idle;
+            });
+        }
+    }
+
+    private static ParticleEmitter Exhaust(GameObject parent, string name, Vector3 local)
+    {
+        var go = Child(parent, name, local);
+        go.Transform.LocalRotation = MathX.Euler(-5f, 180f, 0f);
+        var e = go.AddComponent<ParticleEmitter>(p =>
+        {
+            p.EmissionRate = 0f;
+            p.StartColor = new Color(0.55f, 0.75f, 1f, 0.9f);
+            p.EndColor = new Color(0.5f, 0.5f, 0.55f, 0f);
+            p.StartSpeed = 4f;
+            p.Lifetime = 0.35f;
+            p.StartSize = 0.08f;
+            p.EndSize = 0.3f;
+            p.ConeAngle = 8f;
+            p.MaxParticles = 32;
+        });
+        e.Play();
+        return e;
+    }
+
+    private static void Sparks(GameObject parent, string name, Vector3 local, float yaw)
+    {
+        var go = Child(parent, name, local);
+        go.Transform.LocalRotation = MathX.Euler(-30f, yaw, 0f);
+        var e = go.AddComponent<ParticleEmitter>(p =>
+        {
+            p.EmissionRate = 60f;
+            p.StartColor = new Color(1f, 0.85f, 0.3f);
+            p.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+            p.StartSpeed = 3f;
+            p.Lifetime = 0.5f;
+            p.StartSize = 0.06f;
+            p.EndSize = 0.02f;
+            p.ConeAngle = 40f;
+            p.GravityModifier = 0.5f;
+            p.MaxParticles = 40;
+        });
+        go.AddComponent<EmitterTimeout>(t =>
+        {
+            t.emitter = e;
+            t.seconds = 1.2f;
+        });
+    }
+
+    private static void PoliceKit(GameObject root, GameObject mainBody, Geometry geo, Vector3 pivot, AudioMixerGroup output)
+    {
+        var bar = Child(mainBody, "LightBar", geo.LightBar - pivot);
+        var red = new List<Light>();
+        var blue = new List<Light>();
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -0.16f : 0.16f;
+            bool isRed = i == 0;
+            var light = Child(bar, isRed ? "RedLight" : "BlueLight", new Vector3(x, 0f, 0f)).AddComponent<Light>(l =>
+            {
+                l.Kind = LightKind.Point;
+                l.Color = isRed ? new Color(1f, 0.05f, 0.05f) : new Color(0.1f, 0.3f, 1f);
+                l.Intensity = 3f;
+                l.Range = 8f;
+                l.Enabled = false;
+            });
+            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.06f, light, fullIntensity: 3f, idle: 0.05f);
+            (isRed ? red : blue).Add(light);
+        }
+        var siren = Child(root, "Siren", new Vector3(0f, 1f, 0f)).AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = 0.7f;
+            s.Output = output;
+            s.Mute = true;
+        });
+        root.AddComponent<PoliceLights>(p =>
+        {
+            // Off until the rider switches them on.
+            p.activeLight = false;
+            p.policeAudioSource = siren;
+            p.policeAudioClips = [EngineSounds.Siren(yelp: false), EngineSounds.Siren(yelp: true)];
+            p.RedLights = red;
+            p.BlueLights = blue;
+        });
+    }
+
+    /// <summary>
+    /// Where the parts of one model go, in the design frame (ground at y = 0, wheels' midpoint at z = 0).
+    /// </summary>
+    private sealed class Geometry(BikeModel m)
+    {
+        private readonly float _r = m.Wheels.Radius;
+        private readonly float _zf = m.Wheelbase / 2f;
+        private readonly float _zr = -m.Wheelbase / 2f;
+        private float Seat => m.SeatHeight;
+        private float HeadY => Seat + (m.Style switch { BodyStyle.Sport or BodyStyle.Super => 0.0f, BodyStyle.Dirt => 0.15f, BodyStyle.Cruiser => 0.3f, _ => 0.15f });
+        private Vector3 RakeDir => new(0f, MathF.Cos(m.Rake * MathX.Deg2Rad), -MathF.Sin(m.Rake * MathX.Deg2Rad));
+
+        /// <summary>The top of the steering head: up the raked fork from the front axle.</summary>
+        public Vector3 Head
+        {
+            get
+            {
+                var axle = m.FrontAxle;
+                float along = (HeadY - axle.Y) / RakeDir.Y;
+                return axle + RakeDir * along;
+            }
+        }
+
+        private float ForkLength => (HeadY - _r) / RakeDir.Y;
+        private Vector3 Pivot => new(0f, _r + 0.12f, _zr + m.Wheelbase * 0.38f);
+        private Vector3 SeatCentre => new(0f, Seat, Head.Z - (m.Style == BodyStyle.Scooter ? 0.75f : 0.62f) - (m.Style == BodyStyle.Cruiser ? 0.1f : 0f));
+
+        public Vector3 HeadlightLocal => new(0f, m.Style == BodyStyle.Scooter ? -0.15f : -0.05f, 0.16f);
+
+        public Vector3 TailLamp => m.Style switch
+        {
+            BodyStyle.Scooter => new Vector3(0f, Seat - 0.12f, _zr - 0.12f),
+            BodyStyle.Cruiser => new Vector3(0f, _r + 0.22f, _zr - 0.2f),
+            _ => new Vector3(0f, Seat + 0.02f, SeatCentre.Z - 0.48f),
+        };
+
+        public Vector3 LightBar => new(0f, Seat + 0.38f, SeatCentre.Z - 0.5f);
+
+        public Vector3 ExhaustOutlet(float side) => m.Style switch
+        {
+            BodyStyle.Super => new Vector3(0.06f * side, Seat - 0.12f, SeatCentre.Z - 0.5f),
+            BodyStyle.Dirt => new Vector3(0.18f * side, Seat - 0.15f, _zr - 0.05f),
+            BodyStyle.Cruiser => new Vector3(0.2f, _r - 0.05f + (side > 0 ? 0.12f : 0f), _zr - 0.1f),
+            BodyStyle.Scooter => new Vector3(0.16f * side, _r, _zr - 0.1f),
+            _ => new Vector3(0.18f * side, _r + 0.08f, _zr - 0.05f),
+        };
+
+        public MeshParts Chassis()
+        {
+            var p = new MeshParts();
+            var head = Head;
+            var pivot = Pivot;
+            var seat = SeatCentre;
+            var paint = m.Paint;
+            var accent = m.Accent;
+            var frame = m.Frame;
+
+            // Frame rails from the steering head to the swing-arm pivot, and the engine between them.
+            p.Tube(head + new Vector3(0f, -0.05f, -0.05f), pivot + new Vector3(0f, 0.12f, 0f), 0.035f, frame);
+            p.Tube(head + new Vector3(0f, -0.15f, 0f), new Vector3(0f, _r + 0.05f, pivot.Z + 0.35f), 0.03f, frame);
+            p.Tube(pivot + new Vector3(0f, 0.12f, 0f), new Vector3(0f, Seat - 0.05f, seat.Z - 0.45f), 0.025f, frame);
+
+            switch (m.Style)
+            {
+                case BodyStyle.Scooter:
+                    // Leg shield, floorboard and a rounded rear cowl over the small engine.
+                    p.Box(new Vector3(0f, (_r + HeadY) / 2f, head.Z - 0.06f), new Vector3(0.42f, HeadY - _r, 0.06f), paint, MathX.Euler(-m.Rake * 0.6f, 0f, 0f));
+                    p.Box(new Vector3(0f, _r + 0.02f, (head.Z + seat.Z) / 2f), new Vector3(0.34f, 0.05f, head.Z - seat.Z - 0.1f), Dark);
+                    p.Blob(new Vector3(0f, Seat - 0.18f, seat.Z - 0.1f), new Vector3(0.24f, 0.22f, 0.5f), paint);
+                    p.Box(new Vector3(0.1f, _r + 0.05f, _zr + 0.2f), new Vector3(0.16f, 0.2f, 0.45f), Dark);
+                    p.Box(seat + new Vector3(0f, 0.04f, -0.05f), new Vector3(0.3f, 0.08f, 0.6f), SeatColor);
+                    p.Box(new Vector3(0f, Seat - 0.05f, _zr - 0.08f), new Vector3(0.22f, 0.06f, 0.2f), accent);
+                    break;
+
+                case BodyStyle.Cruiser:
+                    // Teardrop tank, low two-up seat, V-twin with chrome, forward pegs, fenders.
+                    p.Blob(new Vector3(0f, HeadY - 0.12f, head.Z - 0.35f), new Vector3(0.17f, 0.11f, 0.3f), paint);
+                    p.Box(seat + new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.09f, 0.4f), SeatColor);
+                    p.Box(seat + new Vector3(0f, 0.08f, -0.35f), new Vector3(0.26f, 0.08f, 0.3f), SeatColor);
+                    p.Box(new Vector3(0f, _r + 0.1f, 0.05f), new Vector3(0.28f, 0.22f, 0.35f), Chrome);
+                    p.Tube(new Vector3(0f, _r + 0.15f, 0.1f), new Vector3(0f, _r + 0.45f, 0.25f), 0.08f, Chrome);
+                    p.Tube(new Vector3(0f, _r + 0.15f, 0f), new Vector3(0f, _r + 0.45f, -0.15f), 0.08f, Chrome);
+                    p.Tube(new Vector3(-0.3f, _r + 0.02f, 0.35f), new Vector3(0.3f, _r + 0.02f, 0.35f), 0.02f, Chrome);
+                    p.Tube(new Vector3(0.2f, _r + 0.15f, 0.05f), new Vector3(0.2f, _r - 0.05f, _zr - 0.1f), 0.04f, Chrome);
+                    p.Tube(new Vector3(0.2f, _r + 0.3f, -0.05f), new Vector3(0.2f, _r + 0.07f, _zr - 0.1f), 0.04f, Chrome);
+                    p.Blob(new Vector3(0f, _r + 0.05f, _zr), new Vector3(0.14f, 0.3f, 0.4f) * new Vector3(1f, 0.5f, 1f) + new Vector3(0f, 0.1f, 0f), paint);
+                    break;
+
+                case BodyStyle.Sport:
+                case BodyStyle.Super:
+                {
+                    bool super = m.Style == BodyStyle.Super;
+                    // Full fairing with a nose, side panels, tank, a seat hump and a tail.
+                    p.Blob(new Vector3(0f, HeadY - 0.05f, head.Z + 0.12f), new Vector3(0.2f, 0.17f, 0.32f), paint, MathX.Euler(-12f, 0f, 0f));
+                    p.Box(new Vector3(0f, _r + 0.25f, 0.1f), new Vector3(0.4f, 0.38f, 0.7f), paint, MathX.Euler(-8f, 0f, 0f));
+                    p.Box(new Vector3(0f, _r + 0.22f, 0.12f), new Vector3(0.42f, 0.12f, 0.5f), accent, MathX.Euler(-8f, 0f, 0f));
+                    p.Blob(new Vector3(0f, Seat + 0.02f, head.Z - 0.32f), new Vector3(0.19f, 0.12f, 0.28f), paint);
+                    p.Box(seat, new Vector3(0.26f, 0.06f, 0.32f), SeatColor);
+                    p.Box(seat + new Vector3(0f, 0.07f, -0.33f), new Vector3(0.2f, 0.12f, 0.4f), paint, MathX.Euler(12f, 0f, 0f));
+                    p.Box(new Vector3(0f, HeadY + 0.12f, head.Z + 0.12f), new Vector3(0.24f, 0.02f, 0.18f), new Color(0.25f, 0.3f, 0.35f), MathX.Euler(-40f, 0f, 0f));
+                    if (super)
+                    {
+                        p.Box(new Vector3(-0.23f, HeadY - 0.1f, head.Z + 0.1f), new Vector3(0.12f, 0.02f, 0.12f), accent);
+                        p.Box(new Vector3(0.23f, HeadY - 0.1f, head.Z + 0.1f), new Vector3(0.12f, 0.02f, 0.12f), accent);
+                        p.Tube(new Vector3(0f, _r + 0.1f, 0f), new Vector3(0f, Seat - 0.12f, seat.Z - 0.45f), 0.045f, Chrome);
+                    }
+                    else
+                    {
+                        p.Tube(new Vector3(0f, _r + 0.1f, 0.1f), new Vector3(0.18f, _r + 0.08f, _zr - 0.05f), 0.045f, Chrome);
+                    }
+                    break;
+                }
+
+                case BodyStyle.Dirt:
+                    // Slim tank, long flat seat, high front fender under the bars, side number plates.
+                    p.Blob(new Vector3(0f, Seat + 0.02f, head.Z - 0.3f), new Vector3(0.16f, 0.1f, 0.22f), paint);
+                    p.Box(seat + new Vector3(0f, 0.02f, -0.05f), new Vector3(0.22f, 0.07f, 0.75f), SeatColor);
+                    p.Box(new Vector3(0f, _r + 0.18f, 0.05f), new Vector3(0.22f, 0.26f, 0.3f), Dark);
+                    p.Box(new Vector3(0f, Seat - 0.06f, seat.Z - 0.35f), new Vector3(0.46f, 0.18f, 0.24f), accent);
+                    p.Box(new Vector3(0f, Seat + 0.02f, _zr - 0.05f), new Vector3(0.16f, 0.03f, 0.45f), paint, MathX.Euler(-10f, 0f, 0f));
+                    p.Tube(new Vector3(0.08f, _r + 0.2f, 0.1f), new Vector3(0.18f, Seat - 0.15f, _zr - 0.05f), 0.04f, Chrome);
+                    break;
+
+                default: // Commuter and police: a naked bike with a round tank and a flat seat.
+                {
+                    bool police = m.Style == BodyStyle.Police;
+                    p.Blob(new Vector3(0f, HeadY - 0.1f, head.Z - 0.33f), new Vector3(0.19f, 0.13f, 0.27f), paint);
+                    p.Box(seat + new Vector3(0f, 0.03f, 0f), new Vector3(0.28f, 0.08f, 0.55f), SeatColor);
+                    p.Box(new Vector3(0f, _r + 0.16f, 0.02f), new Vector3(0.28f, 0.28f, 0.36f), Dark);
+                    p.Tube(new Vector3(0f, _r + 0.3f, 0.12f), new Vector3(0f, _r + 0.45f, 0.2f), 0.06f, Chrome);
+                    p.Box(new Vector3(0f, Seat - 0.04f, seat.Z - 0.4f), new Vector3(0.22f, 0.1f, 0.3f), paint);
+                    p.Tube(new Vector3(0.16f, _r + 0.1f, 0.05f), new Vector3(0.18f, _r + 0.08f, _zr - 0.05f), 0.04f, Chrome);
+                    if (police)
+                    {
+                        // Panniers, a rack for the light bar and a tall screen.
+                        p.Box(new Vector3(-0.27f, _r + 0.22f, _zr + 0.12f), new Vector3(0.16f, 0.3f, 0.42f), accent);
+                        p.Box(new Vector3(0.27f, _r + 0.22f, _zr + 0.12f), new Vector3(0.16f, 0.3f, 0.42f), accent);
+                        p.Box(new Vector3(0f, Seat + 0.2f, seat.Z - 0.5f), new Vector3(0.3f, 0.3f, 0.04f), frame);
+                        p.Box(new Vector3(0f, Seat + 0.04f, seat.Z - 0.45f), new Vector3(0.3f, 0.06f, 0.3f), paint);
+                    }
+                    break;
+                }
+            }
+
+            // Rear fender over the back wheel.
+            if (m.Style != BodyStyle.Scooter && m.Style != BodyStyle.Cruiser)
+                p.Box(new Vector3(0f, _r * 2f + 0.06f, _zr + 0.05f), new Vector3(0.16f, 0.03f, 0.4f), m.Style == BodyStyle.Dirt ? accent : Dark, MathX.Euler(-15f, 0f, 0f));
+            // Foot pegs.
+            p.Tube(new Vector3(-0.22f, _r + 0.02f, pivot.Z - 0.02f), new Vector3(0.22f, _r + 0.02f, pivot.Z - 0.02f), 0.015f, Chrome);
+            return p;
+        }
+
+        /// <summary>The swing arm in the rear axle's frame, reaching forward to the pivot.</summary>
+        public MeshParts SwingArm()
+        {
+            var p = new MeshParts();
+            var toPivot = Pivot - m.RearAxle;
+            float w = m.TyreWidth / 2f + 0.05f;
+            p.Tube(new Vector3(-w, 0f, 0f), new Vector3(-w, 0f, 0f) + toPivot, 0.03f, m.Frame);
+            p.Tube(new Vector3(w, 0f, 0f), new Vector3(w, 0f, 0f) + toPivot, 0.03f, m.Frame);
+            p.Tube(new Vector3(-w, 0f, 0f), new Vector3(w, 0f, 0f), 0.02f, Chrome);
+            // Shock absorber from the arm up to the frame.
+            p.Tube(toPivot * 0.6f + new Vector3(0f, 0.02f, 0f), toPivot * 0.4f + new Vector3(0f, Seat - _r - 0.1f, 0f), 0.025f, new Color(0.9f, 0.55f, 0.1f));
+            return p;
+        }
+
+        /// <summary>Handlebar, upper fork tubes, headlight shell and clocks, in the steering head's frame (y up the steering axis).</summary>
+        public MeshParts Bars()
+        {
+            var p = new MeshParts();
+            bool clipOns = m.Style is BodyStyle.Sport or BodyStyle.Super;
+            float barUp = clipOns ? -0.05f : m.Style == BodyStyle.Cruiser ? 0.22f : m.Style == BodyStyle.Dirt ? 0.16f : 0.1f;
+            float barBack = m.Style == BodyStyle.Cruiser ? -0.22f : -0.08f;
+            float width = clipOns ? 0.3f : m.Style == BodyStyle.Dirt ? 0.4f : 0.34f;
+            var left = new Vector3(-width, barUp, barBack);
+            var right = new Vector3(width, barUp, barBack);
+            p.Tube(new Vector3(-0.08f, 0.02f, 0f), left, 0.013f, Chrome);
+            p.Tube(new Vector3(0.08f, 0.02f, 0f), right, 0.013f, Chrome);
+            p.Tube(left, left + new Vector3(-0.1f, 0f, 0f), 0.02f, Dark);
+            p.Tube(right, right + new Vector3(0.1f, 0f, 0f), 0.02f, Dark);
+            p.Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.22f, 0.04f, 0.08f), m.Frame);
+            float w = m.TyreWidth / 2f + 0.04f;
+            p.Tube(new Vector3(-w, 0.05f, 0f), new Vector3(-w, -ForkLength * 0.55f, 0f), 0.025f, Chrome);
+            p.Tube(new Vector3(w, 0.05f, 0f), new Vector3(w, -ForkLength * 0.55f, 0f), 0.025f, Chrome);
+            if (m.Style != BodyStyle.Sport && m.Style != BodyStyle.Super)
+                p.Blob(new Vector3(0f, HeadlightLocal.Y, HeadlightLocal.Z - 0.05f), new Vector3(0.1f, 0.1f, 0.08f), m.Style == BodyStyle.Scooter ? m.Paint : m.Frame);
+            p.Blob(new Vector3(0f, 0.1f, -0.05f), new Vector3(0.07f, 0.05f, 0.04f), Dark);
+            if (m.Style == BodyStyle.Police) p.Box(new Vector3(0f, 0.35f, 0.05f), new Vector3(0.42f, 0.4f, 0.015f), new Color(0.6f, 0.7f, 0.8f), MathX.Euler(-15f, 0f, 0f));
+            return p;
+        }
+
+        /// <summary>Lower fork legs and the front fender, in the front axle's frame.</summary>
+        public MeshParts ForkLegs()
+        {
+            var p = new MeshParts();
+            float w = m.TyreWidth / 2f + 0.04f;
+            float up = ForkLength * 0.5f;
+            p.Tube(new Vector3(-w, 0f, 0f), new Vector3(-w, up, 0f), 0.032f, m.Style == BodyStyle.Dirt ? m.Accent : m.Frame);
+            p.Tube(new Vector3(w, 0f, 0f), new Vector3(w, up, 0f), 0.032f, m.Style == BodyStyle.Dirt ? m.Accent : m.Frame);
+            if (m.Style == BodyStyle.Dirt)
+                p.Box(new Vector3(0f, up + 0.05f, 0.08f), new Vector3(0.14f, 0.025f, 0.45f), m.Accent, MathX.Euler(-8f, 0f, 0f));
+            else
+                p.Box(new Vector3(0f, _r + 0.05f, 0f), new Vector3(0.14f, 0.025f, 0.35f), m.Style == BodyStyle.Scooter ? m.Paint : m.Frame);
+            return p;
+        }
+
+        /// <summary>A seated rider in the design frame: legs to the pegs, arms to the grips.</summary>
+        public MeshParts Rider()
+        {
+            var p = new MeshParts();
+            var seat = SeatCentre;
+            var hip = seat + new Vector3(0f, 0.12f, 0.02f);
+            float lean = m.RiderLean * MathX.Deg2Rad;
+            var up = new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean));
+            var shoulders = hip + up * 0.5f;
+            var neck = hip + up * 0.58f;
+            var headPos = hip + up * 0.72f;
+            var grips = Head + Vector3.Transform(new Vector3(0f, 0.06f, -0.1f), MathX.Euler(-m.Rake, 0f, 0f));
+            p.Box((hip + shoulders) / 2f, new Vector3(0.36f, 0.55f, 0.22f), m.Jacket, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean));
+            p.Tube(shoulders, neck, 0.05f, Skin);
+            p.Blob(headPos, new Vector3(0.13f, 0.14f, 0.15f), m.Helmet);
+            p.Box(headPos + new Vector3(0f, 0f, 0.1f), new Vector3(0.2f, 0.07f, 0.06f), new Color(0.05f, 0.05f, 0.08f));
+            bool forwardPegs = m.Style == BodyStyle.Cruiser;
+            bool floorboard = m.Style == BodyStyle.Scooter;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var shoulder = shoulders + new Vector3(0.2f * s, 0f, 0f);
+                var grip = grips + new Vector3((m.Style is BodyStyle.Sport or BodyStyle.Super ? 0.32f : 0.4f) * s, 0f, 0f);
+                var elbow = (shoulder + grip) / 2f + new Vector3(0.08f * s, -0.06f, 0f);
+                p.Tube(shoulder, elbow, 0.045f, m.Jacket);
+                p.Tube(elbow, grip, 0.04f, m.Jacket);
+                p.Blob(grip, new Vector3(0.045f), Dark);
+
+                var thigh = hip + new Vector3(0.12f * s, -0.04f, 0f);
+                var knee = forwardPegs
+                    ? new Vector3(0.2f * s, Seat + 0.08f, hip.Z + 0.4f)
+                    : floorboard ? new Vector3(0.16f * s, Seat - 0.05f, hip.Z + 0.4f) : new Vector3(0.2f * s, Seat - 0.05f, hip.Z + 0.32f);
+                var foot = forwardPegs
+                    ? new Vector3(0.26f * s, _r + 0.04f, 0.35f)
+                    : floorboard ? new Vector3(0.12f * s, _r + 0.06f, hip.Z + 0.45f) : new Vector3(0.2f * s, _r + 0.06f, Pivot.Z - 0.02f);
+                p.Tube(thigh, knee, 0.07f, Trousers);
+                p.Tube(knee, foot, 0.055f, Trousers);
+                p.Box(foot + new Vector3(0f, -0.02f, 0.06f), new Vector3(0.09f, 0.07f, 0.2f), Dark);
+            }
+            return p;
+        }
+    }
+}

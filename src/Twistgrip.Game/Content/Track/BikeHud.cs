@@ -1,0 +1,126 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Bike;
+
+namespace Twistgrip.Game.Content.Track;
+
+/// <summary>
+/// The riding display: speed, gear, a rev counter with its needle, the power-shift bar, a small
+/// mirrored rev dial, and on-screen buttons for the controls and the camera's operations.
+/// </summary>
+public static class BikeHud
+{
+    public static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.7f);
+    private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
+
+    /// <summary>Builds the canvas and wires it to <paramref name="camera"/>.</summary>
+    public static GameObject Build(BikeCamera camera)
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+
+        // Rev counter, bottom right.
+        var dial = Widget(canvas, "Tachometer", new Vector2(1f, 1f), new Vector2(-30f, -40f), new Vector2(220f, 220f));
+        dial.AddComponent<Image>(i => { i.Texture = DialTexture.Get(); i.RaycastTarget = false; });
+        var needle = Widget(dial, "Needle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7f, 92f), pivot: new Vector2(0.5f, 1f));
+        var needleImage = needle.AddComponent<Image>(i => { i.Color = new Color(1f, 0.3f, 0.1f); i.RaycastTarget = false; });
+        var hub = Widget(dial, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
+        hub.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.8f, 0.85f); i.RaycastTarget = false; });
+        var speed = Widget(dial, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(150f, 46f));
+        var speedLabel = speed.AddComponent<Label>(l => { l.Text = "0"; l.FontSize = 40f; l.Color = Color.White; });
+        var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 84f), new Vector2(120f, 20f));
+        unit.AddComponent<Label>(l => { l.Text = "SPEED"; l.FontSize = 16f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
+
+        // Gear letter, left of the dial.
+        var gearBox = Widget(canvas, "GearBox", new Vector2(1f, 1f), new Vector2(-262f, -40f), new Vector2(70f, 70f));
+        gearBox.AddComponent<Image>(i => { i.Color = Panel; i.RaycastTarget = false; });
+        var gear = Widget(gearBox, "Gear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        var gearLabel = gear.AddComponent<Label>(l => { l.Text = "N"; l.FontSize = 52f; l.Color = Color.White; });
+
+        // Power-shift reserve under the dial; the fill shrinks toward its left end.
+        var barBack = Widget(canvas, "ShiftBar", new Vector2(1f, 1f), new Vector2(-30f, -16f), new Vector2(220f, 14f));
+        barBack.AddComponent<Image>(i => { i.Color = Panel; i.RaycastTarget = false; });
+        var barFill = Widget(barBack, "ShiftFill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 14f), pivot: new Vector2(0f, 0.5f));
+        var barImage = barFill.AddComponent<Image>(i => { i.Color = new Color(0.2f, 0.85f, 1f); i.RaycastTarget = false; });
+
+        camera.BikeUI = new BikeUIClass { tachometerNeedle = needleImage, barShiftGUI = barImage, speedText = speedLabel, GearText = gearLabel };
+
+        // The small mirrored rev dial, fed by the vehicle kit's needle.
+        var mini = Widget(canvas, "RevMirror", new Vector2(1f, 1f), new Vector2(-262f, -125f), new Vector2(70f, 70f));
+        mini.AddComponent<Image>(i => { i.Texture = DialTexture.Get(); i.RaycastTarget = false; });
+        var miniNeedle = Widget(mini, "MirrorNeedle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3f, 28f), pivot: new Vector2(0.5f, 1f));
+        miniNeedle.AddComponent<Image>(i => { i.Color = new Color(1f, 0.85f, 0.2f); i.RaycastTarget = false; });
+        var kitNeedle = new GameObject("KitRpmNeedle");
+        kitNeedle.Transform.SetParent(canvas.Transform, false);
+        var kit = canvas.AddComponent<DashboardInput>(d => d.RPMNeedle = kitNeedle);
+        canvas.AddComponent<KitRevCounter>(k => { k.bikeCamera = camera; k.dashboard = kit; });
+        canvas.AddComponent<CustomRpm>(c => { c.RpmNeedle = miniNeedle; c.minR = 120f; c.maxR = -120f; c.kitDashboard = kit; });
+
+        // Riding controls for the on-screen (touch) mode.
+        Pedal(canvas, "SteerLeft", "<", new Vector2(0f, 1f), new Vector2(30f, -40f), v => camera.BikeSteer(v ? -1f : 0f));
+        Pedal(canvas, "SteerRight", ">", new Vector2(0f, 1f), new Vector2(150f, -40f), v => camera.BikeSteer(v ? 1f : 0f));
+        Pedal(canvas, "Throttle", "GAS", new Vector2(1f, 1f), new Vector2(-350f, -40f), v => camera.BikeAccelForward(v ? 1f : 0f));
+        Pedal(canvas, "Brake", "BRAKE", new Vector2(1f, 1f), new Vector2(-470f, -40f), v => camera.BikeAccelBack(v ? -1f : 0f));
+        Pedal(canvas, "HandBrake", "DRIFT", new Vector2(0f, 1f), new Vector2(270f, -40f), camera.BikeHandBrake);
+        Pedal(canvas, "PowerShift", "SHIFT", new Vector2(1f, 1f), new Vector2(-350f, -150f), camera.BikeShift);
+
+        // Camera and bike commands, top right.
+        Command(canvas, "CameraButton", "CAMERA", new Vector2(-30f, 30f), camera.CameraSwitch);
+        Command(canvas, "ResetButton", "RESET", new Vector2(-160f, 30f), camera.RestBike);
+        Command(canvas, "PoliceButton", "SIREN", new Vector2(-290f, 30f), camera.PoliceLightSwitch);
+        var mode = Command(canvas, "ModeButton", "TOUCH", new Vector2(-420f, 30f), () => { });
+        mode.Clicked += () =>
+        {
+            var bike = camera.bikeScript;
+            if (bike == null) return;
+            bike.controlMode = bike.controlMode == ControlMode.simple ? ControlMode.touch : ControlMode.simple;
+            mode.Caption!.Text = bike.controlMode == ControlMode.touch ? "KEYS" : "TOUCH";
+        };
+
+        var name = Widget(canvas, "BikeName", new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(420f, 36f));
+        name.AddComponent<Label>(l => { l.FontSize = 30f; l.Alignment = TextAnchor.MiddleLeft; l.Color = Color.White; });
+        canvas.AddComponent<BikeNameLabel>(b => { b.bikeCamera = camera; b.label = name.GetComponent<Label>()!; });
+        var help = Widget(canvas, "Help", new Vector2(0f, 0f), new Vector2(24f, 58f), new Vector2(700f, 24f));
+        help.AddComponent<Label>(l =>
+        {
+            l.Text = "1-7 bike   C camera   G reset   R restart   Space drift   Shift boost";
+            l.FontSize = 18f;
+            l.Alignment = TextAnchor.MiddleLeft;
+            l.Color = new Color(0.85f, 0.9f, 0.95f);
+        });
+        return canvas;
+    }
+
+    private static GameObject Widget(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.AddComponent<UiRect>(r => r.Place(anchor, position, size, pivot));
+        return go;
+    }
+
+    private static Button MakeButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Widget(parent, name, anchor, position, size);
+        var image = go.AddComponent<Image>(i => i.Color = ButtonColor);
+        var button = go.AddComponent<Button>(b => b.TargetImage = image);
+        var text = Widget(go, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        button.Caption = text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = 22f; l.Color = Color.White; });
+        return button;
+    }
+
+    private static void Pedal(GameObject canvas, string name, string caption, Vector2 anchor, Vector2 position, Action<bool> changed)
+    {
+        var button = MakeButton(canvas, name, caption, anchor, position, new Vector2(100f, 90f));
+        button.GameObject.AddComponent<HoldButton>(h => { h.button = button; h.changed = changed; });
+    }
+
+    private static Button Command(GameObject canvas, string name, string caption, Vector2 position, Action clicked)
+    {
+        var button = MakeButton(canvas, name, caption, new Vector2(1f, 0f), position, new Vector2(115f, 44f));
+        button.Clicked += clicked;
+        return button;
+    }
+}

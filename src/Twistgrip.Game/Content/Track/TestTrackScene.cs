@@ -1,0 +1,224 @@
+using System.Numerics;
+using Twistgrip.Engine.Audio;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content.Bikes;
+using Twistgrip.Game.Content.Sounds;
+using EngineScene = Twistgrip.Engine.Core.Scene;
+
+namespace Twistgrip.Game.Content.Track;
+
+/// <summary>
+/// A proving ground for the bikes: a wide asphalt apron, a dirt patch and a grass field, a ramp with a
+/// stunt volume over its lip, a boost strip, crates to knock over, and every bike of the catalogue in
+/// a row. The one saved under "SelectedPlayer" is ridden; the number keys hand over to another.
+/// </summary>
+public static class TestTrackScene
+{
+    public const string Name = "TestTrack";
+
+    /// <summary>Where bike <c>i</c> of the catalogue waits: a row across the start, facing +z.</summary>
+    public static Vector3 StartPosition(int i) => new((i - 3) * 3f, 0.05f, 0f);
+
+    public static readonly Vector3 BoostCentre = new(-30f, 0f, 60f);
+    public static readonly Vector3 BoostSize = new(5f, 2f, 14f);
+    /// <summary>The foot of the ramp, which rises toward +z.</summary>
+    public static readonly Vector3 RampFoot = new(30f, 0f, 60f);
+    public const float RampLength = 9f;
+    public const float RampAngle = 14f;
+    public const float RampWidth = 6f;
+    public static readonly Vector3 DirtCentre = new(-70f, 0f, 120f);
+    public static readonly Vector3 DirtSize = new(40f, 0.04f, 80f);
+    public static readonly Vector3 GrassCentre = new(70f, 0f, 160f);
+    public static readonly Vector3 GrassSize = new(40f, 0.04f, 60f);
+    public static readonly Vector3 CratesAt = new(18f, 0f, 140f);
+
+    private const float ApronWidth = 300f;
+    private const float ApronStart = -150f;
+    private const float ApronLength = 2600f;
+
+    public static void Build(EngineScene scene)
+    {
+        var runtime = Runtime.Current;
+        var settings = runtime.Render.Settings;
+        var sky = new Color(0.58f, 0.72f, 0.9f);
+        settings.AmbientColor = new Color(0.38f, 0.4f, 0.46f);
+        settings.FogEnabled = true;
+        settings.FogColor = sky;
+        settings.FogStart = 80f;
+        settings.FogEnd = 420f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalRotation = MathX.Euler(48f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(1f, 0.96f, 0.86f); l.Intensity = 1.05f; });
+
+        Ground();
+        Ramp();
+        Boost();
+        Crates();
+        Scenery();
+
+        var sounds = new GameObject("SoundManager");
+        var sfx = sounds.AddComponent<AudioSource>(s => s.Output = GameMixer.Group(runtime.Audio, AudioGroups.SFX));
+        sounds.AddComponent<SoundManager>(m =>
+        {
+            m.sfx = sfx;
+            m.boost = EngineSounds.Boost();
+            m.stuntvoice = [EngineSounds.StuntVoice(0), EngineSounds.StuntVoice(1), EngineSounds.StuntVoice(2)];
+        });
+
+        var bikes = new GameObject[BikeCatalogue.Count];
+        for (int i = 0; i < bikes.Length; i++)
+            bikes[i] = BikeCatalogue.Bikes[i].Template.Instantiate(StartPosition(i), Quaternion.Identity);
+
+        int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
+        if (selected < 0 || selected >= bikes.Length) selected = 0;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f);
+        cameraObject.Transform.LookAt(StartPosition(selected) + new Vector3(0f, 1f, 0f));
+        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = sky; c.Far = 800f; });
+        var camera = cameraObject.AddComponent<BikeCamera>(c => c.target = bikes[selected]);
+        BikeHud.Build(camera);
+
+        var director = new GameObject("TrackDirector");
+        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = cameraObject; });
+        director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
+        director.AddComponent<StuntLanding>(s => s.bikeCamera = camera);
+        director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
+        bikeSwitch.CurrentBikeActive(selected);
+    }
+
+    private static void Ground()
+    {
+        var asphalt = new Color(0.27f, 0.28f, 0.3f);
+        // The plane is the collider's top face, at y = 0.
+        var apron = new GameObject("Asphalt") { Tag = "street" };
+        apron.Transform.Position = new Vector3(0f, 0f, ApronStart + ApronLength / 2f);
+        apron.AddComponent<BoxCollider>(c => { c.Size = new Vector3(ApronWidth, 1f, ApronLength); c.Center = new Vector3(0f, -0.5f, 0f); });
+        apron.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Plane(ApronWidth, ApronLength, divisions: 24);
+            r.SharedMaterial = new Material("Asphalt", asphalt);
+        });
+
+        Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
+        Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
+
+        // Lane paint: a start line, dashed lanes running away from it, and edge lines.
+        var paint = new MeshParts();
+        var white = new Color(0.92f, 0.92f, 0.9f);
+        paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(24f, 0.01f, 0.5f), white);
+        for (float z = 6f; z < 1200f; z += 12f)
+            for (int lane = -4; lane <= 4; lane++)
+                paint.Box(new Vector3(lane * 3f + 1.5f, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 4 ? new Color(0.95f, 0.8f, 0.1f) : white);
+        var lines = new GameObject("LanePaint");
+        lines.AddComponent<MeshRenderer>(r => { r.Mesh = paint.Merge("Lane paint"); r.SharedMaterial = new Material("Paint", Color.White); });
+    }
+
+    private static void Slab(string name, string tag, Vector3 centre, Vector3 size, Color color)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.Position = centre;
+        go.AddComponent<BoxCollider>(c => c.Size = size);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(size); r.SharedMaterial = new Material(name, color); });
+    }
+
+    private static void Ramp()
+    {
+        // A thick box tilted so that its top face rises from the ground at the foot to the lip.
+        float a = RampAngle * MathX.Deg2Rad;
+        const float thickness = 2f;
+        var rotation = MathX.Euler(-RampAngle, 0f, 0f);
+        var topMid = RampFoot + new Vector3(0f, MathF.Sin(a) * RampLength / 2f, MathF.Cos(a) * RampLength / 2f);
+        var centre = topMid - Vector3.Transform(new Vector3(0f, thickness / 2f, 0f), rotation);
+        var ramp = new GameObject("Ramp") { Tag = "street" };
+        ramp.Transform.Position = centre;
+        ramp.Transform.Rotation = rotation;
+        var size = new Vector3(RampWidth, thickness, RampLength);
+        ramp.AddComponent<BoxCollider>(c => c.Size = size);
+        var parts = new MeshParts();
+        parts.Box(Vector3.Zero, size, new Color(0.55f, 0.5f, 0.45f));
+        for (int k = 0; k < 4; k++)
+            parts.Box(new Vector3(0f, thickness / 2f + 0.005f, -RampLength / 2f + 1f + k * 2.2f), new Vector3(RampWidth, 0.01f, 0.6f), new Color(0.95f, 0.75f, 0.1f));
+        ramp.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge("Ramp"); r.SharedMaterial = new Material("Ramp", Color.White); });
+
+        // The stunt volume hangs over the lip, so the bike enters it as it takes off.
+        var lip = RampFoot + new Vector3(0f, MathF.Sin(a) * RampLength, MathF.Cos(a) * RampLength);
+        var stunt = new GameObject("StuntVolume") { Tag = "Stunt" };
+        stunt.Transform.Position = lip + new Vector3(0f, 1.5f, -0.5f);
+        stunt.AddComponent<BoxCollider>(c => { c.Size = new Vector3(RampWidth, 3f, 2f); c.IsTrigger = true; });
+        stunt.AddComponent<Stunt>(s => s.stunt_number = 1);
+    }
+
+    private static void Boost()
+    {
+        var strip = new GameObject("BoostStrip") { Tag = "Boost" };
+        strip.Transform.Position = BoostCentre + new Vector3(0f, BoostSize.Y / 2f, 0f);
+        strip.AddComponent<BoxCollider>(c => { c.Size = BoostSize; c.IsTrigger = true; });
+        // Glowing chevrons on the road.
+        var parts = new MeshParts();
+        var glow = new Color(0.1f, 0.9f, 1f);
+        for (int k = 0; k < 5; k++)
+        {
+            float z = -BoostSize.Z / 2f + 1.5f + k * 2.6f;
+            parts.Box(new Vector3(-1.1f, -BoostSize.Y / 2f + 0.01f, z), new Vector3(2.6f, 0.02f, 0.5f), glow, MathX.Euler(0f, -35f, 0f));
+            parts.Box(new Vector3(1.1f, -BoostSize.Y / 2f + 0.01f, z), new Vector3(2.6f, 0.02f, 0.5f), glow, MathX.Euler(0f, 35f, 0f));
+        }
+        strip.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = parts.Merge("Boost chevrons");
+            r.SharedMaterial = new Material("Boost", glow) { EmissionColor = glow * 0.8f };
+        });
+    }
+
+    private static void Crates()
+    {
+        var wood = new Color(0.62f, 0.45f, 0.25f);
+        var mesh = Primitives.Box(Vector3.One);
+        var material = new Material("Crate", wood);
+        int n = 0;
+        for (int layer = 0; layer < 3; layer++)
+        {
+            for (int k = 0; k < 3 - layer; k++)
+            {
+                var crate = new GameObject("Crate" + n++);
+                crate.Transform.Position = CratesAt + new Vector3((k - (2 - layer) / 2f) * 1.05f, 0.5f + layer * 1.0f, 0f);
+                crate.AddComponent<RigidBody>(b => { b.Mass = 15f; b.AngularDrag = 0.2f; });
+                crate.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+                crate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+            }
+        }
+    }
+
+    /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
+    private static void Scenery()
+    {
+        var parts = new MeshParts();
+        var cone = Primitives.Cone(0.25f, 0.7f, 12);
+        var orange = new Color(1f, 0.45f, 0.05f);
+        for (float z = 0f; z < 1200f; z += 20f)
+        {
+            parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
+            parts.Add(cone, new Vector3(ApronWidth / 2f - 2f, 0.35f, z), orange);
+        }
+        var blocks = new MeshParts();
+        var rng = new SoundSynth.Noise(1234);
+        for (int i = 0; i < 60; i++)
+        {
+            float side = (i & 1) == 0 ? -1f : 1f;
+            float x = side * (ApronWidth / 2f + 20f + 40f * MathF.Abs(rng.Next()));
+            float z = -100f + i * 22f;
+            float h = 8f + 30f * MathF.Abs(rng.Next());
+            var tint = new Color(0.55f + 0.2f * rng.Next(), 0.55f + 0.15f * rng.Next(), 0.6f + 0.15f * rng.Next());
+            blocks.Box(new Vector3(x, h / 2f, z), new Vector3(14f, h, 14f), tint);
+        }
+        var scenery = new GameObject("Scenery");
+        scenery.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge("Cones"); r.SharedMaterial = new Material("Cones", Color.White); });
+        var far = new GameObject("Blocks");
+        far.AddComponent<MeshRenderer>(r => { r.Mesh = blocks.Merge("Blocks"); r.SharedMaterial = new Material("Blocks", Color.White); });
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Game.Content.Track;
+
+namespace Twistgrip.Game.Tests.Bike;
+
+/// <summary>Every bike of the catalogue ridden on the test track through the real wheel model.</summary>
+public class TrackRideTests
+{
+    /// <summary>
+    /// Speed may pass the limit by this much: the engine is cut in the step the limit is crossed, but the
+    /// spinning rear tyre still pushes until the limiter's brake has slowed it to the road's speed.
+    /// </summary>
+    private const float LimitMargin = 4f;
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Full_throttle_engages_first_at_once_climbs_the_gears_and_holds_the_limit(int id)
+    {
+        using var run = new TrackRun(id, new InputScript().Axis(0, InputState.Vertical, 1f));
+        Assert.Equal(0, run.Bike.currentGear);
+        Assert.True(run.Host.StepUntil(() => run.Host.Time.PhysicsStepCount >= 1, 5));
+        Assert.Equal(1, run.Bike.currentGear);
+
+        int top = run.Setting.gears.Length - 1;
+        int gear = 1;
+        float max = 0f, reached100 = float.NaN;
+        run.Watch(30f, () =>
+        {
+            Assert.True(run.Bike.currentGear >= gear, $"gear fell from {gear} to {run.Bike.currentGear} under full throttle");
+            gear = run.Bike.currentGear;
+            max = MathF.Max(max, run.Bike.speed);
+            if (float.IsNaN(reached100) && run.Bike.speed >= 100f) reached100 = run.Host.Time.LevelTime;
+        });
+        float limit = run.Setting.LimitForwardSpeed;
+        Assert.Equal(top, gear);
+        Assert.True(max <= limit + LimitMargin, $"top speed {max} over the limit {limit}");
+        Assert.True(max >= limit * 0.95f, $"top speed {max} short of the limit {limit}");
+        Assert.Equal(max, run.Probe.maxSpeed, 3);
+        if (id == 0) Assert.True(reached100 <= 10f, $"speed 100 at {reached100} s");
+        Assert.InRange(run.Roll, -0.5f, 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Letting_go_of_the_throttle_stops_the_bike_quickly(int id)
+    {
+        using var run = new TrackRun(id);
+        Assert.True(run.SpeedUpTo(80f));
+        float z = run.Position.Z;
+        run.Throttle(0f);
+        Assert.True(run.Host.StepUntil(() => run.Bike.speed < 1f, 60 * 4), $"still at speed {run.Bike.speed}");
+        run.Seconds(1f);
+        Assert.True(run.Bike.speed < 1f, $"moving again at speed {run.Bike.speed}");
+        Assert.InRange(run.Position.Z - z, 2f, 60f);
+        Assert.InRange(run.Roll, -0.5f, 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Pulling_back_brakes_to_a_stop_then_reverses(int id)
+    {
+        using var run = new TrackRun(id);
+        Assert.True(run.SpeedUpTo(50f));
+        run.Throttle(-1f);
+        Assert.True(run.Host.StepUntil(() => run.Bike.speed < 1f, 60 * 4), "no stop within 4 s");
+        Assert.True(run.ForwardVelocity >= -0.5f);
+        float minForward = 0f, max = 0f;
+        run.Watch(8f, () =>
+        {
+            minForward = MathF.Min(minForward, run.ForwardVelocity);
+            if (run.ForwardVelocity < 0f) max = MathF.Max(max, run.Bike.speed);
+        });
+        Assert.Equal(0, run.Bike.currentGear);
+        Assert.True(minForward < -5f, $"reversed only to {minForward} m/s");
+        Assert.True(max <= run.Setting.LimitBackwardSpeed + LimitMargin, $"reverse speed {max}");
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Steering_at_speed_turns_while_the_body_stays_upright_and_the_rider_leans(int id)
+    {
+        using var run = new TrackRun(id);
+        run.Place(TrackRun.OpenRoad);
+        Assert.True(run.SpeedUpTo(60f));
+        float yaw = run.Yaw;
+        run.Steer(1f);
+        float worstRoll = 0f;
+        run.Watch(2f, () => worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll)));
+        float turned = MathX.DeltaAngle(yaw, run.Yaw);
+        Assert.True(turned > 20f, $"turned {turned}° right");
+        Assert.True(worstRoll < 1f, $"body rolled {worstRoll}°");
+        // The visible body leans into the right-hand turn.
+        Assert.True(run.Bike.MotorRotation < -5f, $"lean {run.Bike.MotorRotation}");
+        Assert.True(run.Bike.speed > 20f);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Hand_brake_with_throttle_slides_the_rear_wheel(int id)
+    {
+        using var run = new TrackRun(id);
+        run.Place(TrackRun.OpenRoad);
+        Assert.True(run.SpeedUpTo(60f));
+        float before = run.Probe.maxRearSidewaysSlip;
+        run.HandBrake(true);
+        run.Steer(1f);
+        run.Seconds(2f);
+        Assert.True(before < 0.25f, $"slid {before} before the hand brake");
+        Assert.True(run.Probe.maxRearSidewaysSlip > 0.25f, $"rear slip only {run.Probe.maxRearSidewaysSlip}");
+        Assert.True(run.Bike.slip > 1.5f, $"grip divisor {run.Bike.slip}");
+        Assert.InRange(run.Roll, -1f, 1f);
+    }
+
+    [Fact]
+    public void A_boost_strip_holds_the_throttle_open_and_ends_on_leaving()
+    {
+        using var run = new TrackRun();
+        run.Place(TestTrackScene.BoostCentre - new Vector3(0f, 0f, 60f));
+        run.Throttle(1f);
+        float entrance = TestTrackScene.BoostCentre.Z - TestTrackScene.BoostSize.Z / 2f;
+        run.Host.StepUntil(() => run.Bike.boost, 60 * 8);
+        Assert.True(run.Bike.boost, "never entered the strip");
+        // From here on the rider's hand is off the throttle.
+        run.Throttle(0f);
+        Assert.True(run.Position.Z > entrance - 3f, $"boost at z {run.Position.Z}, strip from {entrance}");
+        float entered = run.Bike.speed;
+        bool fullThrottle = true;
+        run.Host.StepUntil(() =>
+        {
+            fullThrottle &= !run.Bike.boost || run.Bike.accel == 1f;
+            return !run.Bike.boost;
+        }, 60 * 3);
+        Assert.True(fullThrottle);
+        Assert.False(run.Bike.boost);
+        Assert.True(run.Bike.speed > entered, $"speed {entered} → {run.Bike.speed} through the strip with the throttle shut");
+        // Out of the strip with no throttle, the bike brakes again.
+        run.Seconds(3f);
+        Assert.True(run.Bike.speed < 1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void The_ramp_throws_the_bike_into_a_stunt_and_it_lands_on_its_wheels(int id)
+    {
+        using var run = new TrackRun(id);
+        run.Place(TestTrackScene.RampFoot - new Vector3(0f, 0f, 70f));
+        run.Throttle(1f);
+        bool sawStuntView = false, slowed = false;
+        float worstRoll = 0f;
+        run.Host.StepUntil(() =>
+        {
+            sawStuntView |= run.Camera.Switch == 9;
+            slowed |= run.Host.Time.TimeScale == 0.4f;
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
+            return run.Probe.airborneSeconds > 0.4f && run.Bike.grounded;
+        }, 60 * 20);
+        Assert.True(run.Probe.airborneSeconds > 0.4f, $"airborne {run.Probe.airborneSeconds} s");
+        Assert.True(sawStuntView && slowed);
+        run.Throttle(0f);
+        run.Seconds(3f);
+        Assert.True(run.Bike.grounded);
+        Assert.True(worstRoll < 1f, $"rolled {worstRoll}°");
+        Assert.InRange(run.Bike.Transform.Position.Y, -0.2f, 0.2f);
+        float pitch = MathX.DeltaAngle(0f, run.Bike.Transform.EulerAngles.X);
+        Assert.InRange(pitch, -5f, 5f);
+        // The landing ended the stunt, and the camera chases again at normal speed.
+        Assert.False(run.Bike.stunt);
+        Assert.Equal(0, run.Camera.Switch);
+        Assert.Equal(1f, run.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_same_input_rides_the_same_line_to_the_bit()
+    {
+        // A script is read once (it keeps its place), so each ride gets its own.
+        static InputScript Script() => new InputScript()
+            .Axis(0, InputState.Vertical, 1f)
+            .Axis(200, InputState.Horizontal, 0.6f)
+            .Button(300, InputState.Jump, true)
+            .Button(360, InputState.Jump, false)
+            .Axis(380, InputState.Horizontal, -1f)
+            .Axis(480, InputState.Vertical, -1f);
+        (Vector3, Quaternion, float) Ride()
+        {
+            using var run = new TrackRun(0, Script());
+            run.Step(600);
+            return (run.Position, run.Bike.Transform.Rotation, run.Bike.speed);
+        }
+        var a = Ride();
+        var b = Ride();
+        Assert.Equal(a, b);
+        Assert.True(a.Item1.Z > 20f);
+    }
+}
