@@ -2,5 +2,9 @@ namespace Twistgrip.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Contains("physics")) PhysicsStepBench.Run(Console.Out);
+        return 0;
+    }
 }

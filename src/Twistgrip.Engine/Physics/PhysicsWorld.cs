@@ -21,7 +21,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _staticTriggers = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly ContactTracker _contacts;
@@ -37,7 +36,9 @@ public sealed class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World
         {
-            AllowDeactivation = false,
+            // Scenery must be allowed to sleep, or the solver refreshes every static shape's bounds each step;
+            // bodies themselves never sleep (see CreateBody).
+            AllowDeactivation = true,
             SubstepCount = 2,
             // Gravity is added with the other forces before the solver runs (the solver's own lags a step).
             Gravity = JVector.Zero,
@@ -148,7 +149,6 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var b in _bodies)
             if (b.Body == null) CreateBody(b);
 
-        _triggers.Clear();
         _staticTriggers.Clear();
         foreach (var c in _colliders)
         {
@@ -168,11 +168,7 @@ public sealed class PhysicsWorld : IDisposable
                 else CreateStatic(c);
                 c.GeometryDirty = false;
             }
-            if (c.IsTrigger)
-            {
-                _triggers.Add(c);
-                if (c.Owner == null) _staticTriggers.Add(c);
-            }
+            if (c.IsTrigger && c.Owner == null) _staticTriggers.Add(c);
         }
 
         foreach (var b in _bodies)
@@ -211,6 +207,7 @@ public sealed class PhysicsWorld : IDisposable
         var body = _world.CreateRigidBody();
         body.Tag = b;
         body.Damping = (0f, 0f);
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.Friction = 0.5f;
         body.AffectedByGravity = false;
         b.Body = body;
@@ -340,7 +337,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
-        _contacts.CollectTriggers(_triggers);
+        _contacts.CollectTriggers(_bodies, dt);
     }
 
     internal void DispatchContacts() => _contacts.Dispatch();
@@ -456,9 +453,15 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / len;
         _rayMask = layerMask;
         _rayIgnore = ignore;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        bool found = TreeRay(origin, dir, maxDistance, out var proxy, out var normal, out var lambda);
+        if (!found)
+        {
+            // The triangle test misses a ray that meets a mesh exactly on a shared edge or vertex, which a
+            // wheel on a road's centre line does all the time; a second ray a tenth of a millimetre aside finds it.
+            var aside = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var aside2 = Vector3.Cross(dir, aside);
+            found = TreeRay(origin + aside * 1.37e-4f + aside2 * 0.71e-4f, dir, maxDistance, out proxy, out normal, out lambda);
+        }
         _rayIgnore = null;
         if (!found || ColliderOf(proxy) is not { } collider) return false;
         hit.Point = origin + dir * lambda;
@@ -467,6 +470,11 @@ public sealed class PhysicsWorld : IDisposable
         hit.Collider = collider;
         return true;
     }
+
+    private bool TreeRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {

@@ -13,12 +13,12 @@ internal sealed class TwoWheeler
     public RigidBody Body = null!;
     public WheelCollider Front = null!, Rear = null!;
 
-    public static TwoWheeler Build(TestHost host, Action? scenery = null, float groundPitch = 0f)
+    public static TwoWheeler Build(TestHost host, Action? scenery = null, float groundPitch = 0f, bool meshGround = false)
     {
         var rig = new TwoWheeler();
         host.Load(_ =>
         {
-            var ground = Ground(Vector3.Zero, size: 2000f);
+            var ground = Ground(Vector3.Zero, size: 2000f, mesh: meshGround);
             ground.Transform.RotateAround(Vector3.Zero, Vector3.UnitX, groundPitch);
             scenery?.Invoke();
             var go = new GameObject("Bike") { Tag = "Player" };
@@ -59,11 +59,13 @@ internal sealed class TwoWheeler
 
 public class WheelColliderTests
 {
-    [Fact]
-    public void The_suspension_settles_at_a_sensible_compression_and_stays_there()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_suspension_settles_at_a_sensible_compression_and_stays_there(bool meshGround)
     {
         using var host = Host();
-        var rig = TwoWheeler.Build(host);
+        var rig = TwoWheeler.Build(host, meshGround: meshGround);
         host.Step(150);
 
         float minY = float.MaxValue, maxY = float.MinValue;
