@@ -223,4 +223,46 @@ public class RigidBodyTests
         host.Step(150);
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
     }
+
+    [Fact]
+    public void Disabling_a_collider_takes_its_shape_out_of_the_world()
+    {
+        using var host = Host();
+        BoxCollider floor = null!;
+        RigidBody box = null!;
+        host.Load(_ =>
+        {
+            floor = Ground(Vector3.Zero).GetComponent<BoxCollider>()!;
+            Ground(new Vector3(0, -10, 0));
+            box = DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
+        });
+        host.Step(100);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+
+        floor.Enabled = false;
+        host.Step(100);
+        Assert.InRange(box.Transform.Position.Y, -9.53f, -9.48f);
+
+        // A body's own collider: switched off, the body falls through the lower floor too.
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(50);
+        Assert.True(box.Transform.Position.Y < -12f);
+    }
+
+    [Fact]
+    public void A_mesh_collider_under_a_rigid_body_fails_loudly()
+    {
+        using var host = Host();
+        host.Load(_ =>
+        {
+            var go = new GameObject("Car");
+            go.AddComponent<RigidBody>();
+            go.AddComponent<MeshCollider>(m =>
+            {
+                m.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
+                m.Triangles = [0, 2, 1];
+            });
+        });
+        Assert.Throws<NotSupportedException>(() => host.Step());
+    }
 }
