@@ -185,7 +185,9 @@ public sealed class WheelCollider : Component
         var body = Body;
         if (!_grounded || body == null || body.IsKinematic)
         {
-            _hit = _grounded ? _hit : default;
+            // A kinematic body's wheel still touches the ground but carries nothing.
+            if (_grounded) _hit.Force = _hit.ForwardSlip = _hit.SidewaysSlip = 0f;
+            else _hit = default;
             SpinFree(dt, inertia);
             return;
         }
