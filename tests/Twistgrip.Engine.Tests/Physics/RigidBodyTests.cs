@@ -265,4 +265,33 @@ public class RigidBodyTests
         });
         Assert.Throws<NotSupportedException>(() => host.Step());
     }
+
+    [Theory]
+    [InlineData("sphere", 0, 0.5f)]
+    [InlineData("capsule", 1, 1.0f)]
+    [InlineData("capsule", 2, 0.3f)]
+    [InlineData("scaled box", 0, 1.0f)]
+    public void Each_shape_rests_at_its_own_height(string shape, int axis, float restHeight)
+    {
+        using var host = Host();
+        RigidBody body = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero);
+            var go = new GameObject("Shape");
+            go.Transform.Position = new Vector3(0, 3, 0);
+            switch (shape)
+            {
+                case "sphere": go.AddComponent<SphereCollider>(c => c.Radius = 0.5f); break;
+                case "capsule": go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 2f; c.Direction = axis; }); break;
+                default:
+                    go.Transform.LocalScale = new Vector3(2, 2, 2);
+                    go.AddComponent<BoxCollider>();
+                    break;
+            }
+            body = go.AddComponent<RigidBody>(r => r.AngularDrag = 1f);
+        });
+        host.Step(200);
+        Assert.InRange(body.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
+    }
 }

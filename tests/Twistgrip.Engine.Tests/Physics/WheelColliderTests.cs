@@ -260,4 +260,31 @@ public class WheelColliderTests
         var second = Run();
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void In_the_air_the_wheel_hangs_at_full_travel_and_the_brake_stops_its_spin_without_turning_it_back()
+    {
+        using var host = Host();
+        var rig = TwoWheeler.Build(host);
+        rig.Body.IsKinematic = true;
+        rig.Body.Transform.Position = new Vector3(0, 5, 0);
+        rig.Rear.MotorTorque = 900f;
+        host.Step(10);
+        Assert.False(rig.Rear.IsGrounded);
+        float spinning = rig.Rear.Rpm;
+        Assert.True(spinning > 10f);
+        rig.Rear.GetWorldPose(out var pose, out _);
+        Assert.Equal(5f - 0.2f, pose.Y, 3);
+
+        rig.Rear.MotorTorque = 0f;
+        rig.Rear.BrakeTorque = 300f;
+        var rpms = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            rpms.Add(rig.Rear.Rpm);
+        }
+        for (int i = 1; i < rpms.Count; i++) Assert.True(rpms[i] <= rpms[i - 1] && rpms[i] >= 0f, string.Join(", ", rpms));
+        Assert.Equal(0f, rpms[^1]);
+    }
 }
