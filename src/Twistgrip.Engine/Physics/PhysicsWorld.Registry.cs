@@ -260,9 +260,12 @@ public sealed partial class PhysicsWorld
     {
         var t = b.Transform;
         var r = t.Rotation;
-        b.Body!.Position = t.Position + Vector3.Transform(b.AppliedCenterOfMass, r);
+        var p = t.Position;
+        b.Body!.Position = p + Vector3.Transform(b.AppliedCenterOfMass, r);
         b.Body.Orientation = r;
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;
+        b.PlacedPosition = p;
+        b.PlacedRotation = r;
     }
 }

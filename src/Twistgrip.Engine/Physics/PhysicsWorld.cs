@@ -90,6 +90,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = b.Body!;
         var t = b.Transform;
         bool place = t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation;
+        // A kinematic body goes where its object is, also when a parent carried the object along.
+        if (!place && b.IsKinematic && t.Parent != null) place = t.Position != b.PlacedPosition || t.Rotation != b.PlacedRotation;
         if (b.HasMovePosition)
         {
             t.Position = b.PendingPosition;
@@ -170,6 +172,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The object follows its body: the body's pose moved back by the rotated centre of mass.</summary>
     private static void SyncOut(RigidBody b)
     {
+        // Code moves kinematic bodies; their objects are already where the bodies are.
+        if (b.IsKinematic) return;
         var body = b.Body!;
         Quaternion q = body.Orientation;
         q = Quaternion.Normalize(q);

@@ -294,4 +294,30 @@ public class RigidBodyTests
         host.Step(200);
         Assert.InRange(body.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
     }
+
+    [Fact]
+    public void A_kinematic_body_under_a_moving_parent_goes_along_and_its_shape_with_it()
+    {
+        using var host = Host();
+        GameObject rider = null!;
+        RigidBody limb = null!;
+        host.Load(_ =>
+        {
+            rider = new GameObject("Rider");
+            limb = DynamicBox("Arm", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
+            limb.IsKinematic = true;
+            limb.Transform.SetParent(rider.Transform);
+        });
+        host.Step(5);
+
+        rider.Transform.Position = new Vector3(10, 0, 0);
+        rider.Transform.Rotation = MathX.Euler(0, 90, 0);
+        host.Step();
+        Assert.True(Vector3.Distance(new Vector3(10, 1, 0), limb.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), limb.Transform.LocalPosition) < 1e-5f);
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(10, 1, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal("Arm", hit.Collider.Name);
+        // Turned a quarter, the 0.6 m long arm now lies across the ray: it is hit 0.1 m before its centre.
+        Assert.Equal(4.9f, hit.Distance, 3);
+    }
 }
