@@ -13,7 +13,7 @@ public static class PhysicsStepBench
 {
     private const float Step = 0.02f;
 
-    public static void Run(TextWriter output, int warmup = 500, int measured = 2000)
+    public static void Run(TextWriter output, int warmup = 1500, int measured = 2000)
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         runtime.Scenes.Register("Track", _ => BuildTrack(runtime));
@@ -80,9 +80,9 @@ public static class PhysicsStepBench
 
     private static void BuildTrack(Runtime runtime)
     {
-        // The road: a 20 m wide, 800 m long strip of 4 × 160 cells.
+        // The road: a 20 m wide, 1200 m long strip of 4 × 240 cells.
         var road = new GameObject(runtime, "Road") { Tag = "street" };
-        const int across = 4, along = 160;
+        const int across = 4, along = 240;
         var verts = new Vector3[(across + 1) * (along + 1)];
         for (int z = 0; z <= along; z++)
             for (int x = 0; x <= across; x++)
