@@ -103,7 +103,13 @@ public sealed partial class PhysicsWorld
         {
             var owner = FindOwner(c);
             if (owner != null && c is MeshCollider)
-                throw new NotSupportedException($"Mesh collider on \"{c.Name}\" cannot belong to the rigid body of \"{owner.Name}\".");
+            {
+                // Scene data error: loud in tests; the game logs it and keeps the mesh as static scenery.
+                var rejected = owner;
+                owner = null;
+                if (c.Owner == null && c.StaticBody == null)
+                    _runtime.ReportException(new NotSupportedException($"Mesh collider on \"{c.Name}\" cannot belong to the rigid body of \"{rejected.Name}\"."), c);
+            }
             bool placed = owner != null ? c.Owner == owner : c.StaticBody != null;
             if (!placed || c.GeometryDirty)
             {

@@ -266,6 +266,27 @@ public class RigidBodyTests
         Assert.Throws<NotSupportedException>(() => host.Step());
     }
 
+    [Fact]
+    public void The_game_logs_a_mesh_collider_under_a_rigid_body_and_keeps_it_as_scenery()
+    {
+        using var host = new Twistgrip.Engine.Testing.TestHost(frameTime: Step, rethrowExceptions: false);
+        RigidBody crate = null!;
+        host.Load(_ =>
+        {
+            var go = new GameObject("Car");
+            go.AddComponent<RigidBody>(r => r.UseGravity = false);
+            go.AddComponent<MeshCollider>(m =>
+            {
+                m.Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)];
+                m.Triangles = [0, 2, 1, 0, 3, 2];
+            });
+            crate = DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
+        });
+        host.Step(100);
+        Assert.Equal(1, host.Runtime.ExceptionCount);
+        Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.52f);
+    }
+
     [Theory]
     [InlineData("sphere", 0, 0.5f)]
     [InlineData("capsule", 1, 1.0f)]
