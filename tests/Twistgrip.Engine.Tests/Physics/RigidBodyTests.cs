@@ -88,7 +88,7 @@ public class RigidBodyTests
         });
         host.Step();
 
-        // A push along +z at the +x end: the plank moves forward and turns about +y... toward −x? No: r × F = x × z = −y.
+        // A push along +z at the +x end moves the plank forward and turns it about −y (r × F = x × z = −y).
         body.AddForceAtPosition(new Vector3(0, 0, 1), body.WorldCenterOfMass + new Vector3(1, 0, 0), ForceMode.Impulse);
         host.Step();
         Assert.Equal(0.5f, body.Velocity.Z, 4);
