@@ -1,3 +1,4 @@
+using Twistgrip.Engine.Testing;
 namespace Twistgrip.Game.Tests.Bike;
 
 public class BikeAllocationTests
@@ -21,16 +22,7 @@ public class BikeAllocationTests
         rig.PowerShift(true);
         // The first steps make the wheel effects; after that nothing new is needed.
         rig.Step(20);
-        // The runtime now and then bills a one-off (a method recompiled while warm) to this thread; an
-        // allocation in the bike's steps would show in every window, a one-off in one at most.
-        long allocated = 0;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Step(50);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocated == 0) break;
-        }
+        long allocated = Allocations.InSteadyState(() => rig.Step(50));
         Assert.Equal(0L, allocated);
     }
 }
