@@ -13,6 +13,7 @@ public static class Program
     [
         new FrameLoopBench(),
         new PrefsBench(),
+        new PhysicsStepBench(),
     ];
 
     public static int Main(string[] args)

@@ -20,6 +20,8 @@ public abstract class Collider : Component
     /// <summary>The body this shape belongs to: on its object or an ancestor; null for static scenery.</summary>
     public RigidBody? AttachedRigidBody => GetComponentInParent<RigidBody>();
 
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
     /// <summary>Numbers the collider for pair keys; set when it first joins a world.</summary>
     internal int Id;
     internal bool Registered;

@@ -81,37 +81,51 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         _impacts.Clear();
     }
 
-    /// <summary>Finds every collider overlapping a trigger, where at least one of the two is on a body.</summary>
-    public void CollectTriggers(List<Collider> triggers)
+    /// <summary>
+    /// Finds every pair of a trigger and another collider that overlap, where at least one of the two is on a body.
+    /// Only bodies' shapes are looked up in the tree (there are few bodies and much scenery).
+    /// </summary>
+    public void CollectTriggers(List<RigidBody> bodies, float dt)
     {
         (_overlapsBefore, _overlaps) = (_overlaps, _overlapsBefore);
         _overlaps.Clear();
         _pending = true;
         var tree = _world.DynamicTree;
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var trigger = triggers[i];
-            var shapes = trigger.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
+            var owner = bodies[i];
+            var bodyA = owner.Body;
+            if (bodyA == null) continue;
+            // The tree's bounds may lag the step's motion; widen the search by it.
+            float margin = ((Vector3)bodyA.Velocity).Length() * dt + 0.05f;
+            var grow = new JVector(margin);
+            var colliders = owner.Colliders;
+            for (int c = 0; c < colliders.Count; c++)
             {
-                var shape = shapes[s];
-                var bodyA = shape.RigidBody;
-                if (bodyA == null) continue;
-                _candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                tree.Query(_candidates, box);
-                for (int k = 0; k < _candidates.Count; k++)
+                var a = colliders[c];
+                var shapes = a.Shapes;
+                for (int s = 0; s < shapes.Count; s++)
                 {
-                    if (_candidates[k] is not RigidBodyShape other || PhysicsWorld.ColliderOf(other) is not { } o) continue;
-                    if (o == trigger || other.RigidBody == bodyA || other.RigidBody == null) continue;
-                    if (trigger.Owner == null && o.Owner == null) continue;
-                    long key = Key(trigger, o);
-                    if (_overlaps.ContainsKey(key)) continue;
-                    var bodyB = other.RigidBody;
-                    JQuaternion qa = bodyA.Orientation, qb = bodyB.Orientation;
-                    JVector pa = bodyA.Position, pb = bodyB.Position;
-                    if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
-                    _overlaps.Add(key, new Pair { A = trigger, B = o });
+                    var shape = shapes[s];
+                    var box = shape.WorldBoundingBox;
+                    box.Min -= grow;
+                    box.Max += grow;
+                    _candidates.Clear();
+                    tree.Query(_candidates, box);
+                    for (int k = 0; k < _candidates.Count; k++)
+                    {
+                        if (_candidates[k] is not RigidBodyShape other || PhysicsWorld.ColliderOf(other) is not { } o) continue;
+                        if (!(a.IsTrigger || o.IsTrigger) || o == a) continue;
+                        var bodyB = other.RigidBody;
+                        if (bodyB == null || bodyB == bodyA) continue;
+                        long key = Key(a, o);
+                        if (_overlaps.ContainsKey(key)) continue;
+                        JQuaternion qa = bodyA.Orientation, qb = bodyB.Orientation;
+                        JVector pa = bodyA.Position, pb = bodyB.Position;
+                        if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
+                        // The trigger side first, so that messages read the same whichever body found the pair.
+                        _overlaps.Add(key, a.IsTrigger ? new Pair { A = a, B = o } : new Pair { A = o, B = a });
+                    }
                 }
             }
         }

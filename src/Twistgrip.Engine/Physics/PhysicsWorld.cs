@@ -15,13 +15,12 @@ namespace Twistgrip.Engine.Physics;
 /// the start of the step, accumulated forces and drag change the velocities, the solver steps, objects follow
 /// their bodies, and trigger overlaps are collected for <see cref="DispatchContacts"/>.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _staticTriggers = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly ContactTracker _contacts;
@@ -37,7 +36,9 @@ public sealed class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World
         {
-            AllowDeactivation = false,
+            // Scenery must be allowed to sleep, or the solver refreshes every static shape's bounds each step;
+            // bodies themselves never sleep (see CreateBody).
+            AllowDeactivation = true,
             SubstepCount = 2,
             // Gravity is added with the other forces before the solver runs (the solver's own lags a step).
             Gravity = JVector.Zero,
@@ -60,268 +61,6 @@ public sealed class PhysicsWorld : IDisposable
 
     internal World JitterWorld => _world;
 
-    // ---- registration -------------------------------------------------------------------------------
-
-    internal void AddCollider(Collider c)
-    {
-        if (c.Registered) return;
-        if (c.Id == 0) c.Id = _nextColliderId++;
-        c.Registered = true;
-        c.GeometryDirty = true;
-        _colliders.Add(c);
-        _structureDirty = true;
-    }
-
-    internal void RemoveCollider(Collider c)
-    {
-        if (!c.Registered) return;
-        c.Registered = false;
-        _colliders.Remove(c);
-        DetachCollider(c);
-        _structureDirty = true;
-    }
-
-    internal void ColliderChanged(Collider c)
-    {
-        c.GeometryDirty = true;
-        _structureDirty = true;
-    }
-
-    internal void AddBody(RigidBody b)
-    {
-        if (b.Registered) return;
-        b.Registered = true;
-        b.ShapesDirty = true;
-        b.MassDirty = true;
-        _bodies.Add(b);
-        _structureDirty = true;
-    }
-
-    internal void RemoveBody(RigidBody b)
-    {
-        if (!b.Registered) return;
-        b.Registered = false;
-        _bodies.Remove(b);
-        if (b.Body != null)
-        {
-            var v = b.Velocity;
-            var w = b.AngularVelocity;
-            _world.Remove(b.Body);
-            b.Body = null;
-            b.Velocity = v;
-            b.AngularVelocity = w;
-        }
-        foreach (var c in b.Colliders) c.GeometryDirty = true;
-        b.Colliders.Clear();
-        _structureDirty = true;
-    }
-
-    internal void AddWheel(WheelCollider w)
-    {
-        if (!_wheels.Contains(w)) _wheels.Add(w);
-        _structureDirty = true;
-    }
-
-    internal void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
-
-    private void DetachCollider(Collider c)
-    {
-        if (c.Owner != null)
-        {
-            c.Owner.ShapesDirty = true;
-            c.Owner.Colliders.Remove(c);
-            c.Owner = null;
-        }
-        if (c.StaticBody != null)
-        {
-            _world.Remove(c.StaticBody);
-            c.StaticBody = null;
-        }
-    }
-
-    /// <summary>Settles which body each collider belongs to and rebuilds what changed.</summary>
-    private void EnsureStructure()
-    {
-        if (!_structureDirty) return;
-        _structureDirty = false;
-
-        foreach (var b in _bodies)
-            if (b.Body == null) CreateBody(b);
-
-        _triggers.Clear();
-        _staticTriggers.Clear();
-        foreach (var c in _colliders)
-        {
-            var owner = FindOwner(c);
-            if (owner != null && c is MeshCollider)
-                throw new NotSupportedException($"Mesh collider on \"{c.Name}\" cannot belong to the rigid body of \"{owner.Name}\".");
-            bool placed = owner != null ? c.Owner == owner : c.StaticBody != null;
-            if (!placed || c.GeometryDirty)
-            {
-                DetachCollider(c);
-                c.Owner = owner;
-                if (owner != null)
-                {
-                    owner.ShapesDirty = true;
-                    owner.Colliders.Add(c);
-                }
-                else CreateStatic(c);
-                c.GeometryDirty = false;
-            }
-            if (c.IsTrigger)
-            {
-                _triggers.Add(c);
-                if (c.Owner == null) _staticTriggers.Add(c);
-            }
-        }
-
-        foreach (var b in _bodies)
-            if (b.ShapesDirty) RebuildShapes(b);
-        foreach (var w in _wheels) w.Body = w.FindBody();
-    }
-
-    private static RigidBody? FindOwner(Collider c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.GameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody rb && rb.Registered) return rb;
-        }
-        return null;
-    }
-
-    private void CreateStatic(Collider c)
-    {
-        var t = c.Transform;
-        var body = _world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
-        c.StaticPosition = t.Position;
-        c.StaticRotation = t.Rotation;
-        c.BuildShapes(Vector3.Zero, Quaternion.Identity, t.LossyScale);
-        foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
-        c.StaticBody = body;
-    }
-
-    private void CreateBody(RigidBody b)
-    {
-        var body = _world.CreateRigidBody();
-        body.Tag = b;
-        body.Damping = (0f, 0f);
-        body.Friction = 0.5f;
-        body.AffectedByGravity = false;
-        b.Body = body;
-        b.AppliedKinematic = b.IsKinematic;
-        body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AppliedCenterOfMass = b.CenterOfMass;
-        PlaceBody(b);
-        if (!b.IsKinematic)
-        {
-            body.Velocity = b.StoredVelocity;
-            body.AngularVelocity = b.StoredAngularVelocity;
-        }
-        b.ShapesDirty = true;
-        b.MassDirty = true;
-        // A new body would otherwise sit out its first step waiting to be woken.
-        body.SetActivationState(true);
-    }
-
-    private void RebuildShapes(RigidBody b)
-    {
-        var body = b.Body!;
-        b.ShapesDirty = false;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        var bt = b.Transform;
-        var p = bt.Position;
-        var invR = Quaternion.Conjugate(bt.Rotation);
-        foreach (var c in b.Colliders)
-        {
-            var ct = c.Transform;
-            var offset = Vector3.Transform(ct.Position - p, invR);
-            var rot = Quaternion.Normalize(invR * ct.Rotation);
-            // Built about the object's origin so that the inertia below is the shapes' own.
-            c.BuildShapes(offset, rot, ct.LossyScale);
-            foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
-        }
-        b.AppliedCenterOfMass = Vector3.Zero;
-        b.MassDirty = true;
-        ApplyMass(b);
-        ShiftCenterOfMass(b, b.CenterOfMass);
-        PlaceBody(b);
-    }
-
-    /// <summary>Mass and inertia from the shapes as placed about the object's origin, with the rotation locks.</summary>
-    private static void ApplyMass(RigidBody b)
-    {
-        var body = b.Body!;
-        var com = b.AppliedCenterOfMass;
-        if (com != Vector3.Zero) ShiftShapes(b, com);
-        body.SetMassInertia(b.Mass);
-        var inv = body.InverseInertia;
-        if (com != Vector3.Zero) ShiftShapes(b, -com);
-        var m = new Matrix4x4(
-            inv.M11, inv.M12, inv.M13, 0f,
-            inv.M12, inv.M22, inv.M23, 0f,
-            inv.M13, inv.M23, inv.M33, 0f,
-            0f, 0f, 0f, 1f);
-        var k = b.Constraints;
-        if ((k & BodyConstraints.FreezeRotationX) != 0) { m.M11 = m.M12 = m.M13 = m.M21 = m.M31 = 0f; }
-        if ((k & BodyConstraints.FreezeRotationY) != 0) { m.M21 = m.M22 = m.M23 = m.M12 = m.M32 = 0f; }
-        if ((k & BodyConstraints.FreezeRotationZ) != 0) { m.M31 = m.M32 = m.M33 = m.M13 = m.M23 = 0f; }
-        b.InverseInertiaLocal = m;
-        b.MassDirty = false;
-        b.AppliedConstraints = k;
-        ReapplyMass(b);
-        body.AllowedMotion = AllowedMotionOf(k);
-    }
-
-    private static void ReapplyMass(RigidBody b)
-    {
-        var m = b.InverseInertiaLocal;
-        var inv = new JSymmetricMatrix(m.M11, m.M12, m.M13, m.M22, m.M23, m.M33);
-        b.Body!.SetMassInertia(inv, 1f / b.Mass, setAsInverse: true);
-    }
-
-    private static MotionAxes AllowedMotionOf(BodyConstraints k)
-    {
-        var a = MotionAxes.All;
-        if ((k & BodyConstraints.FreezePositionX) != 0) a &= ~MotionAxes.LinearX;
-        if ((k & BodyConstraints.FreezePositionY) != 0) a &= ~MotionAxes.LinearY;
-        if ((k & BodyConstraints.FreezePositionZ) != 0) a &= ~MotionAxes.LinearZ;
-        return a;
-    }
-
-    private static void ShiftShapes(RigidBody b, Vector3 delta)
-    {
-        foreach (var c in b.Colliders) c.ShiftShapes(delta);
-    }
-
-    /// <summary>Moves the shapes so that the body's origin sits at <paramref name="com"/> in the object's frame.</summary>
-    private static void ShiftCenterOfMass(RigidBody b, Vector3 com)
-    {
-        var delta = b.AppliedCenterOfMass - com;
-        if (delta == Vector3.Zero) return;
-        ShiftShapes(b, delta);
-        b.AppliedCenterOfMass = com;
-        ReapplyMass(b);
-    }
-
-    /// <summary>Puts the simulated body at the object's pose plus the rotated centre of mass.</summary>
-    private static void PlaceBody(RigidBody b)
-    {
-        var t = b.Transform;
-        var r = t.Rotation;
-        b.Body!.Position = t.Position + Vector3.Transform(b.AppliedCenterOfMass, r);
-        b.Body.Orientation = r;
-        b.WrittenLocalPosition = t.LocalPosition;
-        b.WrittenLocalRotation = t.LocalRotation;
-    }
-
-    // ---- stepping ------------------------------------------------------------------------------------
-
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
@@ -340,7 +79,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
-        _contacts.CollectTriggers(_triggers);
+        _contacts.CollectTriggers(_bodies, dt);
     }
 
     internal void DispatchContacts() => _contacts.Dispatch();
@@ -351,6 +90,8 @@ public sealed class PhysicsWorld : IDisposable
         var body = b.Body!;
         var t = b.Transform;
         bool place = t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation;
+        // A kinematic body goes where its object is, also when a parent carried the object along.
+        if (!place && b.IsKinematic && t.Parent != null) place = t.Position != b.PlacedPosition || t.Rotation != b.PlacedRotation;
         if (b.HasMovePosition)
         {
             t.Position = b.PendingPosition;
@@ -431,6 +172,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The object follows its body: the body's pose moved back by the rotated centre of mass.</summary>
     private static void SyncOut(RigidBody b)
     {
+        // Code moves kinematic bodies; their objects are already where the bodies are.
+        if (b.IsKinematic) return;
         var body = b.Body!;
         Quaternion q = body.Orientation;
         q = Quaternion.Normalize(q);
@@ -440,47 +183,6 @@ public sealed class PhysicsWorld : IDisposable
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;
     }
-
-    // ---- queries -------------------------------------------------------------------------------------
-
-    /// <summary>The nearest non-trigger collider on a layer in <paramref name="layerMask"/> along the ray.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
-        Cast(origin, direction, maxDistance, layerMask, null, out hit);
-
-    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, JBody? ignore, out RaycastHit hit)
-    {
-        hit = default;
-        float len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance > 0f)) return false;
-        EnsureStructure();
-        var dir = direction / len;
-        _rayMask = layerMask;
-        _rayIgnore = ignore;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        _rayIgnore = null;
-        if (!found || ColliderOf(proxy) is not { } collider) return false;
-        hit.Point = origin + dir * lambda;
-        hit.Normal = normal;
-        hit.Distance = lambda;
-        hit.Collider = collider;
-        return true;
-    }
-
-    private bool RayAccepts(IDynamicTreeProxy proxy)
-    {
-        if (ColliderOf(proxy) is not { } c || c.IsTrigger) return false;
-        if ((_rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
-        return _rayIgnore == null || ((RigidBodyShape)proxy).RigidBody != _rayIgnore;
-    }
-
-    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
-    {
-        ColliderShape s => s.Owner,
-        MeshTriangle t => t.Owner,
-        _ => null,
-    };
 
     public void Dispose()
     {

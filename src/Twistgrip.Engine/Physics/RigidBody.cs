@@ -87,6 +87,9 @@ public sealed class RigidBody : Component
     internal Matrix4x4 InverseInertiaLocal;
     internal Vector3 WrittenLocalPosition;
     internal Quaternion WrittenLocalRotation;
+    /// <summary>The object's world pose when the body was last put there (kinematic bodies follow moved parents).</summary>
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation;
     internal int GroundedWheels;
     internal readonly List<Collider> Colliders = new(4);
 

@@ -1,3 +1,4 @@
+using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 
@@ -303,13 +304,14 @@ public class AudioMixTests
         fx.Audio.Advance(0.1f);
         fx.Audio.Render(block);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocations.InSteadyState(() =>
         {
-            fx.Audio.Advance(1f / 60f);
-            fx.Audio.Render(block);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 20; i++)
+            {
+                fx.Audio.Advance(1f / 60f);
+                fx.Audio.Render(block);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Contains(block, x => x != 0f);

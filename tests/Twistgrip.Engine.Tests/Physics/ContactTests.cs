@@ -156,4 +156,28 @@ public class ContactTests
         Assert.Equal(new Vector3(0, 0, distance), hit.Point);
         Assert.True(hit.Normal.Z < -0.99f);
     }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(5f, 2.5f)]
+    [InlineData(2.5f, 5f)]
+    [InlineData(5f, 5f)]
+    public void Ray_casts_find_a_mesh_inside_a_triangle_on_its_edges_and_on_its_vertices(float x, float z)
+    {
+        using var host = Host();
+        host.Load(_ =>
+        {
+            // A 2 × 2 grid of 5 m cells, each split along a diagonal: (5, 2.5) lies on a cell edge, (2.5, 2.5) on a diagonal.
+            var verts = new Vector3[9];
+            for (int i = 0; i < 9; i++) verts[i] = new Vector3(i % 3 * 5f, 1f, i / 3 * 5f);
+            int[] tris = [0, 3, 1, 1, 3, 4, 1, 4, 2, 2, 4, 5, 3, 6, 4, 4, 6, 7, 4, 7, 5, 5, 7, 8];
+            new GameObject("Road").AddComponent<MeshCollider>(m => { m.Vertices = verts; m.Triangles = tris; });
+        });
+
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 3f, z), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal("Road", hit.Collider.Name);
+        Assert.Equal(2f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
 }

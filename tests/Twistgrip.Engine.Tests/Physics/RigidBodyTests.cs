@@ -88,7 +88,7 @@ public class RigidBodyTests
         });
         host.Step();
 
-        // A push along +z at the +x end: the plank moves forward and turns about +y... toward −x? No: r × F = x × z = −y.
+        // A push along +z at the +x end moves the plank forward and turns it about −y (r × F = x × z = −y).
         body.AddForceAtPosition(new Vector3(0, 0, 1), body.WorldCenterOfMass + new Vector3(1, 0, 0), ForceMode.Impulse);
         host.Step();
         Assert.Equal(0.5f, body.Velocity.Z, 4);
@@ -222,5 +222,123 @@ public class RigidBodyTests
         box.GameObject.SetActive(true);
         host.Step(150);
         Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_takes_its_shape_out_of_the_world()
+    {
+        using var host = Host();
+        BoxCollider floor = null!;
+        RigidBody box = null!;
+        host.Load(_ =>
+        {
+            floor = Ground(Vector3.Zero).GetComponent<BoxCollider>()!;
+            Ground(new Vector3(0, -10, 0));
+            box = DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
+        });
+        host.Step(100);
+        Assert.InRange(box.Transform.Position.Y, 0.47f, 0.52f);
+
+        floor.Enabled = false;
+        host.Step(100);
+        Assert.InRange(box.Transform.Position.Y, -9.53f, -9.48f);
+
+        // A body's own collider: switched off, the body falls through the lower floor too.
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(50);
+        Assert.True(box.Transform.Position.Y < -12f);
+    }
+
+    [Fact]
+    public void A_mesh_collider_under_a_rigid_body_fails_loudly()
+    {
+        using var host = Host();
+        host.Load(_ =>
+        {
+            var go = new GameObject("Car");
+            go.AddComponent<RigidBody>();
+            go.AddComponent<MeshCollider>(m =>
+            {
+                m.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
+                m.Triangles = [0, 2, 1];
+            });
+        });
+        Assert.Throws<NotSupportedException>(() => host.Step());
+    }
+
+    [Fact]
+    public void The_game_logs_a_mesh_collider_under_a_rigid_body_and_keeps_it_as_scenery()
+    {
+        using var host = new Twistgrip.Engine.Testing.TestHost(frameTime: Step, rethrowExceptions: false);
+        RigidBody crate = null!;
+        host.Load(_ =>
+        {
+            var go = new GameObject("Car");
+            go.AddComponent<RigidBody>(r => r.UseGravity = false);
+            go.AddComponent<MeshCollider>(m =>
+            {
+                m.Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)];
+                m.Triangles = [0, 2, 1, 0, 3, 2];
+            });
+            crate = DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
+        });
+        host.Step(100);
+        Assert.Equal(1, host.Runtime.ExceptionCount);
+        Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.52f);
+    }
+
+    [Theory]
+    [InlineData("sphere", 0, 0.5f)]
+    [InlineData("capsule", 1, 1.0f)]
+    [InlineData("capsule", 2, 0.3f)]
+    [InlineData("scaled box", 0, 1.0f)]
+    public void Each_shape_rests_at_its_own_height(string shape, int axis, float restHeight)
+    {
+        using var host = Host();
+        RigidBody body = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero);
+            var go = new GameObject("Shape");
+            go.Transform.Position = new Vector3(0, 3, 0);
+            switch (shape)
+            {
+                case "sphere": go.AddComponent<SphereCollider>(c => c.Radius = 0.5f); break;
+                case "capsule": go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 2f; c.Direction = axis; }); break;
+                default:
+                    go.Transform.LocalScale = new Vector3(2, 2, 2);
+                    go.AddComponent<BoxCollider>();
+                    break;
+            }
+            body = go.AddComponent<RigidBody>(r => r.AngularDrag = 1f);
+        });
+        host.Step(200);
+        Assert.InRange(body.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_under_a_moving_parent_goes_along_and_its_shape_with_it()
+    {
+        using var host = Host();
+        GameObject rider = null!;
+        RigidBody limb = null!;
+        host.Load(_ =>
+        {
+            rider = new GameObject("Rider");
+            limb = DynamicBox("Arm", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
+            limb.IsKinematic = true;
+            limb.Transform.SetParent(rider.Transform);
+        });
+        host.Step(5);
+
+        rider.Transform.Position = new Vector3(10, 0, 0);
+        rider.Transform.Rotation = MathX.Euler(0, 90, 0);
+        host.Step();
+        Assert.True(Vector3.Distance(new Vector3(10, 1, 0), limb.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), limb.Transform.LocalPosition) < 1e-5f);
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(10, 1, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal("Arm", hit.Collider.Name);
+        // Turned a quarter, the 0.6 m long arm now lies across the ray: it is hit 0.1 m before its centre.
+        Assert.Equal(4.9f, hit.Distance, 3);
     }
 }

@@ -13,12 +13,12 @@ internal sealed class TwoWheeler
     public RigidBody Body = null!;
     public WheelCollider Front = null!, Rear = null!;
 
-    public static TwoWheeler Build(TestHost host, Action? scenery = null, float groundPitch = 0f)
+    public static TwoWheeler Build(TestHost host, Action? scenery = null, float groundPitch = 0f, bool meshGround = false)
     {
         var rig = new TwoWheeler();
         host.Load(_ =>
         {
-            var ground = Ground(Vector3.Zero, size: 2000f);
+            var ground = Ground(Vector3.Zero, size: 2000f, mesh: meshGround);
             ground.Transform.RotateAround(Vector3.Zero, Vector3.UnitX, groundPitch);
             scenery?.Invoke();
             var go = new GameObject("Bike") { Tag = "Player" };
@@ -59,11 +59,13 @@ internal sealed class TwoWheeler
 
 public class WheelColliderTests
 {
-    [Fact]
-    public void The_suspension_settles_at_a_sensible_compression_and_stays_there()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_suspension_settles_at_a_sensible_compression_and_stays_there(bool meshGround)
     {
         using var host = Host();
-        var rig = TwoWheeler.Build(host);
+        var rig = TwoWheeler.Build(host, meshGround: meshGround);
         host.Step(150);
 
         float minY = float.MaxValue, maxY = float.MinValue;
@@ -257,5 +259,32 @@ public class WheelColliderTests
         var first = Run();
         var second = Run();
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void In_the_air_the_wheel_hangs_at_full_travel_and_the_brake_stops_its_spin_without_turning_it_back()
+    {
+        using var host = Host();
+        var rig = TwoWheeler.Build(host);
+        rig.Body.IsKinematic = true;
+        rig.Body.Transform.Position = new Vector3(0, 5, 0);
+        rig.Rear.MotorTorque = 900f;
+        host.Step(10);
+        Assert.False(rig.Rear.IsGrounded);
+        float spinning = rig.Rear.Rpm;
+        Assert.True(spinning > 10f);
+        rig.Rear.GetWorldPose(out var pose, out _);
+        Assert.Equal(5f - 0.2f, pose.Y, 3);
+
+        rig.Rear.MotorTorque = 0f;
+        rig.Rear.BrakeTorque = 300f;
+        var rpms = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            rpms.Add(rig.Rear.Rpm);
+        }
+        for (int i = 1; i < rpms.Count; i++) Assert.True(rpms[i] <= rpms[i - 1] && rpms[i] >= 0f, string.Join(", ", rpms));
+        Assert.Equal(0f, rpms[^1]);
     }
 }

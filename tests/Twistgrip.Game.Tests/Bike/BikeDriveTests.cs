@@ -265,7 +265,10 @@ public class BikeDriveTests
     {
         using var rig = new BikeRig();
         rig.Bike.crash = crash;
+        rig.Bike.steer = 0.5f;
+        rig.Steer(1f);
         rig.Step();
+        Assert.Equal(crash ? 0f : 0.6f, rig.Bike.steer, 1e-6f);
         var body = rig.Bike.myRigidbody;
         Assert.Equal(crash ? BodyConstraints.None : BodyConstraints.FreezeRotationZ, body.Constraints);
         Assert.Equal(crash ? Vector3.Zero : rig.Bike.bikeSetting.shiftCentre, body.CenterOfMass);

@@ -198,16 +198,19 @@ public class BikeEffectsTests
         Assert.Equal(0.7f, rig.FrontAxle.Transform.LocalPosition.Z, 1e-6f);
     }
 
-    [Fact]
-    public void Engine_plays_the_idle_mix_in_reverse_whatever_the_throttle()
+    [Theory]
+    // gear, engine rpm, rear wheel rpm
+    [InlineData(0, 3000f, 300f)] // reverse
+    [InlineData(2, 0f, 0f)]      // engine stopped: the pitch bottoms out at 1
+    public void Engine_plays_the_idle_mix_in_reverse_or_stopped_whatever_the_throttle(int gear, float rpm, float wheelRpm)
     {
         using var rig = new BikeRig(automatic: false);
         var s = rig.Bike.bikeSounds;
         s.HighEngine.Volume = 1f;
         s.LowEngine.Pitch = 1.7f;
-        rig.InGear(0);
-        rig.Bike.motorRPM = 3000f;
-        rig.Rear.Rpm = 300f;
+        rig.InGear(gear);
+        rig.Bike.motorRPM = rpm;
+        rig.Rear.Rpm = wheelRpm;
         rig.Throttle(1f);
         rig.Step();
         Assert.Equal(0.06f, s.IdleEngine.Volume, 1e-5f);

@@ -132,18 +132,20 @@ public class BikeFrameTests
     {
         using var rig = new BikeRig();
         var camera = Camera(rig);
-        if (voices >= 0) Sounds(rig, voices);
+        var sfx = voices >= 0 ? Sounds(rig, voices).sfx! : null;
         var bike = rig.Bike;
         BikeRig.Enter(bike, Volume(rig, "Stunt", 2));
         Assert.True(bike.stunt);
         Assert.Equal(2, bike.stunt_number);
         Assert.Equal(9, camera.Switch);
+        if (sfx != null) Assert.Equal(voices > 0 ? 1 : 0, sfx.OneShotsPlaying);
 
-        // Another volume while the stunt runs takes its number.
+        // Another volume while the stunt runs takes its number and calls out again.
         BikeRig.Enter(bike, Volume(rig, "Stunt", 3));
         Assert.True(bike.stunt);
         Assert.Equal(3, bike.stunt_number);
         Assert.Equal(9, camera.Switch);
+        if (sfx != null) Assert.Equal(voices > 0 ? 2 : 0, sfx.OneShotsPlaying);
     }
 
     [Theory]
@@ -152,12 +154,13 @@ public class BikeFrameTests
     public void A_boost_volume_boosts_until_left_and_fires_the_pickup_effects(bool withSoundManager)
     {
         using var rig = new BikeRig();
-        if (withSoundManager) Sounds(rig, 1);
+        var sfx = withSoundManager ? Sounds(rig, 1).sfx! : null;
         var bike = rig.Bike;
         var boost = Volume(rig, "Boost");
         BikeRig.Enter(bike, boost);
         Assert.True(bike.boost);
         Assert.All(rig.PickupEmitters, e => Assert.True(e.IsPlaying));
+        if (sfx != null) Assert.Equal(1, sfx.OneShotsPlaying);
 
         BikeRig.Exit(bike, Volume(rig, "CheckPoint"));
         Assert.True(bike.boost);

@@ -79,6 +79,23 @@ public class BikeGearboxTests
     }
 
     [Theory]
+    // speed, throttle axis → throttle used; the bike rides backwards throughout
+    [InlineData(50f, -1f, 1f)]
+    [InlineData(50f, 0.5f, -0.5f)]
+    [InlineData(120f, -1f, -1f)] // past 100 the axis is taken as it is
+    public void In_reverse_the_throttle_axis_is_turned_round_below_speed_100(float speed, float axis, float expected)
+    {
+        using var rig = new BikeRig(automatic: false);
+        rig.InGear(0);
+        rig.Step(); // standing still in reverse
+        rig.Speed = speed;
+        rig.Throttle(axis);
+        rig.Step();
+        Assert.Equal(expected, rig.Bike.accel);
+        Assert.True(rig.Bike.Backward);
+    }
+
+    [Theory]
     // after shifting up, the next change waits 1.0 s; after shifting down, 0.1 s
     [InlineData(true, 49, 1)]
     [InlineData(true, 51, 2)]
