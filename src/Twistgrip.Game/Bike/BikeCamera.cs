@@ -203,14 +203,11 @@ public sealed class BikeCamera : Behaviour
         label.Color = color;
     }
 
-    // Display numbers are cached so that riding at a steady speed builds no strings.
-    private static readonly string?[] Numbers = new string?[1024];
+    // Display numbers are made once, so that riding builds no strings.
+    private static readonly string[] Numbers = Enumerable.Range(0, 1024).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    private static string Number(int n)
-    {
-        if ((uint)n >= (uint)Numbers.Length) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private static string Number(int n) =>
+        (uint)n < (uint)Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // --- on-screen controls (the bike's touch mode reads them) ---
 
