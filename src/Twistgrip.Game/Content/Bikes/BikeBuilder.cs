@@ -586,7 +586,8 @@ public static class BikeBuilder
             p.Box((hip + shoulders) / 2f, new Vector3(0.36f, 0.55f, 0.22f), m.Jacket, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean));
             p.Tube(shoulders, neck, 0.05f, Skin);
             p.Blob(headPos, new Vector3(0.13f, 0.14f, 0.15f), m.Helmet);
-            p.Box(headPos + new Vector3(0f, 0f, 0.1f), new Vector3(0.2f, 0.07f, 0.06f), new Color(0.05f, 0.05f, 0.08f));
+            // The visor: a dark band across the front of the helmet.
+            p.Blob(headPos + new Vector3(0f, 0.01f, 0.06f), new Vector3(0.115f, 0.055f, 0.1f), new Color(0.05f, 0.05f, 0.08f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean));
             bool forwardPegs = m.Style == BodyStyle.Cruiser;
             bool floorboard = m.Style == BodyStyle.Scooter;
             for (int s = -1; s <= 1; s += 2)

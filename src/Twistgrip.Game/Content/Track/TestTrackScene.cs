@@ -98,11 +98,17 @@ public static class TestTrackScene
         // The plane is the collider's top face, at y = 0.
         var apron = new GameObject("Asphalt") { Tag = "street" };
         apron.Transform.Position = new Vector3(0f, 0f, ApronStart + ApronLength / 2f);
-        apron.AddComponent<BoxCollider>(c => { c.Size = new Vector3(ApronWidth, 1f, ApronLength); c.Center = new Vector3(0f, -0.5f, 0f); });
+        var plane = Primitives.Plane(ApronWidth, ApronLength, divisions: 24);
         apron.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Primitives.Plane(ApronWidth, ApronLength, divisions: 24);
+            r.Mesh = plane;
             r.SharedMaterial = new Material("Asphalt", asphalt);
+        });
+        // Triangles rather than one huge box: a ray meets a triangle exactly, however large the apron.
+        apron.AddComponent<MeshCollider>(c =>
+        {
+            c.Vertices = plane.Positions.ToArray();
+            c.Triangles = plane.Indices.ToArray();
         });
 
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
