@@ -133,7 +133,10 @@ public sealed class WheelCollider : Component
         float compression = Math.Clamp(travel + r - _hitDistance, 0f, travel);
         var groundBody = _hit.Collider.Owner;
         var mountVelocity = body.GetPointVelocity(_mount) - GroundVelocity(groundBody, _hit.Point);
-        float closing = Vector3.Dot(mountVelocity, _down);
+        // How fast the suspension shortens: the mount's approach to the ground along its normal, read along the
+        // suspension axis. Motion along the ground leaves the compression as it is, also with the body pitched.
+        var normal = _hit.Normal;
+        float closing = -Vector3.Dot(mountVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), 0.2f);
         var suspension = Suspension;
         float damper = suspension.Damper * closing;
         float damperLimit = EffectiveMass(body, _mount, up) * MathF.Abs(closing) / dt;

@@ -95,6 +95,26 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void Gliding_over_flat_ground_with_the_body_pitched_leaves_the_dampers_still()
+    {
+        // Motion along the ground does not shorten the suspension, even when its axis leans with the body.
+        static float Load(float speed)
+        {
+            using var host = Host();
+            var rig = TwoWheeler.Build(host);
+            host.Step(150);
+            rig.Body.Transform.Rotation = MathX.Euler(-2f, 0f, 0f);
+            rig.Body.Velocity = new Vector3(0f, 0f, speed);
+            rig.Body.AngularVelocity = Vector3.Zero;
+            host.Step();
+            Assert.True(rig.Front.GetGroundHit(out var front) & rig.Rear.GetGroundHit(out var rear));
+            return front.Force + rear.Force;
+        }
+        float still = Load(0f);
+        Assert.Equal(still, Load(50f), still * 0.02f);
+    }
+
+    [Fact]
     public void Motor_torque_drives_the_body_and_a_rolling_wheel_spins_at_ground_speed()
     {
         using var host = Host();

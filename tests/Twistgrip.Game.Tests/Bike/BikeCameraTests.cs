@@ -146,8 +146,9 @@ public class BikeCameraTests
         Assert.InRange(MathX.DeltaAngle(cameraYaw, run.Yaw), -3f, 3f);
         Assert.InRange(run.Roll, -0.5f, 0.5f);
 
-        run.Seconds(2.6f);
-        Assert.Equal(0f, run.Camera.restTime);
+        // The lift throws a bike this light well up; once it is down again and cooled, G works again.
+        Assert.True(run.Host.StepUntil(() => run.Camera.restTime == 0f && run.Bike.grounded && run.Bike.speed < 1f, 60 * 10));
+        Assert.InRange(run.Roll, -0.5f, 0.5f);
         Press(run, Key.G);
         Assert.Equal(2, run.Host.Log.Recent.Count(l => l == BikeCamera.ResetLogLine));
     }

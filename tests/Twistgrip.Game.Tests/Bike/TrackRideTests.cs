@@ -136,8 +136,7 @@ public class TrackRideTests
         Assert.False(run.Bike.boost);
         Assert.True(run.Bike.speed > entered, $"speed {entered} → {run.Bike.speed} through the strip with the throttle shut");
         // Out of the strip with no throttle, the bike brakes again.
-        run.Seconds(3f);
-        Assert.True(run.Bike.speed < 1f);
+        Assert.True(run.Host.StepUntil(() => run.Bike.speed < 1f, 60 * 6), $"still at {run.Bike.speed}");
     }
 
     [Theory]

@@ -33,9 +33,12 @@ public static class BikeBuilder
         var setting = model.Setting();
         float r = model.Wheels.Radius;
         float travel = model.Wheels.Distance;
-        // The wheels are mounted where the suspension, sagged under the bike's weight, lets them touch at rest.
-        float sag = MathF.Min(travel * 0.8f, model.Mass * 9.81f / 2f / setting.springs);
-        var lift = new Vector3(0f, travel - sag, 0f);
+        // The wheels are mounted where the suspension, sagged under the bike's weight, lets them touch at rest;
+        // each wheel carries its share of the weight by where the riding centre of mass lies between them.
+        float frontShare = MathX.Clamp01((model.Wheelbase / 2f + setting.shiftCentre.Z) / model.Wheelbase);
+        Vector3 Lift(float share) => new(0f, travel - MathF.Min(travel * 0.8f, model.Mass * 9.81f * share / setting.springs), 0f);
+        var frontLift = Lift(frontShare);
+        var rearLift = Lift(1f - frontShare);
         var geo = new Geometry(model);
 
         var root = new GameObject(model.Name) { Tag = "Player" };
@@ -63,7 +66,7 @@ public static class BikeBuilder
         Renderer(Child(mainBody, "Chassis", Vector3.Zero), geo.Chassis().Merge(model.Name + " chassis", -pivot), chassisMaterial);
 
         // Rear: swing arm and wheel follow the suspension.
-        var swingArm = Child(mainBody, "SwingArm", model.RearAxle - pivot + lift);
+        var swingArm = Child(mainBody, "SwingArm", model.RearAxle - pivot + rearLift);
         Renderer(swingArm, geo.SwingArm().Merge(model.Name + " swing arm"), chassisMaterial);
         var backWheel = Wheel(swingArm, "BackWheel", model, chassisMaterial, rear: true);
 
@@ -74,7 +77,7 @@ public static class BikeBuilder
         Renderer(handlebar, geo.Bars().Merge(model.Name + " bars"), chassisMaterial);
         var fork = new GameObject("ForkFront");
         fork.Transform.SetParent(handlebar.Transform, false);
-        fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + lift);
+        fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + frontLift);
         fork.Transform.LocalRotation = Quaternion.Identity;
         Renderer(fork, geo.ForkLegs().Merge(model.Name + " fork"), chassisMaterial);
         var frontWheel = Wheel(fork, "FrontWheel", model, chassisMaterial, rear: false);

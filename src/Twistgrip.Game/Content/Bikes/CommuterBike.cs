@@ -30,11 +30,11 @@ public static class CommuterBike
         Voice = new EngineSounds.Voice("commuter", 42f, 0.3f, 0.5f, 2),
         Setting = () => new BikeSetting
         {
-            bikePower = 120f,
-            shiftPower = 150f,
+            bikePower = 20f,
+            shiftPower = 28f,
             brakePower = 8000f,
-            springs = 35000f,
-            dampers = 4000f,
+            springs = 13500f,
+            dampers = 1800f,
             stiffness = 2f,
             maxSteerAngle = 24f,
             maxTurn = 1f,

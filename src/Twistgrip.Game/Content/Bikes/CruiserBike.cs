@@ -33,11 +33,11 @@ public static class CruiserBike
         Voice = new EngineSounds.Voice("cruiser", 28f, 0.35f, 0.4f, 2),
         Setting = () => new BikeSetting
         {
-            bikePower = 160f,
-            shiftPower = 180f,
+            bikePower = 30f,
+            shiftPower = 38f,
             brakePower = 9000f,
-            springs = 45000f,
-            dampers = 5500f,
+            springs = 22400f,
+            dampers = 2800f,
             stiffness = 2f,
             maxSteerAngle = 26f,
             maxTurn = 0.8f,

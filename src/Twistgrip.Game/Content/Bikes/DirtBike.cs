@@ -33,11 +33,11 @@ public static class DirtBike
         Voice = new EngineSounds.Voice("dirt", 55f, 0.55f, 0.75f, 1),
         Setting = () => new BikeSetting
         {
-            bikePower = 120f,
-            shiftPower = 150f,
+            bikePower = 22f,
+            shiftPower = 30f,
             brakePower = 7000f,
-            springs = 24000f,
-            dampers = 3000f,
+            springs = 7800f,
+            dampers = 1200f,
             stiffness = 2f,
             maxSteerAngle = 28f,
             maxTurn = 1.1f,

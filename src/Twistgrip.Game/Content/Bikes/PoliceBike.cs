@@ -30,11 +30,11 @@ public static class PoliceBike
         Voice = new EngineSounds.Voice("police", 38f, 0.25f, 0.45f, 4),
         Setting = () => new BikeSetting
         {
-            bikePower = 140f,
-            shiftPower = 170f,
+            bikePower = 28f,
+            shiftPower = 36f,
             brakePower = 9000f,
-            springs = 42000f,
-            dampers = 5000f,
+            springs = 18400f,
+            dampers = 2500f,
             stiffness = 2f,
             maxSteerAngle = 28f,
             maxTurn = 0.9f,

@@ -31,11 +31,11 @@ public static class ScooterBike
         Voice = new EngineSounds.Voice("scooter", 60f, 0.45f, 0.7f, 1),
         Setting = () => new BikeSetting
         {
-            bikePower = 110f,
-            shiftPower = 130f,
+            bikePower = 16f,
+            shiftPower = 22f,
             brakePower = 7000f,
-            springs = 30000f,
-            dampers = 3500f,
+            springs = 12600f,
+            dampers = 1500f,
             stiffness = 2f,
             maxSteerAngle = 28f,
             maxTurn = 0.9f,

@@ -31,18 +31,18 @@ public static class SportBike
         Voice = new EngineSounds.Voice("sport", 65f, 0.25f, 0.7f, 4),
         Setting = () => new BikeSetting
         {
-            bikePower = 150f,
-            shiftPower = 190f,
+            bikePower = 26f,
+            shiftPower = 36f,
             brakePower = 10000f,
-            springs = 40000f,
-            dampers = 4500f,
+            springs = 14000f,
+            dampers = 1800f,
             stiffness = 2f,
             maxSteerAngle = 24f,
             maxTurn = 1.2f,
             shiftCentre = new Vector3(0f, 0.05f, -0.15f),
-            gears = [-10f, 9f, 6.2f, 4.6f, 3.6f, 2.9f],
+            gears = [-10f, 9f, 6.2f, 4.6f, 3.4f, 2.4f],
             shiftUpRPM = 4600f,
-            LimitForwardSpeed = 200f,
+            LimitForwardSpeed = 190f,
         },
     };
 

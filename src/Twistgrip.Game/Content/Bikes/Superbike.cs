@@ -31,18 +31,18 @@ public static class Superbike
         Voice = new EngineSounds.Voice("superbike", 75f, 0.2f, 0.8f, 4),
         Setting = () => new BikeSetting
         {
-            bikePower = 180f,
-            shiftPower = 230f,
+            bikePower = 34f,
+            shiftPower = 44f,
             brakePower = 11000f,
-            springs = 42000f,
-            dampers = 4800f,
+            springs = 15500f,
+            dampers = 1900f,
             stiffness = 2f,
             maxSteerAngle = 24f,
             maxTurn = 1.3f,
             shiftCentre = new Vector3(0f, 0.05f, -0.15f),
-            gears = [-10f, 9f, 6.4f, 4.8f, 3.8f, 3.1f, 2.6f],
+            gears = [-10f, 9f, 6.4f, 4.8f, 3.8f, 3f, 2.3f],
             shiftUpRPM = 4800f,
-            LimitForwardSpeed = 220f,
+            LimitForwardSpeed = 210f,
         },
     };
 

@@ -104,12 +104,8 @@ public static class TestTrackScene
             r.Mesh = plane;
             r.SharedMaterial = new Material("Asphalt", asphalt);
         });
-        // Triangles rather than one huge box: a ray meets a triangle exactly, however large the apron.
-        apron.AddComponent<MeshCollider>(c =>
-        {
-            c.Vertices = plane.Positions.ToArray();
-            c.Triangles = plane.Indices.ToArray();
-        });
+        // A thick slab, so that a bike dropping from a height cannot pass through it in one step.
+        apron.AddComponent<BoxCollider>(c => { c.Size = new Vector3(ApronWidth, 4f, ApronLength); c.Center = new Vector3(0f, -2f, 0f); });
 
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
         Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
