@@ -9,10 +9,10 @@ namespace Twistgrip.Game.Tests.Bike;
 public class TrackRideTests
 {
     /// <summary>
-    /// Speed may pass the limit by this much: the engine is cut in the step the limit is crossed, but the
-    /// spinning rear tyre still pushes until the limiter's brake has slowed it to the road's speed.
+    /// Speed may pass the limit by this much: the engine is cut only in the step after the one that
+    /// crossed it, so one step's gain (and the tyre's last push) lands above the limit.
     /// </summary>
-    private const float LimitMargin = 4f;
+    private const float LimitMargin = 1f;
 
     [Theory]
     [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]

@@ -38,7 +38,7 @@ public static class CruiserBike
             brakePower = 9000f,
             springs = 22400f,
             dampers = 2800f,
-            stiffness = 2f,
+            stiffness = 1.9f,
             maxSteerAngle = 26f,
             maxTurn = 0.8f,
             maxWheelie = 25f,

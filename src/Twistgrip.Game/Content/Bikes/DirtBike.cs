@@ -38,7 +38,7 @@ public static class DirtBike
             brakePower = 7000f,
             springs = 7800f,
             dampers = 1200f,
-            stiffness = 2f,
+            stiffness = 1.7f,
             maxSteerAngle = 28f,
             maxTurn = 1.1f,
             maxWheelie = 50f,

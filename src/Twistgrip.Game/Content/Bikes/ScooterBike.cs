@@ -36,7 +36,7 @@ public static class ScooterBike
             brakePower = 7000f,
             springs = 12600f,
             dampers = 1500f,
-            stiffness = 2f,
+            stiffness = 1.8f,
             maxSteerAngle = 28f,
             maxTurn = 0.9f,
             shiftCentre = new Vector3(0f, 0.05f, -0.15f),

@@ -36,7 +36,7 @@ public static class SportBike
             brakePower = 10000f,
             springs = 14000f,
             dampers = 1800f,
-            stiffness = 2f,
+            stiffness = 2.2f,
             maxSteerAngle = 24f,
             maxTurn = 1.2f,
             shiftCentre = new Vector3(0f, 0.05f, -0.15f),

@@ -36,7 +36,7 @@ public static class Superbike
             brakePower = 11000f,
             springs = 15500f,
             dampers = 1900f,
-            stiffness = 2f,
+            stiffness = 2.4f,
             maxSteerAngle = 24f,
             maxTurn = 1.3f,
             shiftCentre = new Vector3(0f, 0.05f, -0.15f),
