@@ -51,6 +51,27 @@ public class BikeSwitchTests
     }
 
     [Fact]
+    public void The_report_probe_describes_the_ridden_bike()
+    {
+        using var run = new TrackRun(2);
+        run.Throttle(1f);
+        run.Seconds(3f);
+        var probe = (Dictionary<string, object?>)run.Host.Runtime.Probes.Read()[BikeProbe.Key]!;
+        Assert.Equal(
+            new[] { "position", "roll", "speed", "maxSpeed", "currentGear", "NeutralGear", "motorRPM", "grounded", "boost", "stunt", "rearSidewaysSlip", "maxRearSidewaysSlip", "airborneSeconds", "template" },
+            probe.Keys);
+        var p = (float[])probe["position"]!;
+        Assert.Equal(run.Position, new System.Numerics.Vector3(p[0], p[1], p[2]));
+        Assert.Equal(run.Bike.speed, (float)probe["speed"]!);
+        Assert.True((float)probe["maxSpeed"]! >= run.Bike.speed);
+        Assert.Equal(run.Bike.currentGear, (int)probe["currentGear"]!);
+        Assert.Equal(run.Bike.motorRPM, (float)probe["motorRPM"]!);
+        Assert.Equal(true, probe["grounded"]);
+        Assert.Equal(0f, (float)probe["roll"]!, 2);
+        Assert.Equal(BikeCatalogue.Names[2], probe["template"]);
+    }
+
+    [Fact]
     public void An_index_outside_the_row_takes_the_controls_from_every_bike()
     {
         using var run = new TrackRun();
