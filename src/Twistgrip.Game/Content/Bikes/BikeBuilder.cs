@@ -268,10 +268,10 @@ public static class BikeBuilder
         return parts.Merge(m.Name + (rear ? " rear wheel" : " front wheel"));
     }
 
-    private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f)
+    private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f, float lensShade = 0.6f)
     {
         var go = Child(parent, name, local);
-        var lens = new Material(name, glow * 0.6f) { EmissionColor = light == null ? glow : glow * idle };
+        var lens = new Material(name, (glow * lensShade).WithAlpha(1f)) { EmissionColor = light == null ? glow : glow * idle };
         Renderer(go, Primitives.Sphere(size, 12, 8), lens);
         if (light != null)
         {
@@ -337,7 +337,8 @@ public static class BikeBuilder
         var blue = new List<Light>();
         for (int i = 0; i < 2; i++)
         {
-            float x = i == 0 ? -0.16f : 0.16f;
+            // Out beside the rider's shoulders, where the chase camera sees them.
+            float x = i == 0 ? -0.26f : 0.26f;
             bool isRed = i == 0;
             var light = Child(bar, isRed ? "RedLight" : "BlueLight", new Vector3(x, 0f, 0f)).AddComponent<Light>(l =>
             {
@@ -347,7 +348,7 @@ public static class BikeBuilder
                 l.Range = 8f;
                 l.Enabled = false;
             });
-            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.06f, light, fullIntensity: 3f, idle: 0.05f);
+            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.085f, light, fullIntensity: 3f, idle: 0.05f, lensShade: 0.2f);
             (isRed ? red : blue).Add(light);
         }
         var siren = Child(root, "Siren", new Vector3(0f, 1f, 0f)).AddComponent<AudioSource>(s =>
@@ -404,7 +405,7 @@ public static class BikeBuilder
             _ => new Vector3(0f, Seat + 0.02f, SeatCentre.Z - 0.48f),
         };
 
-        public Vector3 LightBar => new(0f, Seat + 0.38f, SeatCentre.Z - 0.5f);
+        public Vector3 LightBar => new(0f, Seat + 0.5f, SeatCentre.Z - 0.5f);
 
         public Vector3 ExhaustOutlet(float side) => m.Style switch
         {
@@ -507,6 +508,10 @@ public static class BikeBuilder
                         p.Box(new Vector3(0.27f, _r + 0.22f, _zr + 0.12f), new Vector3(0.16f, 0.3f, 0.42f), accent);
                         p.Box(new Vector3(0f, Seat + 0.2f, seat.Z - 0.5f), new Vector3(0.3f, 0.3f, 0.04f), frame);
                         p.Box(new Vector3(0f, Seat + 0.04f, seat.Z - 0.45f), new Vector3(0.3f, 0.06f, 0.3f), paint);
+                        // The light bar's posts and cross bar.
+                        p.Tube(new Vector3(-0.12f, Seat + 0.05f, seat.Z - 0.5f), new Vector3(-0.26f, Seat + 0.5f, seat.Z - 0.5f), 0.015f, frame);
+                        p.Tube(new Vector3(0.12f, Seat + 0.05f, seat.Z - 0.5f), new Vector3(0.26f, Seat + 0.5f, seat.Z - 0.5f), 0.015f, frame);
+                        p.Tube(new Vector3(-0.26f, Seat + 0.45f, seat.Z - 0.5f), new Vector3(0.26f, Seat + 0.45f, seat.Z - 0.5f), 0.015f, frame);
                     }
                     break;
                 }

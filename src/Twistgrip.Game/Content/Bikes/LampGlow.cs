@@ -17,6 +17,6 @@ public sealed class LampGlow : Behaviour
     protected override void OnLateFrame()
     {
         float k = light.IsActiveAndEnabled ? MathX.Clamp01(light.Intensity / fullIntensity) : 0f;
-        lens.EmissionColor = glow * MathF.Max(idle, k);
+        lens.EmissionColor = (glow * MathF.Max(idle, k)).WithAlpha(1f);
     }
 }
