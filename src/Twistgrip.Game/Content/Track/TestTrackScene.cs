@@ -21,7 +21,10 @@ public static class TestTrackScene
     public const string Name = "TestTrack";
 
     /// <summary>Where bike <c>i</c> of the catalogue waits: a row across the start, facing +z.</summary>
-    public static Vector3 StartPosition(int i) => new((i - 3) * 3f, 0.05f, 0f);
+    public static Vector3 StartPosition(int i) => new((i - 3) * LaneWidth, 0.05f, 0f);
+
+    /// <summary>Wide enough that a bike's side viewpoint stays clear of its neighbour.</summary>
+    public const float LaneWidth = 4.5f;
 
     public static readonly Vector3 BoostCentre = new(-30f, 0f, 60f);
     public static readonly Vector3 BoostSize = new(5f, 2f, 14f);
@@ -113,10 +116,10 @@ public static class TestTrackScene
         // Lane paint: a start line, dashed lanes running away from it, and edge lines.
         var paint = new MeshParts();
         var white = new Color(0.92f, 0.92f, 0.9f);
-        paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(24f, 0.01f, 0.5f), white);
+        paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(8f * LaneWidth, 0.01f, 0.5f), white);
         for (float z = 6f; z < 1200f; z += 12f)
-            for (int lane = -4; lane <= 4; lane++)
-                paint.Box(new Vector3(lane * 3f + 1.5f, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 4 ? new Color(0.95f, 0.8f, 0.1f) : white);
+            for (int lane = -4; lane <= 3; lane++)
+                paint.Box(new Vector3((lane + 0.5f) * LaneWidth, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 3 ? new Color(0.95f, 0.8f, 0.1f) : white);
         var lines = new GameObject("LanePaint");
         lines.AddComponent<MeshRenderer>(r => { r.Mesh = paint.Merge("Lane paint"); r.SharedMaterial = new Material("Paint", Color.White); });
     }
