@@ -52,13 +52,34 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
 
-        var png = PngImage.Read(File.ReadAllBytes(shot));
+        int colours = DistinctColours(shot);
+        Assert.True(colours >= 3, $"the frame holds {colours} colour(s), not a picture");
+    }
+
+    [DisplayFact]
+    public void The_track_with_a_bike_and_its_display_makes_a_rich_picture()
+    {
+        string input = Path.Combine(_dir, "throttle.json");
+        File.WriteAllText(input, """{"events": [{"frame": 0, "axis": "Vertical", "value": 1}]}""");
+        string shot = Path.Combine(_dir, "track.png");
+        var (code, _, stderr) = RunGame("--scene", "TestTrack", "--frames", "180", "--input", input, "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        // Sky, asphalt, paint, the shaded bike and rider, and the display's dial and text.
+        int colours = DistinctColours(shot);
+        Assert.True(colours >= 200, $"the frame holds only {colours} colours");
+    }
+
+    /// <summary>Distinct colours of a 1280 × 720 screenshot, sampled every other pixel.</summary>
+    private static int DistinctColours(string path)
+    {
+        var png = PngImage.Read(File.ReadAllBytes(path));
         Assert.Equal(1280, png.Width);
         Assert.Equal(720, png.Height);
         var colours = new HashSet<uint>();
         for (int y = 0; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
                 colours.Add(png.Rgb(x, y));
-        Assert.True(colours.Count >= 3, $"the frame holds {colours.Count} colour(s), not a picture");
+        return colours.Count;
     }
 }
