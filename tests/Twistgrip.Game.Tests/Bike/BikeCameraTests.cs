@@ -146,7 +146,7 @@ public class BikeCameraTests
         Assert.InRange(MathX.DeltaAngle(cameraYaw, run.Yaw), -3f, 3f);
         Assert.InRange(run.Roll, -0.5f, 0.5f);
 
-        // The lift throws a bike this light well up; once it is down again and cooled, G works again.
+        // Once the bike is down from the lift's hop and the cool-down is over, G works again.
         Assert.True(run.Host.StepUntil(() => run.Camera.restTime == 0f && run.Bike.grounded && run.Bike.speed < 1f, 60 * 10));
         Assert.InRange(run.Roll, -0.5f, 0.5f);
         Press(run, Key.G);

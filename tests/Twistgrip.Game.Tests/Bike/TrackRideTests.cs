@@ -155,7 +155,8 @@ public class TrackRideTests
             worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
             return run.Probe.airborneSeconds > 0.4f && run.Bike.grounded;
         }, 60 * 20);
-        Assert.True(run.Probe.airborneSeconds > 0.4f, $"airborne {run.Probe.airborneSeconds} s");
+        // About a second in the air: a bike too light for the air pull drops out of the jump in half that.
+        Assert.True(run.Probe.airborneSeconds > 0.8f, $"airborne {run.Probe.airborneSeconds} s");
         Assert.True(sawStuntView && slowed);
         run.Throttle(0f);
         run.Seconds(3f);
@@ -168,6 +169,25 @@ public class TrackRideTests
         Assert.False(run.Bike.stunt);
         Assert.Equal(0, run.Camera.Switch);
         Assert.Equal(1f, run.Host.Time.TimeScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void The_reset_lifts_a_standing_bike_into_a_hop_and_it_settles_upright(int id)
+    {
+        using var run = new TrackRun(id);
+        run.Place(TrackRun.OpenRoad);
+        run.Seconds(1f);
+        float ground = run.Position.Y, peak = ground;
+        run.Host.Input.SetKey(Key.G, true);
+        run.Step();
+        run.Host.Input.SetKey(Key.G, false);
+        Assert.Equal(2.5f, run.Camera.restTime, 1);
+        run.Watch(4f, () => peak = MathF.Max(peak, run.Position.Y));
+        Assert.InRange(peak - ground, 0.5f, 4f);
+        Assert.True(run.Bike.grounded);
+        Assert.InRange(run.Position.Y - ground, -0.05f, 0.05f);
+        Assert.InRange(run.Roll, -0.5f, 0.5f);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public class BikeCatalogueTests
         var body = root.GetComponent<RigidBody>()!;
 
         Assert.True(bike.activeControl);
-        Assert.InRange(body.Mass, 180f, 320f);
+        // About a tonne: lighter bodies fly off the reset lift and drop out of jumps under the air pull.
+        Assert.InRange(body.Mass, 800f, 1450f);
         Assert.NotNull(root.GetComponent<BoxCollider>());
         var s = bike.bikeSetting;
         Assert.NotNull(s.MainBody.GetComponentInChildren<MeshRenderer>());

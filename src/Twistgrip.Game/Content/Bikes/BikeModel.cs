@@ -37,7 +37,12 @@ public sealed class BikeModel
     public float RiderLean { get; init; } = 15f;
 
     // --- body and wheels ---
-    public float Mass { get; init; } = 220f;
+    /// <summary>
+    /// Around a tonne with the rider: the controller's fixed pushes (the pull down in the air, the reset lift, the
+    /// coasting brake) are sized for a body this heavy. Springs, dampers, engine, brakes and wheel weight grow with it,
+    /// so the tyre grip, which follows the load, and the ride stay the same.
+    /// </summary>
+    public float Mass { get; init; } = 990f;
     public float Drag { get; init; }
     public float AngularDrag { get; init; } = 0.05f;
     public WheelSetting Wheels { get; init; } = new();

@@ -192,7 +192,7 @@ public static class TestTrackScene
             {
                 var crate = new GameObject("Crate" + n++);
                 crate.Transform.Position = CratesAt + new Vector3((k - (2 - layer) / 2f) * 1.05f, 0.5f + layer * 1.0f, 0f);
-                crate.AddComponent<RigidBody>(b => { b.Mass = 15f; b.AngularDrag = 0.2f; });
+                crate.AddComponent<RigidBody>(b => { b.Mass = 67.5f; b.AngularDrag = 0.2f; });
                 crate.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
                 crate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
             }
