@@ -191,6 +191,23 @@ public class TrackRideTests
     }
 
     [Fact]
+    public void A_wall_stops_a_bike_ridden_off_the_side_of_the_track()
+    {
+        using var run = new TrackRun(0);
+        // Out near the east edge, turned to face it.
+        run.Bike.Transform.SetPositionAndRotation(new Vector3(120f, 0.05f, 320f), MathX.Euler(0f, 90f, 0f));
+        run.Bike.myRigidbody.Velocity = Vector3.Zero;
+        run.Step(30);
+        run.Throttle(1f);
+        float east = 0f;
+        run.Watch(8f, () => east = MathF.Max(east, run.Position.X));
+        // The wall's face is at x = 150 and it is a metre thick; the bike's origin may nose up to it, never past.
+        Assert.InRange(east, 145f, 151f);
+        Assert.True(run.Bike.speed < 20f, $"still riding at {run.Bike.speed} into a wall");
+        Assert.True(run.Position.Y > -0.5f, $"the bike fell to y = {run.Position.Y}");
+    }
+
+    [Fact]
     public void The_same_input_rides_the_same_line_to_the_bit()
     {
         // A script is read once (it keeps its place), so each ride gets its own.

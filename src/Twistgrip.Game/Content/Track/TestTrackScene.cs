@@ -63,6 +63,7 @@ public static class TestTrackScene
         Boost();
         Crates();
         Scenery();
+        Barriers();
 
         var sounds = new GameObject("SoundManager");
         var sfx = sounds.AddComponent<AudioSource>(s => s.Output = GameMixer.Group(runtime.Audio, AudioGroups.SFX));
@@ -197,6 +198,34 @@ public static class TestTrackScene
                 crate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
             }
         }
+    }
+
+    /// <summary>Concrete walls around the apron, so a wide turn ends against a wall, not off the world.</summary>
+    private static void Barriers()
+    {
+        const float height = 1.2f, thickness = 1f;
+        float zEnd = ApronStart + ApronLength;
+        float zMid = (ApronStart + zEnd) / 2f;
+        var concrete = new Color(0.7f, 0.7f, 0.68f);
+        var walls = new MeshParts();
+        var pieces = new (Vector3 Centre, Vector3 Size)[]
+        {
+            (new Vector3(-ApronWidth / 2f - thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
+            (new Vector3(ApronWidth / 2f + thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
+            (new Vector3(0f, height / 2f, ApronStart - thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
+            (new Vector3(0f, height / 2f, zEnd + thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
+        };
+        var root = new GameObject("Barriers") { Tag = "street" };
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            walls.Box(pieces[i].Centre, pieces[i].Size, concrete);
+            var wall = new GameObject("Barrier " + i) { Tag = "street" };
+            wall.Transform.SetParent(root.Transform, false);
+            wall.Transform.LocalPosition = pieces[i].Centre;
+            var size = pieces[i].Size;
+            wall.AddComponent<BoxCollider>(c => c.Size = size);
+        }
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = walls.Merge("Barriers"); r.SharedMaterial = new Material("Concrete", Color.White); });
     }
 
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
