@@ -104,8 +104,8 @@ public static class BikeBuilder
         var stuntCam = Child(root, "StuntCam", new Vector3(-3.2f, 1.7f, 3.6f));
         stuntCam.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.7f, 0f)));
         var views = new List<GameObject>();
-        var cockpit = Child(root, "CockpitView", new Vector3(0f, model.SeatHeight + 0.6f, head.Z - 0.55f));
-        cockpit.Transform.LocalRotation = MathX.Euler(8f, 0f, 0f);
+        var cockpit = Child(root, "CockpitView", new Vector3(0f, head.Y + 0.45f, head.Z - 0.75f));
+        cockpit.Transform.LocalRotation = MathX.Euler(12f, 0f, 0f);
         views.Add(cockpit);
         var side = Child(root, "SideView", new Vector3(2.8f, 1.1f, 0.4f));
         side.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)));
