@@ -32,6 +32,9 @@ public sealed class RaylibPresenter : IPresenter
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
         _windowedWidth = width;
         _windowedHeight = height;
         _cache = new GpuCache();
