@@ -157,31 +157,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>The collider's own object hears of it, and so does its body's object when that is another one.</summary>
     private void TriggerSide(Collider receiver, Collider other, bool entered)
     {
+        var step = entered ? ContactStep.TriggerEntered : ContactStep.TriggerExited;
         var go = receiver.GameObject;
-        TriggerObject(go, other, entered);
+        Deliver(go, step, other, null);
         var body = receiver.Owner;
-        if (body != null && body.GameObject != go) TriggerObject(body.GameObject, other, entered);
-    }
-
-    private void TriggerObject(GameObject go, Collider other, bool entered)
-    {
-        if (go.IsDestroyed) return;
-        var comps = go.Components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if ((c.Steps & StepMask.Contacts) == 0 || !c.InEnabledState || c.IsDestroyed) continue;
-            try
-            {
-                if (entered) c.OnTriggerEntered(other);
-                else c.OnTriggerExited(other);
-            }
-            catch (Exception e)
-            {
-                _runtime.ReportException(e, c);
-            }
-        }
+        if (body != null && body.GameObject != go) Deliver(body.GameObject, step, other, null);
     }
 
     private void Impact(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -199,8 +179,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             Point = point,
             Normal = normal,
         };
-        if (own) ImpactObject(go, collision);
-        if (viaBody) ImpactObject(body!.GameObject, collision);
+        if (own) Deliver(go, ContactStep.Impact, other, collision);
+        if (viaBody) Deliver(body!.GameObject, ContactStep.Impact, other, collision);
     }
 
     private static bool Listens(GameObject go)
@@ -212,8 +192,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return false;
     }
 
-    private void ImpactObject(GameObject go, Collision collision)
+    private enum ContactStep { TriggerEntered, TriggerExited, Impact }
+
+    /// <summary>Runs one contact step on every enabled listener of <paramref name="go"/>; a fault is reported and the rest still hear it.</summary>
+    private void Deliver(GameObject go, ContactStep step, Collider other, Collision? collision)
     {
+        if (go.IsDestroyed) return;
         var comps = go.Components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
@@ -222,7 +206,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             if ((c.Steps & StepMask.Contacts) == 0 || !c.InEnabledState || c.IsDestroyed) continue;
             try
             {
-                c.OnImpact(collision);
+                switch (step)
+                {
+                    case ContactStep.TriggerEntered: c.OnTriggerEntered(other); break;
+                    case ContactStep.TriggerExited: c.OnTriggerExited(other); break;
+                    default: c.OnImpact(collision!); break;
+                }
             }
             catch (Exception e)
             {

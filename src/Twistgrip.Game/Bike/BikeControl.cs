@@ -116,20 +116,19 @@ public sealed partial class BikeControl : Behaviour
             c.Radius = setting.Radius;
             c.Mass = setting.Weight;
 
-            var fwd = c.ForwardFriction;
-            fwd.ExtremumSlip = 0.4f;
-            fwd.AsymptoteSlip = 0.8f;
-            fwd.AsymptoteValue = 0.5f;
-            fwd.Stiffness = bikeSetting.stiffness;
-            c.ForwardFriction = fwd;
-
-            var side = c.SidewaysFriction;
-            side.ExtremumSlip = 0.2f;
-            side.AsymptoteSlip = 0.5f;
-            side.AsymptoteValue = 0.75f;
-            side.Stiffness = bikeSetting.stiffness;
-            c.SidewaysFriction = side;
+            // The extremum value of both curves stays the wheel model's own.
+            c.ForwardFriction = Curve(c.ForwardFriction, 0.4f, 0.8f, 0.5f, bikeSetting.stiffness);
+            c.SidewaysFriction = Curve(c.SidewaysFriction, 0.2f, 0.5f, 0.75f, bikeSetting.stiffness);
         }
+    }
+
+    private static FrictionCurve Curve(FrictionCurve curve, float extremumSlip, float asymptoteSlip, float asymptoteValue, float stiffness)
+    {
+        curve.ExtremumSlip = extremumSlip;
+        curve.AsymptoteSlip = asymptoteSlip;
+        curve.AsymptoteValue = asymptoteValue;
+        curve.Stiffness = stiffness;
+        return curve;
     }
 
     /// <summary>Builds one simulated wheel at the visible wheel, facing the way the bike faces.</summary>
