@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Twistgrip.Engine.Core;
 
-/// <summary>What sits at a path, links followed.</summary>
-public enum FileKind { Missing, Regular, Folder, Other }
+/// <summary>What sits at a path, links followed. <see cref="Unknown"/>: the system would not say (no search permission on a folder on the way, a loop of links).</summary>
+public enum FileKind { Missing, Regular, Folder, Other, Unknown }
 
 /// <summary>Why a whole-file read gave no bytes, or <see cref="Read"/> when it gave them.</summary>
 public enum FileReadOutcome { Read, Missing, Folder, NotRegular, TooLarge, Unreadable }
@@ -31,6 +31,7 @@ public static class RegularFile
             case FileKind.Missing: return new(FileReadOutcome.Missing, null, why ?? "it does not exist");
             case FileKind.Folder: return new(FileReadOutcome.Folder, null, "it is a folder");
             case FileKind.Other: return new(FileReadOutcome.NotRegular, null, "it is not a regular file");
+            // Unknown: opening it gives the system's own words for what is in the way.
         }
         if (size > maxBytes) return TooLarge(maxBytes);
         try
@@ -117,10 +118,7 @@ public static class RegularFile
                     _unavailable = true;
                     return false;
                 }
-                string why = Marshal.GetPInvokeErrorMessage(errno);
-                // Anything else that stops a look at the file (a folder on the way without search permission,
-                // a loop of links) also stops opening it; the open then reports it in the runtime's words.
-                result = errno is ENOENT or ENOTDIR ? (FileKind.Missing, 0, why) : (FileKind.Regular, 0, null);
+                result = errno is ENOENT or ENOTDIR ? (FileKind.Missing, 0, Marshal.GetPInvokeErrorMessage(errno)) : (FileKind.Unknown, 0, null);
                 return true;
             }
             int type = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
