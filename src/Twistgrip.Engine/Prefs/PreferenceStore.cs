@@ -104,7 +104,7 @@ public sealed class PreferenceStore
                 // Not damage: whatever is there may be fine once the folder or the permissions are put right,
                 // so it stays as it is and this run writes nothing over it.
                 _fileLocked = true;
-                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" could not be read: {read.Detail}. It is left as it is; starting from defaults, and changes are kept in memory only.");
+                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" could not be read: {read.Detail.TrimEnd('.')}. It is left as it is; starting from defaults, and changes are kept in memory only.");
                 return;
             case FileReadOutcome.NotRegular:
                 // Moves the link or the pipe itself out of the way, never the device a link leads to.
