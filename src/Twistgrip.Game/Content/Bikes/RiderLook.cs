@@ -24,7 +24,7 @@ internal sealed class RiderLook
     private static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
     private static readonly Color Glove = new(0.1f, 0.1f, 0.11f);
     private static readonly Color Boot = new(0.14f, 0.12f, 0.11f);
-    private static readonly Color Trousers = new(0.13f, 0.14f, 0.19f);
+    private static readonly Color Trousers = new(0.3f, 0.32f, 0.4f);
     private static readonly Color Visor = new(0.05f, 0.05f, 0.08f);
 
     public RiderLook(BikeModel model)
