@@ -72,6 +72,7 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
 
     private void ProbeUpsideDown()
     {
+        // Zero until the bike has first left the ground: no direction, no hit.
         if (!Runtime.Physics.Raycast(Transform.Position, directions, out var hit, ProbeLength)) return;
         BikeScript.bikeUlti = hit.Collider.Transform.Root != Transform.Root
             && hit.Collider.CompareTag(GroundTag)

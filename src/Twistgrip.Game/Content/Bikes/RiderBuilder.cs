@@ -52,7 +52,7 @@ internal static class RiderBuilder
 
         var controller = Controllers.GetValue(model, _ =>
             new RiderPoses(rider.Transform, bones, gripL.Transform, gripR.Transform, pegL.Transform, pegR.Transform,
-                mainBody.Transform.TransformPoint(mounts.FootDown - pivot)).Controller());
+                mainBody.Transform.TransformPoint(mounts.FootDown - pivot), model.Setting().maxSteerAngle).Controller());
 
         var look = Looks.GetValue(model, m => new RiderLook(m));
         var renderers = new MeshRenderer[BoneCount];

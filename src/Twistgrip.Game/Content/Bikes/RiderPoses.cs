@@ -23,10 +23,12 @@ internal sealed class RiderPoses
     private readonly Transform _root;
     private readonly Transform _gripL, _gripR, _pegL, _pegR;
     private readonly Vector3 _footDown;
+    private readonly float _steerLock;
     private readonly AnimatorLimb[] _limbs = Limbs();
 
-    public RiderPoses(Transform root, Transform[] bones, Transform gripL, Transform gripR, Transform pegL, Transform pegR, Vector3 footDownWorld)
+    public RiderPoses(Transform root, Transform[] bones, Transform gripL, Transform gripR, Transform pegL, Transform pegR, Vector3 footDownWorld, float steerLock)
     {
+        _steerLock = steerLock;
         _root = root;
         _bones = bones;
         _gripL = gripL;
@@ -105,7 +107,7 @@ internal sealed class RiderPoses
 
     private Pose FootDown()
     {
-        UpperBody(Lean - 8f, 0f);
+        UpperBody(Lean, 0f);
         ReachAll();
         Reach(AvatarIKGoal.LeftFoot, _footDown);
         _bones[FootL].Rotation = _root.Rotation;
@@ -179,8 +181,10 @@ internal sealed class RiderPoses
     private void UpperBody(float lean, float roll)
     {
         Rest(_bones);
-        _bones[Spine].LocalRotation = MathX.Euler(lean * 0.45f, 0f, roll * 0.5f);
-        _bones[Chest].LocalRotation = MathX.Euler(lean * 0.55f, 0f, roll * 0.5f);
+        // The pelvis tips forward with the back, as on a sport bike's low bars.
+        _bones[Hips].LocalRotation = MathX.Euler(lean * 0.25f, 0f, 0f);
+        _bones[Spine].LocalRotation = MathX.Euler(lean * 0.35f, 0f, roll * 0.5f);
+        _bones[Chest].LocalRotation = MathX.Euler(lean * 0.4f, 0f, roll * 0.5f);
         // Eyes on the road whatever the back does.
         _bones[Head].LocalRotation = MathX.Euler(-lean * 0.85f, 0f, -roll * 0.7f);
     }
@@ -213,18 +217,24 @@ internal sealed class RiderPoses
         TwoBoneIK.Solve(_bones[limb.Upper], _bones[limb.Lower], _bones[limb.End], target, Vector3.Transform(limb.Bend, _root.Rotation), 1f);
     }
 
-    /// <summary>The lean at which the shoulders sit about 88 % of an arm from the grips.</summary>
+    /// <summary>
+    /// The lean at which the shoulders sit about 80 % of an arm from the grips, and the far grip stays within
+    /// reach with the bars at full lock.
+    /// </summary>
     private float ComfortableLean()
     {
         float best = 0f, bestError = float.MaxValue;
-        var grips = (_gripL.Position + _gripR.Position) / 2f;
-        for (float lean = -15f; lean <= 70f; lean += 1f)
+        for (float lean = -15f; lean <= 80f; lean += 1f)
         {
             UpperBody(lean, 0f);
-            var shoulders = (_bones[UpperArmL].Position + _bones[UpperArmR].Position) / 2f;
-            float reach = Vector3.Distance(new Vector3(0f, shoulders.Y, shoulders.Z), new Vector3(0f, grips.Y, grips.Z));
-            float halfWidth = MathF.Abs(_gripR.Position.X - _bones[UpperArmR].Position.X);
-            float error = MathF.Abs(MathF.Sqrt(reach * reach + halfWidth * halfWidth) - 0.88f * ArmReach);
+            float worst = 0f;
+            foreach (float turn in (ReadOnlySpan<float>)[-_steerLock, _steerLock])
+            {
+                worst = MathF.Max(worst, Vector3.Distance(_bones[UpperArmL].Position, GripAt(_gripL, turn)));
+                worst = MathF.Max(worst, Vector3.Distance(_bones[UpperArmR].Position, GripAt(_gripR, turn)));
+            }
+            float rest = Vector3.Distance(_bones[UpperArmR].Position, _gripR.Position);
+            float error = MathF.Abs(rest - 0.8f * ArmReach) + 10f * MathF.Max(0f, worst - 0.97f * ArmReach);
             if (error < bestError)
             {
                 bestError = error;
@@ -233,5 +243,12 @@ internal sealed class RiderPoses
         }
         Rest(_bones);
         return best;
+    }
+
+    /// <summary>Where a grip is with the bars turned by <paramref name="degrees"/>.</summary>
+    private static Vector3 GripAt(Transform grip, float degrees)
+    {
+        var bar = grip.Parent!;
+        return bar.TransformPoint(Vector3.Transform(grip.LocalPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad)));
     }
 }
