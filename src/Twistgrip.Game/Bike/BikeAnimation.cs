@@ -88,7 +88,9 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
         player.Transform.LocalRotation = myRotation;
         if (!BikeScript.crash) return;
         bikeRigidbody.AddForce(new Vector3(0f, RecoveryLift, 0f));
-        bikeRigidbody.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
+        // Written to the pose at once rather than asked of the next step, so the bike's own roll correction,
+        // which may run after this step in the same frame, starts from the upright pose instead of undoing it.
+        myBike.Transform.Rotation = MathX.Euler(0f, Transform.EulerAngles.Y, 0f);
         BikeScript.crash = false;
     }
 
