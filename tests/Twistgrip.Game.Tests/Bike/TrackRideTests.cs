@@ -147,10 +147,13 @@ public class TrackRideTests
         run.Place(TestTrackScene.RampFoot - new Vector3(0f, 0f, 70f));
         run.Throttle(1f);
         bool sawStuntView = false, slowed = false;
+        string? stuntPlayed = null;
+        var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
         float worstRoll = 0f;
         run.Host.StepUntil(() =>
         {
             sawStuntView |= run.Camera.Switch == 9;
+            if (rider.CurrentState.Name.StartsWith("Stunt")) stuntPlayed = rider.CurrentState.Name;
             slowed |= run.Host.Time.TimeScale == 0.4f;
             worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
             return run.Probe.airborneSeconds > 0.4f && run.Bike.grounded;
@@ -165,7 +168,10 @@ public class TrackRideTests
         Assert.InRange(run.Bike.Transform.Position.Y, -0.2f, 0.2f);
         float pitch = MathX.DeltaAngle(0f, run.Bike.Transform.EulerAngles.X);
         Assert.InRange(pitch, -5f, 5f);
-        // The landing ended the stunt, and the camera chases again at normal speed.
+        // The rider played the stunt the volume asked for and, leaving it, ended the stunt; the camera chases
+        // again at normal speed.
+        Assert.Equal("Stunt" + run.Bike.stunt_number, stuntPlayed);
+        Assert.DoesNotContain("Stunt", rider.CurrentState.Name);
         Assert.False(run.Bike.stunt);
         Assert.Equal(0, run.Camera.Switch);
         Assert.Equal(1f, run.Host.Time.TimeScale);
