@@ -14,6 +14,8 @@ public static class Program
         new FrameLoopBench(),
         new PrefsBench(),
         new PhysicsStepBench(),
+        new RiderPoseBench(),
+        new SkidMeshBench(),
     ];
 
     public static int Main(string[] args)
