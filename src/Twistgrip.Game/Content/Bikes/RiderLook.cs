@@ -6,7 +6,8 @@ namespace Twistgrip.Game.Content.Bikes;
 
 /// <summary>
 /// The rider's clothes, one mesh per bone in that bone's frame, in colours picked to stand apart from the
-/// bike's paint: the suit is the palette colour farthest from the paint and accent, the helmet the next.
+/// bike's paint: the model's own jacket and helmet where they contrast with the paint, else the palette
+/// colours farthest from it.
 /// </summary>
 internal sealed class RiderLook
 {
@@ -42,14 +43,26 @@ internal sealed class RiderLook
     public Material Material { get; }
     public Mesh[] Meshes { get; }
 
+    public const float SuitApart = 0.5f;
+    public const float HelmetApart = 0.4f;
+
     public static (Color suit, Color helmet) Colours(BikeModel model)
     {
         float Apart(Color c) => MathF.Min(Distance(c, model.Paint), Distance(c, model.Accent) + 0.15f);
-        int best = 0;
-        for (int i = 1; i < Suits.Length; i++) if (Apart(Suits[i]) > Apart(Suits[best])) best = i;
-        int second = best == 0 ? 1 : 0;
-        for (int i = 0; i < Suits.Length; i++) if (i != best && Apart(Suits[i]) > Apart(Suits[second])) second = i;
-        return (Suits[best], Suits[second]);
+        Color Pick(Color? not)
+        {
+            Color best = default;
+            float bestScore = -1f;
+            foreach (var c in Suits)
+            {
+                float score = Apart(c) - (not is { } n && Distance(c, n) < 0.3f ? 10f : 0f);
+                if (score > bestScore) { bestScore = score; best = c; }
+            }
+            return best;
+        }
+        var suit = Apart(model.Jacket) >= SuitApart ? model.Jacket : Pick(null);
+        var helmet = Apart(model.Helmet) >= HelmetApart && Distance(model.Helmet, suit) >= 0.3f ? model.Helmet : Pick(suit);
+        return (suit, helmet);
     }
 
     private static float Distance(Color a, Color b) =>
