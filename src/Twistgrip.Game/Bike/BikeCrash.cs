@@ -22,11 +22,15 @@ public sealed class BikeCrash : Behaviour
     public float lyingSeconds = 0.5f;
     public float lyingSpeed = 15f;
     public float crashSeconds = 2.5f;
+    /// <summary>How far from what it hit a bike stands up again, so it is not stood up inside a wall.</summary>
+    public float clearance = 1.2f;
 
     public BikeControl bike = null!;
     public BikeAnimation rider = null!;
 
     private float _lying;
+    private bool _down;
+    private Vector3 _away;
 
     protected override void OnCreated()
     {
@@ -44,6 +48,8 @@ public sealed class BikeCrash : Behaviour
         if (loss >= headOnSpeed)
         {
             LastBlow = loss;
+            var n = collision.Normal;
+            _away = Vector3.Normalize(new Vector3(n.X, 0f, n.Z));
             Crash();
         }
     }
@@ -81,6 +87,15 @@ public sealed class BikeCrash : Behaviour
         bool wheelsUp = !bike.wheels[0].collider.IsGrounded && !bike.wheels[1].collider.IsGrounded;
         _lying = over && wheelsUp && bike.speed < lyingSpeed ? _lying + Time.DeltaTime : 0f;
         if (_lying >= lyingSeconds) Crash();
+    }
+
+    protected override void OnFrame()
+    {
+        // The rider's recovery has just stood the bike up: back it off whatever threw the rider.
+        if (_down && !bike.crash && _away != Vector3.Zero)
+            Transform.Position += _away * clearance + new Vector3(0f, 0.2f, 0f);
+        if (!bike.crash) _away = Vector3.Zero;
+        _down = bike.crash;
     }
 
     public void Crash()

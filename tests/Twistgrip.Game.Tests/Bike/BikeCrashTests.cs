@@ -84,6 +84,8 @@ public class BikeCrashTests
         Assert.False(run.Bike.crash);
         Assert.True(run.Bike.grounded);
         Assert.InRange(MathF.Abs(run.Roll), 0f, 2f);
+        // Stood up clear of the wall it hit (its face is at x = 150), not inside it.
+        Assert.True(run.Position.X < 149.5f, $"stood up at {run.Position}");
         // The rider is back in the seat.
         Assert.Equal(run.Bike.bikeSetting.MainBody.Transform, rider.Parent);
     }

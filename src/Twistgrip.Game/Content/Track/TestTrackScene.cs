@@ -62,7 +62,7 @@ public static class TestTrackScene
 
         Ground();
         Ramps();
-        Skidmarks();
+        SkidmarkLayer.Build();
         Boost();
         Crates();
         Scenery();
@@ -139,14 +139,6 @@ public static class TestTrackScene
     {
         StuntRamp.Build("Ramp", RampFoot, 0f, RampLength, RampAngle, RampWidth);
         StuntRamp.Build("DirtRamp", DirtRampFoot, 0f, 8f, 16f, 5f, surfaceTag: "dirt", color: new Color(0.5f, 0.38f, 0.25f));
-    }
-
-    /// <summary>One mesh for every tyre mark on the track.</summary>
-    private static void Skidmarks()
-    {
-        var marks = new GameObject("Skidmarks");
-        marks.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Skid marks", new Color(1f, 1f, 1f, 0.8f)) { Transparent = true });
-        marks.AddComponent<Skidmarks>();
     }
 
     private static void Boost()
