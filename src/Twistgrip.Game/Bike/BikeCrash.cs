@@ -13,7 +13,7 @@ namespace Twistgrip.Game.Bike;
 public sealed class BikeCrash : Behaviour
 {
     /// <summary>Speed (the bike's own units, m/s × 2.7) lost in a head-on blow that throws the rider off.</summary>
-    public float headOnSpeed = 60f;
+    public float headOnSpeed = 50f;
     /// <summary>How square the blow must be: the cosine of the largest angle between the bike's heading and the blow.</summary>
     public float headOnCosine = 0.7f;
     /// <summary>Tilt (degrees from upright) beyond which the bike counts as lying over.</summary>

@@ -148,12 +148,14 @@ public class TrackRideTests
         run.Throttle(1f);
         bool sawStuntView = false, slowed = false;
         string? stuntPlayed = null;
+        bool crashed = false;
         var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
         float worstRoll = 0f;
         run.Host.StepUntil(() =>
         {
             sawStuntView |= run.Camera.Switch == 9;
             if (rider.CurrentState.Name.StartsWith("Stunt")) stuntPlayed = rider.CurrentState.Name;
+            crashed |= run.Bike.crash;
             slowed |= run.Host.Time.TimeScale == 0.4f;
             worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
             return run.Probe.airborneSeconds > 0.4f && run.Bike.grounded;
@@ -161,6 +163,8 @@ public class TrackRideTests
         // About a second in the air: a bike too light for the air pull drops out of the jump in half that.
         Assert.True(run.Probe.airborneSeconds > 0.8f, $"airborne {run.Probe.airborneSeconds} s");
         Assert.True(sawStuntView && slowed);
+        // A jump off the ramp is ridden out, not crashed.
+        Assert.False(crashed);
         run.Throttle(0f);
         run.Seconds(3f);
         Assert.True(run.Bike.grounded);
