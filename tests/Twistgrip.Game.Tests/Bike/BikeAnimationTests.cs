@@ -264,5 +264,7 @@ public class RiderFitTests
             MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
         Assert.True(D(suit, model.Paint) > 0.5f, $"suit {suit} against paint {model.Paint}");
         Assert.True(D(helmet, model.Paint) > 0.4f, $"helmet {helmet} against paint {model.Paint}");
+        // The helmet reads against the suit too.
+        Assert.True(D(helmet, suit) > 0.5f, $"helmet {helmet} against suit {suit}");
     }
 }

@@ -45,6 +45,7 @@ internal sealed class RiderLook
 
     public const float SuitApart = 0.5f;
     public const float HelmetApart = 0.4f;
+    public const float SuitHelmetApart = 0.5f;
 
     public static (Color suit, Color helmet) Colours(BikeModel model)
     {
@@ -55,13 +56,13 @@ internal sealed class RiderLook
             float bestScore = -1f;
             foreach (var c in Suits)
             {
-                float score = Apart(c) - (not is { } n && Distance(c, n) < 0.3f ? 10f : 0f);
+                float score = Apart(c) - (not is { } n && Distance(c, n) < SuitHelmetApart ? 10f : 0f);
                 if (score > bestScore) { bestScore = score; best = c; }
             }
             return best;
         }
         var suit = Apart(model.Jacket) >= SuitApart ? model.Jacket : Pick(null);
-        var helmet = Apart(model.Helmet) >= HelmetApart && Distance(model.Helmet, suit) >= 0.3f ? model.Helmet : Pick(suit);
+        var helmet = Apart(model.Helmet) >= HelmetApart && Distance(model.Helmet, suit) >= SuitHelmetApart ? model.Helmet : Pick(suit);
         return (suit, helmet);
     }
 
