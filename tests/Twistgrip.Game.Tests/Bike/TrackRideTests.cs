@@ -181,6 +181,23 @@ public class TrackRideTests
         Assert.Equal(1f, run.Host.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_run_up_key_puts_the_bike_before_the_ramp_at_speed_and_a_stunt_follows()
+    {
+        using var run = new TrackRun(0);
+        run.Step(10);
+        run.Throttle(1f);
+        run.Host.Input.SetKey(RampRunUp.RunUpKey, true);
+        run.Step();
+        run.Host.Input.SetKey(RampRunUp.RunUpKey, false);
+        run.Step(2);
+        Assert.True(run.Bike.speed > 80f, $"speed {run.Bike.speed}");
+        Assert.True(run.Position.Z < TestTrackScene.RampFoot.Z);
+        var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
+        Assert.True(run.Host.StepUntil(() => rider.CurrentState.Name.StartsWith("Stunt"), 60 * 3), "no stunt after the run-up");
+        Assert.Equal(9, run.Camera.Switch);
+    }
+
     [Theory]
     [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
     public void The_reset_lifts_a_standing_bike_into_a_hop_and_it_settles_upright(int id)

@@ -164,14 +164,14 @@ internal sealed class RiderPoses
         {
             UpperBody(-12f, 0f);
             _bones[Head].LocalRotation = MathX.Euler(8f, 0f, 0f);
-            _bones[UpperLegL].LocalRotation = MathX.Euler(-110f, 0f, -spread);
-            _bones[UpperLegR].LocalRotation = MathX.Euler(-110f, 0f, spread);
+            _bones[UpperLegL].LocalRotation = MathX.Euler(-120f, 0f, -spread);
+            _bones[UpperLegR].LocalRotation = MathX.Euler(-120f, 0f, spread);
             _bones[FootL].LocalRotation = MathX.Euler(-20f, 0f, 0f);
             _bones[FootR].LocalRotation = MathX.Euler(-20f, 0f, 0f);
             ReachHands();
             return Capture(_bones);
         }
-        var apart = Legs(22f);
+        var apart = Legs(32f);
         var together = Legs(3f);
         return new AnimationClip("heel-clicker").Key(0f, seated).Key(0.3f, apart).Key(0.45f, together).Key(0.6f, apart).Key(0.95f, seated);
     }

@@ -95,6 +95,7 @@ public static class TestTrackScene
         var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = cameraObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
         director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
+        director.AddComponent<RampRunUp>(r => r.bikeCamera = camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 
