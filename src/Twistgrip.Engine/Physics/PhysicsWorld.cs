@@ -92,15 +92,16 @@ public sealed partial class PhysicsWorld : IDisposable
         bool place = t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation;
         // A kinematic body goes where its object is, also when a parent carried the object along.
         if (!place && b.IsKinematic && t.Parent != null) place = t.Position != b.PlacedPosition || t.Rotation != b.PlacedRotation;
+        // A move asked for before the object's pose was written is older than the write and gives way to it.
         if (b.HasMovePosition)
         {
-            t.Position = b.PendingPosition;
+            if (b.PositionRequestHolds) t.Position = b.PendingPosition;
             b.HasMovePosition = false;
             place = true;
         }
         if (b.HasMoveRotation)
         {
-            t.Rotation = b.PendingRotation;
+            if (b.RotationRequestHolds) t.Rotation = b.PendingRotation;
             b.HasMoveRotation = false;
             place = true;
         }
