@@ -119,6 +119,9 @@ public sealed partial class PhysicsWorld : IDisposable
             place = true;
         }
         if (place) PlaceBody(b);
+        // Drawing blends from here (after any teleport, so a teleport is not smeared across the step).
+        b.StepFromPosition = t.Position;
+        b.StepFromRotation = t.Rotation;
     }
 
     private void FollowStatic(Collider c)
@@ -180,9 +183,13 @@ public sealed partial class PhysicsWorld : IDisposable
         q = Quaternion.Normalize(q);
         Vector3 p = body.Position;
         var t = b.Transform;
-        t.SetPositionAndRotation(p - Vector3.Transform(b.AppliedCenterOfMass, q), q);
+        var position = p - Vector3.Transform(b.AppliedCenterOfMass, q);
+        t.SetPositionAndRotation(position, q);
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;
+        b.StepToPosition = position;
+        b.StepToRotation = q;
+        b.HasStepPose = true;
     }
 
     public void Dispose()

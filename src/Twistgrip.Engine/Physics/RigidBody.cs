@@ -94,6 +94,10 @@ public sealed class RigidBody : Component
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
     internal int GroundedWheels;
+    /// <summary>The object's world pose at the start and at the end of the last physics step, for drawing.</summary>
+    internal Vector3 StepFromPosition, StepToPosition;
+    internal Quaternion StepFromRotation, StepToRotation;
+    internal bool HasStepPose;
     internal readonly List<Collider> Colliders = new(4);
 
     protected internal override void OnEnabled() => GameObject.Runtime.Physics.AddBody(this);
@@ -176,6 +180,26 @@ public sealed class RigidBody : Component
     {
         if (Body == null || IsKinematic) return Vector3.Zero;
         return (Vector3)Body.Velocity + Vector3.Cross(Body.AngularVelocity, worldPoint - (Vector3)Body.Position);
+    }
+
+    /// <summary>
+    /// Where the object is drawn: blended between its poses at the start and end of the last physics step by
+    /// <see cref="TimeState.InterpolationAlpha"/>. False (draw the object where it is) for kinematic bodies,
+    /// before the first step, and once code has moved the object since the step.
+    /// </summary>
+    internal bool TryGetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        if (!HasStepPose || IsKinematic || Body == null || t.LocalPosition != WrittenLocalPosition || t.LocalRotation != WrittenLocalRotation)
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        float alpha = GameObject.Runtime.Time.InterpolationAlpha;
+        position = Vector3.Lerp(StepFromPosition, StepToPosition, alpha);
+        rotation = Quaternion.Normalize(Quaternion.Slerp(StepFromRotation, StepToRotation, alpha));
+        return true;
     }
 
     /// <summary>World-space inverse inertia applied to <paramref name="v"/> (the locks included).</summary>
