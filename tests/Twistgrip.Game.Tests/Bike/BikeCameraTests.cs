@@ -202,6 +202,9 @@ public class BikeCameraTests
         using var run = new TrackRun();
         run.Step(5);
         Vector2 Centre(string name) => run.Host.Scene.Find(name)!.GetComponent<Button>()!.Box.Center;
+        // A first touch of the screen brings the pedals up.
+        run.Host.Script = new InputScript().Click(run.Host.Frame, 640f, 360f);
+        run.Step(2);
 
         // In the keys mode the pedals only store their values.
         var gas = Centre("Throttle");
