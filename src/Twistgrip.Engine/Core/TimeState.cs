@@ -48,4 +48,6 @@ public static class Time
     public static float GameTime => (float)S.GameTime;
     public static float RealTime => (float)S.RealTime;
     public static long FrameCount => S.FrameCount;
+    /// <summary>How far this frame lies between the last physics step and the next (0 … 1); drawing blends by it.</summary>
+    public static float InterpolationAlpha => S.InterpolationAlpha;
 }
