@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.Testing;
 
 namespace Twistgrip.Game.Tests.Bike;
 
@@ -57,5 +58,30 @@ public class BikeOnScreenMotionTests
             lastBikeStep = bikeStep;
             lastCamStep = camStep;
         }
+    }
+
+    [Fact]
+    public void Finding_every_drawn_pose_while_riding_allocates_nothing()
+    {
+        using var run = new TrackRun();
+        run.Place(TrackRun.OpenRoad);
+        run.Throttle(1f);
+        run.Host.FrameTime = 1f / 144f;
+        run.Seconds(2f);
+        var renderers = run.Host.Runtime.Render.Renderers;
+        var cam = run.Camera.Transform;
+        var sum = Vector3.Zero;
+        long allocated = Allocations.InSteadyState(() =>
+        {
+            for (int f = 0; f < 30; f++)
+            {
+                run.Step();
+                RenderPose.Get(cam, out var p, out _);
+                sum += p;
+                for (int i = 0; i < renderers.Count; i++) sum += RenderPose.LocalToWorld(renderers[i].Transform).Translation;
+            }
+        });
+        Assert.Equal(0L, allocated);
+        Assert.True(float.IsFinite(sum.X));
     }
 }
