@@ -105,4 +105,26 @@ public class RenderPoseTests
         host.Step(3);
         Assert.Equal(body.Transform.Position, RenderPose.Position(body.Transform));
     }
+
+    [Fact]
+    public void A_stream_of_particles_starts_where_its_moving_emitter_is_drawn()
+    {
+        using var host = new TestHost(frameTime: 1f / 144f);
+        var (body, part) = Glider(host);
+        var emitter = host.Build(() => part.GameObject.AddComponent<ParticleEmitter>(e =>
+        {
+            e.EmissionRate = 1000f;
+            e.StartSpeed = 0f;
+            e.Lifetime = 0.001f;
+        }));
+        emitter.Play();
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            var drawn = RenderPose.Position(part);
+            Assert.True(emitter.ParticleCount > 0);
+            foreach (var p in emitter.Particles) Assert.True(Vector3.Distance(drawn, p.Position) < 1e-4f, $"frame {i}: {p.Position} drawn at {drawn}");
+        }
+        Assert.NotEqual(body.Transform.Position.Z, RenderPose.Position(body.Transform).Z);
+    }
 }
