@@ -27,9 +27,12 @@ public static class Soak
     /// A per-frame allocation shows in every frame of the measured half, one per ordinary action in a hundred or
     /// more (an hour's half has some 80 bike switches, 120 resets, 180 camera changes). The physics solver's
     /// own bookkeeping still grows a few times an hour (a body's first touches, an island of a new size, a
-    /// shard of its pair table), a hundred or two bytes each: that many frames or fewer count as such one-offs.
+    /// shard of its pair table), a hundred or two bytes each: that many frames or fewer count as such one-offs,
+    /// and as many again for each restart in the measured half, whose new bodies have their first touches anew.
     /// </summary>
     private const int MaxOneOffFrames = 10;
+    /// <summary>Frames after a restart that still count as the load (first-frame steps, the new bodies' first step).</summary>
+    private const int LoadSettleFrames = 120;
 
     private sealed record Options(double Minutes, int Seed, bool Restarts, string? ScriptPath);
 
@@ -61,7 +64,7 @@ public static class Soak
 
         var escapes = new List<Escape>();
         var escaped = new Dictionary<string, Escape>();
-        long outsideFrames = 0, restarts = 0, steadyBytes = 0, steadyFrames = 0, allocatingFrames = 0;
+        long outsideFrames = 0, restarts = 0, steadyRestarts = 0, steadyBytes = 0, steadyFrames = 0, allocatingFrames = 0, loadedAt = long.MinValue;
         var allocations = new List<(long Frame, long Bytes)>();
         long half = frames / 2;
         var started = System.Diagnostics.Stopwatch.StartNew();
@@ -74,12 +77,14 @@ public static class Soak
 
             if (runtime.Scene != scene)
             {
-                // A restart builds a new scene: that frame is a load, not play.
+                // A restart builds a new scene: that frame and the next two seconds are a load, not play.
                 scene = runtime.Scene;
                 (bikes, area) = Track(runtime);
                 restarts++;
+                if (f >= half) steadyRestarts++;
+                loadedAt = f;
             }
-            else if (f >= half)
+            else if (f >= half && f - loadedAt > LoadSettleFrames)
             {
                 steadyFrames++;
                 steadyBytes += bytes;
@@ -105,8 +110,9 @@ public static class Soak
             if ((f + 1) % (10 * 3600) == 0) Console.WriteLine($"  {(f + 1) / 3600} minutes: {runtime.ExceptionCount} faults, {escapes.Count} bikes out, {started.Elapsed.TotalSeconds:F0} s");
         }
 
-        Report(runtime, frames, restarts, escapes, outsideFrames, steadyFrames, steadyBytes, allocatingFrames, allocations, started.Elapsed.TotalSeconds, area);
-        bool ok = runtime.ExceptionCount == 0 && outsideFrames == 0 && allocatingFrames <= MaxOneOffFrames;
+        long oneOffs = MaxOneOffFrames * (1 + steadyRestarts);
+        Report(runtime, frames, restarts, escapes, outsideFrames, steadyFrames, steadyBytes, allocatingFrames, oneOffs, allocations, started.Elapsed.TotalSeconds, area);
+        bool ok = runtime.ExceptionCount == 0 && outsideFrames == 0 && allocatingFrames <= oneOffs;
         Console.WriteLine(ok ? "PASS" : "FAIL");
         return ok ? 0 : 1;
     }
@@ -134,7 +140,7 @@ public static class Soak
     }
 
     private static void Report(Runtime runtime, long frames, long restarts, List<Escape> escapes, long outsideFrames, long steadyFrames, long steadyBytes,
-        long allocatingFrames, List<(long Frame, long Bytes)> allocations, double seconds, (float HalfWidth, float MinZ, float MaxZ) area)
+        long allocatingFrames, long oneOffs, List<(long Frame, long Bytes)> allocations, double seconds, (float HalfWidth, float MinZ, float MaxZ) area)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine($"  ran {frames:N0} frames ({runtime.Time.GameTime / 60:F1} minutes of game time) in {seconds:F1} s, {restarts} restarts");
@@ -147,7 +153,7 @@ public static class Soak
             Console.WriteLine($"    frame {e.Frame:N0}: the {e.Bike} ({(e.Ridden ? "ridden" : "parked")}) at {At(e.First)}; furthest out {e.Furthest.ToString("0.###", c)} m, at {At(e.FurthestAt)}");
         double perFrame = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0;
         Console.WriteLine($"  steady state (second half, {steadyFrames:N0} frames): {perFrame.ToString("0.####", c)} bytes per frame, {steadyBytes:N0} bytes in {allocatingFrames:N0} frames"
-            + (allocatingFrames == 0 ? "" : allocatingFrames <= MaxOneOffFrames ? " (one-offs: at most " + MaxOneOffFrames + " frames)" : " (more than one-offs)"));
+            + (allocatingFrames == 0 ? "" : allocatingFrames <= oneOffs ? " (one-offs: at most " + oneOffs + " frames)" : " (more than one-offs: at most " + oneOffs + " frames)"));
         foreach (var (frame, bytes) in allocations) Console.WriteLine($"    frame {frame:N0}: {bytes} bytes");
         Console.WriteLine(JsonSerializer.Serialize(new
         {
