@@ -37,6 +37,22 @@ public class TrackPlayTests
     }
 
     [Fact]
+    public void The_slow_motion_stunt_view_allocates_nothing_while_it_holds()
+    {
+        using var run = new TrackRun();
+        run.Throttle(1f);
+        run.Seconds(1f);
+        // The view a take-off switches to; it slows time and asks every frame for time to run on a moment later.
+        run.Camera.Switch = 9;
+        run.Step(30);
+
+        long allocated = Allocations.InSteadyState(() => run.Step(30));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(9, run.Camera.Switch);
+    }
+
+    [Fact]
     public void A_restart_builds_the_scene_anew_around_the_meshes_of_the_first_load()
     {
         using var run = new TrackRun();
