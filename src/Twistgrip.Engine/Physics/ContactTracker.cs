@@ -159,9 +159,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     {
         var step = entered ? ContactStep.TriggerEntered : ContactStep.TriggerExited;
         var go = receiver.GameObject;
-        Deliver(go, step, other, null);
+        Deliver(go, step, other, default);
         var body = receiver.Owner;
-        if (body != null && body.GameObject != go) Deliver(body.GameObject, step, other, null);
+        if (body != null && body.GameObject != go) Deliver(body.GameObject, step, other, default);
     }
 
     private void Impact(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -179,8 +179,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             Point = point,
             Normal = normal,
         };
-        if (own) Deliver(go, ContactStep.Impact, other, collision);
-        if (viaBody) Deliver(body!.GameObject, ContactStep.Impact, other, collision);
+        if (own) Deliver(go, ContactStep.Impact, other, in collision);
+        if (viaBody) Deliver(body!.GameObject, ContactStep.Impact, other, in collision);
     }
 
     private static bool Listens(GameObject go)
@@ -195,7 +195,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     private enum ContactStep { TriggerEntered, TriggerExited, Impact }
 
     /// <summary>Runs one contact step on every enabled listener of <paramref name="go"/>; a fault is reported and the rest still hear it.</summary>
-    private void Deliver(GameObject go, ContactStep step, Collider other, Collision? collision)
+    private void Deliver(GameObject go, ContactStep step, Collider other, in Collision collision)
     {
         if (go.IsDestroyed) return;
         var comps = go.Components;
@@ -210,7 +210,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 {
                     case ContactStep.TriggerEntered: c.OnTriggerEntered(other); break;
                     case ContactStep.TriggerExited: c.OnTriggerExited(other); break;
-                    default: c.OnImpact(collision!); break;
+                    default: c.OnImpact(collision); break;
                 }
             }
             catch (Exception e)
