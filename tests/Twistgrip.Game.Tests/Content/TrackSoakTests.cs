@@ -8,9 +8,10 @@ using Twistgrip.Game.Content.Track;
 namespace Twistgrip.Game.Tests.Content;
 
 /// <summary>
-/// Random riding on the test track, seeded: throttle and steering changing every few frames, the hand brake,
-/// bike switches, resets, camera changes and restarts. Five minutes of play by default; set
-/// TWISTGRIP_SOAK_MINUTES (and TWISTGRIP_SOAK_SEED) to soak for longer:
+/// Long rides on the test track: seeded random play (throttle and steering changing every few frames, the hand
+/// brake, bike switches, resets, camera changes and restarts), and full throttle with the steering swung from
+/// lock to lock every second, which drives a bike into the walls again and again. Three minutes of play each by
+/// default; set TWISTGRIP_SOAK_MINUTES (and TWISTGRIP_SOAK_SEED) to soak for longer:
 /// <c>TWISTGRIP_SOAK_MINUTES=60 dotnet test tests/Twistgrip.Game.Tests --filter TrackSoak</c>.
 /// </summary>
 public class TrackSoakTests
@@ -18,15 +19,21 @@ public class TrackSoakTests
     /// <summary>How far the ridden bike's origin may press into a wall's face while it is turned against it.</summary>
     private const float Squeeze = 0.5f;
 
-    [Fact]
-    public void Random_riding_keeps_the_bike_inside_the_walls_at_every_frame()
+    [Theory]
+    // what is played, the bike ridden at the start
+    [InlineData("random", 0)]
+    [InlineData("swing", 3)] // the Police bike left through a side wall within 15 s
+    [InlineData("swing", 5)]
+    [InlineData("swing", 6)] // the Superbike, the fastest
+    public void Long_rides_keep_the_bike_inside_the_walls_at_every_frame(string play, int bike0)
     {
-        int minutes = int.TryParse(Environment.GetEnvironmentVariable("TWISTGRIP_SOAK_MINUTES"), out int m) && m > 0 ? m : 5;
+        int minutes = int.TryParse(Environment.GetEnvironmentVariable("TWISTGRIP_SOAK_MINUTES"), out int m) && m > 0 ? m : 3;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("TWISTGRIP_SOAK_SEED"), out int s) ? s : 1;
         long frames = minutes * 60L * 60L;
 
         using var host = new TestHost(seed: seed, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
-        host.Script = RandomPlay(seed, frames);
+        host.Runtime.Prefs.SetInt("SelectedPlayer", bike0);
+        host.Script = play == "random" ? RandomPlay(seed, frames) : Swing(frames);
         host.Load(TestTrackScene.Name);
         float widest = 0f;
         try
@@ -51,6 +58,14 @@ public class TrackSoakTests
 
     private static bool Inside(Vector3 p) =>
         MathF.Abs(p.X) <= 150f + Squeeze && p.Z >= -150f - Squeeze && p.Z <= 2450f + Squeeze && p.Y > -1f;
+
+    /// <summary>Full throttle, the steering at full lock one way, then the other, a second each.</summary>
+    private static InputScript Swing(long frames)
+    {
+        var script = new InputScript().Axis(0, InputState.Vertical, 1f);
+        for (long f = 0; f < frames; f += 60) script.Axis(f, InputState.Horizontal, f / 60 % 2 == 0 ? 1f : -1f);
+        return script;
+    }
 
     /// <summary>A seeded random input script of <paramref name="frames"/> frames.</summary>
     private static InputScript RandomPlay(int seed, long frames)
