@@ -23,9 +23,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest hit along the ray, ignoring <paramref name="ignore"/>'s shapes. With <paramref name="fromOutside"/>,
     /// a solid that holds the origin (which the solver reports as a hit at distance 0, facing nowhere) counts only
-    /// when its surface lies within <paramref name="maxDistance"/> behind the origin: a wheel that sank into the
-    /// road on a hard landing still stands on the road, but a wheel whose mount was pushed into a wall must not
-    /// take the wall for ground and climb it, so the ray looks on beyond the wall.
+    /// when its surface lies within <paramref name="maxDistance"/> behind the origin and faces up: a wheel that sank
+    /// into the road on a hard landing still stands on the road, but a wheel whose mount was pushed into a wall must
+    /// not take the wall for ground and climb it, so the ray looks on beyond the wall.
     /// </summary>
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, JBody? ignore, out RaycastHit hit, bool fromOutside = false)
     {
@@ -60,15 +60,23 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Whether the solid holding <paramref name="origin"/> ends within <paramref name="reach"/> behind it, and the surface's normal there.</summary>
-    private static bool SurfaceBehind(IDynamicTreeProxy solid, Vector3 origin, Vector3 dir, float reach, out JVector normal)
+    /// <summary>
+    /// Whether the solid holding <paramref name="origin"/> ends within <paramref name="reach"/> behind it in a surface
+    /// one could stand on (facing within 45° of straight up against gravity), and that surface's normal.
+    /// </summary>
+    private bool SurfaceBehind(IDynamicTreeProxy solid, Vector3 origin, Vector3 dir, float reach, out JVector normal)
     {
         normal = JVector.Zero;
         if (solid is not IRayCastable shape) return false;
         JVector from = origin - dir * reach;
         JVector along = dir;
-        return shape.RayCast(from, along, out normal, out float lambda) && lambda > 0f && lambda <= reach;
+        if (!shape.RayCast(from, along, out normal, out float lambda) || !(lambda > 0f) || lambda > reach) return false;
+        var up = _gravity.LengthSquared() > 0f ? -Vector3.Normalize(_gravity) : Vector3.UnitY;
+        return Vector3.Dot(normal, up) >= StandableCosine;
     }
+
+    /// <summary>Cosine of the steepest surface a sunken wheel still stands on.</summary>
+    private const float StandableCosine = 0.7071f;
 
     private bool TreeRayAnyEdge(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
