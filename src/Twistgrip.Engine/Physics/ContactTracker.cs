@@ -190,11 +190,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var (key, p) in _sides)
             if (!_sidesBefore.ContainsKey(key)) Trigger(p, ContactStep.TriggerEntered);
         foreach (var (key, p) in _views)
-            if (!_viewsBefore.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerEntered, p.B, null);
+            if (!_viewsBefore.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerEntered, p.B, default);
         foreach (var (key, p) in _sidesBefore)
             if (!_sides.ContainsKey(key)) Trigger(p, ContactStep.TriggerExited);
         foreach (var (key, p) in _viewsBefore)
-            if (!_views.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerExited, p.B, null);
+            if (!_views.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerExited, p.B, default);
         DispatchImpacts();
     }
 
@@ -219,8 +219,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Each side's object hears of the other side's collider.</summary>
     private void Trigger(in Pair p, ContactStep step)
     {
-        Deliver(p.ToA, step, p.B, null);
-        Deliver(p.ToB, step, p.A, null);
+        Deliver(p.ToA, step, p.B, default);
+        Deliver(p.ToB, step, p.A, default);
     }
 
     private void Impact(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)

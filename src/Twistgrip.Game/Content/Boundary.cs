@@ -32,46 +32,73 @@ public static class Boundary
     /// <summary>
     /// Builds the walls along the closed loop <paramref name="corners"/> (x, z; either winding; at least three
     /// corners) standing on the ground at <paramref name="groundY"/>; the inside is the area the loop encloses.
+    /// <paramref name="drawn"/> is the mesh to show (a scene that keeps its geometry between loads passes the one
+    /// <see cref="Drawn"/> made before); by default it is made anew.
     /// </summary>
-    public static GameObject Loop(string name, IReadOnlyList<Vector2> corners, float groundY, Look look, string tag)
+    public static GameObject Loop(string name, IReadOnlyList<Vector2> corners, float groundY, Look look, string tag, Mesh? drawn = null)
+    {
+        var root = new GameObject(name) { Tag = tag };
+        int i = 0;
+        foreach (var side in Sides(corners))
+        {
+            var block = new GameObject(name + " " + i++) { Tag = tag };
+            block.Transform.SetParent(root.Transform, false);
+            var (centre, size) = side.Block(Thickness, groundY - Footing, groundY + SolidHeight);
+            block.Transform.LocalPosition = centre;
+            block.Transform.LocalRotation = side.Yaw;
+            block.AddComponent<BoxCollider>(c => c.Size = size);
+        }
+        var mesh = drawn ?? Drawn(name, corners, groundY, look);
+        root.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = new Material(name, Color.White);
+        });
+        return root;
+    }
+
+    /// <summary>The drawn walls of <see cref="Loop"/>, one mesh.</summary>
+    public static Mesh Drawn(string name, IReadOnlyList<Vector2> corners, float groundY, Look look)
+    {
+        var parts = new MeshParts();
+        foreach (var side in Sides(corners))
+        {
+            var (centre, size) = side.Block(look.Thickness, groundY, groundY + look.Height);
+            parts.Box(centre, size, look.Color, side.Yaw);
+        }
+        return parts.Merge(name);
+    }
+
+    /// <summary>One side of the loop: from A to B, facing inward, with whether each end is an outer corner.</summary>
+    private readonly record struct Side(Vector2 A, Vector2 B, Vector2 U, Vector2 Outward, bool ConvexAtA, bool ConvexAtB)
+    {
+        public Quaternion Yaw => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(U.X, U.Y));
+
+        public (Vector3 Centre, Vector3 Size) Block(float depth, float bottom, float top) =>
+            Boundary.Block(A, B, U, Outward, ConvexAtA, ConvexAtB, depth, bottom, top);
+    }
+
+    private static List<Side> Sides(IReadOnlyList<Vector2> corners)
     {
         int n = corners.Count;
         if (n < 3) throw new ArgumentException("A boundary needs at least three corners.", nameof(corners));
         float winding = MathF.Sign(SignedArea(corners));
         if (winding == 0f) throw new ArgumentException("The boundary's corners enclose no area.", nameof(corners));
-
-        var root = new GameObject(name) { Tag = tag };
-        var drawn = new MeshParts();
+        var sides = new List<Side>(n);
         for (int i = 0; i < n; i++)
         {
             var a = corners[i];
             var b = corners[(i + 1) % n];
-            var along = b - a;
-            float length = along.Length();
+            float length = Vector2.Distance(a, b);
             if (length < 1e-4f) continue;
-            var u = along / length;
+            var u = (b - a) / length;
             // Outward is to the right of the way round for a loop that winds counter-clockwise in (x, z).
             var outward = new Vector2(u.Y, -u.X) * winding;
-            bool convexAtA = IsConvex(corners[(i + n - 1) % n], a, b, winding);
-            bool convexAtB = IsConvex(a, b, corners[(i + 2) % n], winding);
-            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(u.X, u.Y));
-
-            var block = new GameObject(name + " " + i) { Tag = tag };
-            block.Transform.SetParent(root.Transform, false);
-            var (centre, size) = Block(a, b, u, outward, convexAtA, convexAtB, Thickness, groundY - Footing, groundY + SolidHeight);
-            block.Transform.LocalPosition = centre;
-            block.Transform.LocalRotation = yaw;
-            block.AddComponent<BoxCollider>(c => c.Size = size);
-
-            var (wallCentre, wallSize) = Block(a, b, u, outward, convexAtA, convexAtB, look.Thickness, groundY, groundY + look.Height);
-            drawn.Box(wallCentre, wallSize, look.Color, yaw);
+            sides.Add(new Side(a, b, u, outward,
+                IsConvex(corners[(i + n - 1) % n], a, b, winding),
+                IsConvex(a, b, corners[(i + 2) % n], winding)));
         }
-        root.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = drawn.Merge(name);
-            r.SharedMaterial = new Material(name, Color.White);
-        });
-        return root;
+        return sides;
     }
 
     /// <summary>
