@@ -76,7 +76,10 @@ public static class TestTrackScene
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)
+        {
             bikes[i] = BikeCatalogue.Bikes[i].Template.Instantiate(StartPosition(i), Quaternion.Identity);
+            bikes[i].AddComponent<SafeSpot>();
+        }
 
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
@@ -208,30 +211,14 @@ public static class TestTrackScene
     /// <summary>Concrete walls around the apron, so a wide turn ends against a wall, not off the world.</summary>
     private static void Barriers()
     {
-        const float height = 1.2f, thickness = 1f;
-        float zEnd = ApronStart + ApronLength;
-        float zMid = (ApronStart + zEnd) / 2f;
-        var concrete = new Color(0.7f, 0.7f, 0.68f);
-        var walls = new MeshParts();
-        var pieces = new (Vector3 Centre, Vector3 Size)[]
-        {
-            (new Vector3(-ApronWidth / 2f - thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(ApronWidth / 2f + thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(0f, height / 2f, ApronStart - thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-            (new Vector3(0f, height / 2f, zEnd + thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-        };
-        var root = new GameObject("Barriers") { Tag = "street" };
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            walls.Box(pieces[i].Centre, pieces[i].Size, concrete);
-            var wall = new GameObject("Barrier " + i) { Tag = "street" };
-            wall.Transform.SetParent(root.Transform, false);
-            wall.Transform.LocalPosition = pieces[i].Centre;
-            var size = pieces[i].Size;
-            wall.AddComponent<BoxCollider>(c => c.Size = size);
-        }
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = walls.Merge("Barriers"); r.SharedMaterial = new Material("Concrete", Color.White); });
+        float w = ApronWidth / 2f, zEnd = ApronStart + ApronLength;
+        var corners = new[] { new Vector2(-w, ApronStart), new Vector2(w, ApronStart), new Vector2(w, zEnd), new Vector2(-w, zEnd) };
+        var look = new Boundary.Look(BarrierHeight, BarrierThickness, new Color(0.7f, 0.7f, 0.68f));
+        Boundary.Loop("Barriers", corners, 0f, look, "street", ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
     }
+
+    /// <summary>The concrete drawn along the apron's edges; the solid wall behind it is much bigger (<see cref="Boundary"/>).</summary>
+    private const float BarrierHeight = 1.2f, BarrierThickness = 1f;
 
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()
