@@ -4,8 +4,10 @@ namespace Twistgrip.Engine.Navigation;
 
 /// <summary>
 /// Collects convex polygons and walkable triangles, welds corners that lie within
-/// <see cref="WeldDistance"/> of each other, and joins polygons across every edge they share.
-/// A polygon that is not a proper convex polygon is refused at once with the reason.
+/// <see cref="WeldDistance"/> of each other, and joins polygons across every edge they share. A corner
+/// that lies on another polygon's edge (a short end butting onto a longer side) is added to that edge
+/// first, so the two share the part they have in common. A polygon that is not a proper convex polygon
+/// is refused at once with the reason.
 /// </summary>
 public sealed class NavMeshBuilder
 {
@@ -150,8 +152,7 @@ public sealed class NavMeshBuilder
     /// <summary>Joins polygons across shared edges and hands the result over as a mesh.</summary>
     public NavMesh Build()
     {
-        var polyStart = _polyStart.ToArray();
-        var polyVerts = _polyVerts.ToArray();
+        StitchCornersOntoEdges(out var polyStart, out var polyVerts);
         var neighbours = new int[polyVerts.Length];
         Array.Fill(neighbours, -1);
         // An edge walked a→b by one polygon is walked b→a by the polygon beside it (both counter-clockwise).
@@ -172,6 +173,60 @@ public sealed class NavMeshBuilder
             }
         }
         return new NavMesh(_vertices.ToArray(), polyStart, polyVerts, neighbours, _areas.ToArray(), CellSize);
+    }
+
+    /// <summary>Corners closer than this in height to an edge they lie on in plan are put into it.</summary>
+    private const float StitchHeight = 0.2f;
+    private const float StitchCell = 4f;
+
+    private void StitchCornersOntoEdges(out int[] polyStart, out int[] polyVerts)
+    {
+        var cells = new Dictionary<(int, int), List<int>>();
+        for (int v = 0; v < _vertices.Count; v++)
+        {
+            var key = ((int)MathF.Floor(_vertices[v].X / StitchCell), (int)MathF.Floor(_vertices[v].Z / StitchCell));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(2);
+            list.Add(v);
+        }
+        var starts = new List<int>(_polyStart.Count) { 0 };
+        var verts = new List<int>(_polyVerts.Count);
+        var found = new List<(float T, int V)>();
+        for (int p = 0; p + 1 < _polyStart.Count; p++)
+        {
+            int s = _polyStart[p], e = _polyStart[p + 1];
+            for (int k = s; k < e; k++)
+            {
+                int ia = _polyVerts[k], ib = _polyVerts[k + 1 < e ? k + 1 : s];
+                verts.Add(ia);
+                var a = _vertices[ia];
+                var b = _vertices[ib];
+                float length = NavGeometry.DistanceXZ(a, b);
+                if (length <= 2f * _weld) continue;
+                found.Clear();
+                int x0 = (int)MathF.Floor((MathF.Min(a.X, b.X) - _weld) / StitchCell), x1 = (int)MathF.Floor((MathF.Max(a.X, b.X) + _weld) / StitchCell);
+                int z0 = (int)MathF.Floor((MathF.Min(a.Z, b.Z) - _weld) / StitchCell), z1 = (int)MathF.Floor((MathF.Max(a.Z, b.Z) + _weld) / StitchCell);
+                for (int cz = z0; cz <= z1; cz++)
+                    for (int cx = x0; cx <= x1; cx++)
+                    {
+                        if (!cells.TryGetValue((cx, cz), out var list)) continue;
+                        foreach (int v in list)
+                        {
+                            if (v == ia || v == ib) continue;
+                            var q = _vertices[v];
+                            var on = NavGeometry.ClosestOnSegmentXZ(q, a, b);
+                            if (NavGeometry.DistanceXZ(on, q) > _weld || MathF.Abs(on.Y - q.Y) > StitchHeight) continue;
+                            float t = NavGeometry.DistanceXZ(a, on);
+                            if (t <= _weld || t >= length - _weld) continue;
+                            found.Add((t, v));
+                        }
+                    }
+                found.Sort((x, y) => x.T.CompareTo(y.T));
+                foreach (var f in found) verts.Add(f.V);
+            }
+            starts.Add(verts.Count);
+        }
+        polyStart = starts.ToArray();
+        polyVerts = verts.ToArray();
     }
 
     private static int PolygonOf(int[] polyStart, int edgeSlot)

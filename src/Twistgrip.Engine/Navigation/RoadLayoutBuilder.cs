@@ -4,9 +4,12 @@ namespace Twistgrip.Engine.Navigation;
 
 /// <summary>
 /// Turns a road layout into navigation polygons. Each stretch between two centre points becomes a quad;
-/// a gentle bend shares one mitred edge between its two quads; where three or more roads meet, or a road
-/// turns sharply or changes width, the roads stop short and a junction polygon joins their ends. Roads
-/// that cross without a shared point, or end on another road's side, get a shared point there first.
+/// a gentle bend shares one mitred edge between its two quads, and a straight change of width butts the
+/// two ends together. A road that ends on the side of a straight road stops flush with that road's edge
+/// (however wide it is: a plaza or an apron ends this way). Elsewhere, where three or more roads meet or
+/// a road turns sharply, the roads stop short along their centre lines and a junction polygon joins
+/// their ends. Roads that cross without a shared point, or end on another road's side, get a shared
+/// point there first. Ends that meet part of a longer edge are stitched by the mesh builder.
 /// </summary>
 public sealed class RoadLayoutBuilder
 {
@@ -36,6 +39,8 @@ public sealed class RoadLayoutBuilder
         public required RoadStrip Source;
         public List<Vector3> Points = new();
         public List<int> Nodes = new();
+        /// <summary>Points that lie inside a junction polygon: no cross edge of their own.</summary>
+        public HashSet<int> Absorbed = new();
         public float HalfWidth => Source.Width * 0.5f;
     }
 
@@ -47,8 +52,13 @@ public sealed class RoadLayoutBuilder
         public Vector3 Direction; // unit, in plan, outward from the node
         public float Angle;
         public float HalfWidth;
-        // The cross edge where the road's quads begin, seen looking outward along the arm.
+        // The cross edge where the road's quads begin, seen looking outward along the arm, and where it
+        // lies along the road: a point index plus the fraction of the stretch toward the next index.
         public Vector3 Left, Right;
+        public float Station;
+        /// <summary>Between the node and <see cref="Station"/> the junction polygon stands in for the road.</summary>
+        public bool Cut;
+        public bool Forward => Toward > Point;
     }
 
     private sealed class Node
@@ -57,11 +67,14 @@ public sealed class RoadLayoutBuilder
         public List<Arm> Arms = new();
     }
 
+    private readonly record struct CrossEdge(float Station, Vector3 Left, Vector3 Right, bool EndsStretch);
+
     public void AddTo(NavMeshBuilder builder, IReadOnlyList<RoadStrip> strips)
     {
         var roads = Prepare(strips);
         SplitAtCrossings(roads);
         var nodes = JoinPoints(roads);
+        _nodes = nodes;
         foreach (var node in nodes) ShapeNode(builder, node);
         foreach (var road in roads) AddStretches(builder, road, nodes);
     }
@@ -237,10 +250,16 @@ public sealed class RoadLayoutBuilder
             Direction = dir,
             Angle = MathF.Atan2(dir.Z, dir.X),
             HalfWidth = road.HalfWidth,
+            Station = point,
         };
     }
 
     private static Vector3 LeftOf(Vector3 dir) => new(-dir.Z, 0f, dir.X);
+
+    /// <summary>Less than this turn (degrees) counts as straight on: width changes butt, side roads end flush.</summary>
+    private const float StraightDegrees = 1f;
+    /// <summary>A side road ending flush meets the through road at no less than this angle, degrees.</summary>
+    private const float MinTeeDegrees = 45f;
 
     /// <summary>Sets where each arm's quads begin, and adds the junction polygon where one is needed.</summary>
     private void ShapeNode(NavMeshBuilder builder, Node node)
@@ -255,24 +274,28 @@ public sealed class RoadLayoutBuilder
                 throw new ArgumentException($"roads '{a.Road.Source.Name}' and '{b.Road.Source.Name}' leave {Plan(node.Position)} in the same direction; overlapping roads cannot be joined");
         }
 
-        var p = node.Position;
         if (arms.Count == 1)
         {
-            var a = arms[0];
-            var n = LeftOf(a.Direction) * a.HalfWidth;
-            a.Left = p + n;
-            a.Right = p - n;
+            Butt(node.Position, arms[0]);
             return;
         }
-        if (arms.Count == 2 && MathF.Abs(arms[0].HalfWidth - arms[1].HalfWidth) < 1e-3f)
+        if (arms.Count == 2)
         {
-            float turn = 180f - Gap(arms[0], arms[1]) * 180f / MathF.PI;
-            if (MathF.Abs(turn) <= MiterLimitDegrees)
+            float turn = MathF.Abs(180f - Gap(arms[0], arms[1]) * 180f / MathF.PI);
+            bool sameWidth = MathF.Abs(arms[0].HalfWidth - arms[1].HalfWidth) < 1e-3f;
+            if (sameWidth && turn <= MiterLimitDegrees)
             {
-                Miter(node);
+                Miter(node.Position, arms[0], arms[1]);
+                return;
+            }
+            if (!sameWidth && turn <= StraightDegrees)
+            {
+                Butt(node.Position, arms[0]);
+                Butt(node.Position, arms[1]);
                 return;
             }
         }
+        if (TryTee(node)) return;
         Junction(builder, node);
     }
 
@@ -284,44 +307,174 @@ public sealed class RoadLayoutBuilder
         return g;
     }
 
-    private static void Miter(Node node)
+    /// <summary>A square end across the arm at the node.</summary>
+    private static void Butt(Vector3 p, Arm a)
     {
-        var a = node.Arms[0];
-        var b = node.Arms[1];
+        var n = LeftOf(a.Direction) * a.HalfWidth;
+        a.Left = p + n;
+        a.Right = p - n;
+    }
+
+    private static void Miter(Vector3 p, Arm a, Arm b)
+    {
         // Riding in along a and out along b; the mitre lies along the mean of the two left normals.
         var leftOut = LeftOf(b.Direction);
         var leftIn = -LeftOf(a.Direction);
         var m = Vector3.Normalize(leftIn + leftOut);
         var offset = m * (b.HalfWidth / Vector3.Dot(m, leftOut));
-        b.Left = node.Position + offset;
-        b.Right = node.Position - offset;
-        a.Left = node.Position - offset;
-        a.Right = node.Position + offset;
+        b.Left = p + offset;
+        b.Right = p - offset;
+        a.Left = p - offset;
+        a.Right = p + offset;
+    }
+
+    /// <summary>
+    /// A straight road through the node, every other road ending here on its side: the through road runs
+    /// on unbroken and each side road stops where its edges meet the through road's edge.
+    /// </summary>
+    private bool TryTee(Node node)
+    {
+        var arms = node.Arms;
+        for (int i = 0; i < arms.Count; i++)
+        {
+            for (int j = i + 1; j < arms.Count; j++)
+            {
+                var a = arms[i];
+                var b = arms[j];
+                if (MathF.Abs(a.HalfWidth - b.HalfWidth) > 1e-3f) continue;
+                if (Vector3.Dot(a.Direction, b.Direction) > -MathF.Cos(StraightDegrees * MathF.PI / 180f)) continue;
+                if (TeeEnds(node, a, b)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool TeeEnds(Node node, Arm a, Arm b)
+    {
+        var p = node.Position;
+        var v = b.Direction;
+        float minSine = MathF.Sin(MinTeeDegrees * MathF.PI / 180f);
+        var sides = new List<(Arm Arm, float Side, float Lo, float Hi, Vector3 Left, Vector3 Right, float Station)>();
+        foreach (var e in node.Arms)
+        {
+            if (e == a || e == b) continue;
+            // Only a road that ends here can stop flush; one passing on through needs a junction.
+            if (e.Point != 0 && e.Point != e.Road.Points.Count - 1) return false;
+            float side = MathF.Sign(NavGeometry.Cross(v.X, v.Z, e.Direction.X, e.Direction.Z));
+            var ns = LeftOf(v) * side;
+            float sine = Vector3.Dot(e.Direction, ns);
+            if (sine < minSine) return false;
+            var ne = LeftOf(e.Direction) * e.HalfWidth;
+            float along = Vector3.Dot(ne, ns);
+            float tLeft = (a.HalfWidth - along) / sine;
+            float tRight = (a.HalfWidth + along) / sine;
+            var from = e.Road.Points[e.Point];
+            var to = e.Road.Points[e.Toward];
+            float length = NavGeometry.DistanceXZ(from, to);
+            if (MathF.Max(tLeft, tRight) > length - MinStretch || MathF.Min(tLeft, tRight) <= 0f) return false;
+            var left = p + ne + e.Direction * tLeft;
+            var right = p - ne + e.Direction * tRight;
+            left.Y = from.Y + (to.Y - from.Y) * (tLeft / length);
+            right.Y = from.Y + (to.Y - from.Y) * (tRight / length);
+            float lo = MathF.Min(Vector3.Dot(left - p, v), Vector3.Dot(right - p, v));
+            float hi = MathF.Max(Vector3.Dot(left - p, v), Vector3.Dot(right - p, v));
+            float t = 0.5f * (tLeft + tRight) / length;
+            sides.Add((e, side, lo, hi, left, right, e.Forward ? e.Point + t : e.Point - t));
+        }
+        for (int i = 0; i < sides.Count; i++)
+            for (int j = i + 1; j < sides.Count; j++)
+                if (sides[i].Side == sides[j].Side && sides[i].Lo < sides[j].Hi && sides[j].Lo < sides[i].Hi) return false;
+
+        Miter(p, a, b);
+        foreach (var s in sides)
+        {
+            s.Arm.Left = s.Left;
+            s.Arm.Right = s.Right;
+            s.Arm.Station = s.Station;
+        }
+        return true;
     }
 
     private void Junction(NavMeshBuilder builder, Node node)
     {
         var arms = node.Arms;
         float radius = JunctionRadius(node);
-        Span<Vector3> corners = arms.Count * 2 <= 32 ? stackalloc Vector3[arms.Count * 2] : new Vector3[arms.Count * 2];
-        Arm widest = arms[0];
-        for (int i = 0; i < arms.Count; i++)
+        // Roads that curve near the node are cut where they leave the circle; if their ends then crowd
+        // each other, the circle grows.
+        for (int attempt = 0; ; attempt++)
         {
-            var a = arms[i];
-            // Every corner on one circle round the node keeps the polygon convex.
-            float cut = MathF.Sqrt(radius * radius - a.HalfWidth * a.HalfWidth);
-            var from = a.Road.Points[a.Point];
-            var to = a.Road.Points[a.Toward];
-            var centre = Vector3.Lerp(from, to, cut / NavGeometry.DistanceXZ(from, to));
-            var n = LeftOf(a.Direction) * a.HalfWidth;
-            a.Left = centre + n;
-            a.Right = centre - n;
-            corners[2 * i] = a.Right;
-            corners[2 * i + 1] = a.Left;
-            if (a.HalfWidth > widest.HalfWidth) widest = a;
+            foreach (var a in arms) CutAlongRoad(node, a, radius);
+            if (Fits(arms, radius, useCutDirections: true)) break;
+            if (attempt == 20) throw new ArgumentException($"roads meet at {Plan(node.Position)} at too sharp an angle to be joined");
+            radius *= 1.1f;
+        }
+
+        var order = arms.OrderBy(a => CutAngle(node, a)).ToList();
+        var corners = new Vector3[arms.Count * 2];
+        Arm widest = arms[0];
+        for (int i = 0; i < order.Count; i++)
+        {
+            corners[2 * i] = order[i].Right;
+            corners[2 * i + 1] = order[i].Left;
+            if (order[i].HalfWidth > widest.HalfWidth) widest = order[i];
         }
         builder.AddPolygon(corners, widest.Road.Source.Area, $"junction at {Plan(node.Position)}");
     }
+
+    private static float CutAngle(Node node, Arm a)
+    {
+        var c = 0.5f * (a.Left + a.Right) - node.Position;
+        return MathF.Atan2(c.Z, c.X);
+    }
+
+    /// <summary>
+    /// Puts the arm's cross edge where its centre line first leaves the circle of <paramref name="radius"/>
+    /// (less the half width, so the edge's ends lie on the circle), square to the line from the node.
+    /// </summary>
+    private void CutAlongRoad(Node node, Arm a, float radius)
+    {
+        var road = a.Road;
+        var p = node.Position;
+        float reach = MathF.Sqrt(radius * radius - a.HalfWidth * a.HalfWidth);
+        int step = a.Forward ? 1 : -1;
+        int prev = a.Point;
+        for (int k = a.Toward; k >= 0 && k < road.Points.Count; prev = k, k += step)
+        {
+            var q0 = road.Points[prev];
+            var q1 = road.Points[k];
+            if (NavGeometry.DistanceXZ(q1, p) < reach)
+            {
+                if (road.Nodes[k] != road.Nodes[a.Point] && IsJoin(road, k))
+                    throw new ArgumentException($"road '{road.Source.Name}': the junctions at {Plan(p)} and {Plan(q1)} are too close together to be joined");
+                road.Absorbed.Add(k);
+                continue;
+            }
+            // Where along q0 → q1 the plan distance from the node reaches the reach.
+            float dx = q1.X - q0.X, dz = q1.Z - q0.Z, ox = q0.X - p.X, oz = q0.Z - p.Z;
+            float qa = dx * dx + dz * dz, qb = 2f * (ox * dx + oz * dz), qc = ox * ox + oz * oz - reach * reach;
+            float t = Math.Clamp((-qb + MathF.Sqrt(MathF.Max(0f, qb * qb - 4f * qa * qc))) / (2f * qa), 0f, 1f);
+            var centre = Vector3.Lerp(q0, q1, t);
+            var radial = new Vector3(centre.X - p.X, 0f, centre.Z - p.Z);
+            radial = radial.LengthSquared() > 1e-12f ? Vector3.Normalize(radial) : a.Direction;
+            var n = LeftOf(radial) * a.HalfWidth;
+            a.Left = centre + n;
+            a.Right = centre - n;
+            a.Cut = true;
+            a.Station = step > 0 ? prev + t : prev - t;
+            return;
+        }
+        throw new ArgumentException($"road '{road.Source.Name}' ends inside the junction at {Plan(p)}; it is shorter than the junction is wide");
+    }
+
+    /// <summary>A point where the road meets another road or ends, rather than a plain bend.</summary>
+    private bool IsJoin(Road road, int k)
+    {
+        if (k == 0 || k == road.Points.Count - 1) return true;
+        var arms = _nodes[road.Nodes[k]].Arms;
+        return arms.Count != 2 || arms[0].Road != road || arms[1].Road != road;
+    }
+
+    private List<Node> _nodes = new();
 
     /// <summary>The smallest circle on which neighbouring roads' ends keep clear of each other.</summary>
     private float JunctionRadius(Node node)
@@ -330,63 +483,96 @@ public sealed class RoadLayoutBuilder
         float widest = 0f;
         foreach (var a in arms) widest = MathF.Max(widest, a.HalfWidth);
         float lo = widest * MinJunctionReach, hi = widest * 1000f;
-        if (!Fits(arms, hi))
+        if (!Fits(arms, hi, false))
             throw new ArgumentException($"roads meet at {Plan(node.Position)} at too sharp an angle to be joined");
-        if (Fits(arms, lo)) return lo;
+        if (Fits(arms, lo, false)) return lo;
         for (int k = 0; k < 40; k++)
         {
             float mid = 0.5f * (lo + hi);
-            if (Fits(arms, mid)) hi = mid;
+            if (Fits(arms, mid, false)) hi = mid;
             else lo = mid;
         }
         return hi;
     }
 
-    private static bool Fits(List<Arm> arms, float radius)
+    private static bool Fits(List<Arm> arms, float radius, bool useCutDirections)
     {
-        for (int i = 0; i < arms.Count; i++)
+        int n = arms.Count;
+        Span<float> angle = n <= 32 ? stackalloc float[n] : new float[n];
+        Span<int> order = n <= 32 ? stackalloc int[n] : new int[n];
+        for (int i = 0; i < n; i++)
         {
             var a = arms[i];
-            var b = arms[(i + 1) % arms.Count];
-            float need = MathF.Asin(a.HalfWidth / radius) + MathF.Asin(b.HalfWidth / radius);
-            if (need > JunctionGapShare * Gap(a, b)) return false;
+            if (useCutDirections)
+            {
+                var c = 0.5f * (a.Left + a.Right);
+                var node = a.Road.Points[a.Point];
+                angle[i] = MathF.Atan2(c.Z - node.Z, c.X - node.X);
+            }
+            else angle[i] = a.Angle;
+            order[i] = i;
+        }
+        for (int i = 1; i < n; i++)
+            for (int j = i; j > 0 && angle[order[j]] < angle[order[j - 1]]; j--) (order[j], order[j - 1]) = (order[j - 1], order[j]);
+        for (int i = 0; i < n; i++)
+        {
+            var a = arms[order[i]];
+            var b = arms[order[(i + 1) % n]];
+            float gap = angle[order[(i + 1) % n]] - angle[order[i]];
+            while (gap <= 0f) gap += 2f * MathF.PI;
+            float need = MathF.Asin(Math.Min(1f, a.HalfWidth / radius)) + MathF.Asin(Math.Min(1f, b.HalfWidth / radius));
+            if (need > JunctionGapShare * gap) return false;
         }
         return true;
     }
 
-    /// <summary>One quad per stretch, from the start arm's cross edge to the end arm's.</summary>
+    /// <summary>
+    /// The road's cross edges in order along it, each seen riding toward higher point indices, and one quad
+    /// between each pair, except across a junction (from the cut before it to the cut after it).
+    /// </summary>
     private static void AddStretches(NavMeshBuilder builder, Road road, List<Node> nodes)
     {
-        Span<Vector3> quad = stackalloc Vector3[4];
-        for (int i = 0; i + 1 < road.Points.Count; i++)
+        var edges = new List<CrossEdge>();
+        for (int i = 0; i < road.Points.Count; i++)
         {
-            var start = FindArm(nodes[road.Nodes[i]], road, i, i + 1);
-            var end = FindArm(nodes[road.Nodes[i + 1]], road, i + 1, i);
-            // Seen riding from i to i + 1, the end arm's left is on the right.
-            var dir = start.Direction;
-            float leftLength = Vector3.Dot(end.Right - start.Left, dir);
-            float rightLength = Vector3.Dot(end.Left - start.Right, dir);
+            foreach (var a in nodes[road.Nodes[i]].Arms)
+            {
+                if (a.Road != road || a.Point != i) continue;
+                if (road.Absorbed.Contains(i) && !a.Cut) continue;
+                // A mitre or butt at a point is shared by the arms on both sides; take it once.
+                if (!a.Cut && !a.Forward && i + 1 < road.Points.Count && !IsSideEnd(a)) continue;
+                edges.Add(a.Forward ? new CrossEdge(a.Station, a.Left, a.Right, false) : new CrossEdge(a.Station, a.Right, a.Left, a.Cut || IsSideEnd(a)));
+            }
+        }
+        edges.Sort((x, y) => x.Station.CompareTo(y.Station));
+
+        Span<Vector3> quad = stackalloc Vector3[4];
+        for (int k = 0; k + 1 < edges.Count; k++)
+        {
+            var s = edges[k];
+            var e = edges[k + 1];
+            if (s.EndsStretch) continue;
+            int i = (int)MathF.Floor(s.Station);
+            var chord = 0.5f * (e.Left + e.Right - s.Left - s.Right);
+            var dir = Vector3.Normalize(new Vector3(chord.X, 0f, chord.Z));
+            float leftLength = Vector3.Dot(e.Left - s.Left, dir);
+            float rightLength = Vector3.Dot(e.Right - s.Right, dir);
             if (leftLength < MinStretch || rightLength < MinStretch)
             {
-                float length = NavGeometry.DistanceXZ(road.Points[i], road.Points[i + 1]);
                 throw new ArgumentException(
-                    $"road '{road.Source.Name}': the stretch from point {i} {Plan(road.Points[i])} to {i + 1} is {length:0.##} m long, "
-                    + $"too short for the bends or junctions at its ends (it would need {length - MathF.Min(leftLength, rightLength) + MinStretch:0.##} m)");
+                    $"road '{road.Source.Name}': the stretch near point {i} {Plan(road.Points[Math.Max(0, Math.Min(i, road.Points.Count - 1))])} "
+                    + "is too short for the bends or junctions at its ends");
             }
-            quad[0] = start.Left;
-            quad[1] = start.Right;
-            quad[2] = end.Left;
-            quad[3] = end.Right;
-            builder.AddPolygon(quad, road.Source.Area, $"road '{road.Source.Name}' from point {i} to {i + 1}");
+            quad[0] = s.Left;
+            quad[1] = s.Right;
+            quad[2] = e.Right;
+            quad[3] = e.Left;
+            builder.AddPolygon(quad, road.Source.Area, $"road '{road.Source.Name}' near point {i}");
         }
     }
 
-    private static Arm FindArm(Node node, Road road, int point, int toward)
-    {
-        foreach (var a in node.Arms)
-            if (a.Road == road && a.Point == point && a.Toward == toward) return a;
-        throw new InvalidOperationException("every stretch has an arm at each end");
-    }
+    /// <summary>A backward arm whose cross edge is its own (a side road's flush end or a butt at the road's last point).</summary>
+    private static bool IsSideEnd(Arm a) => a.Station != a.Point;
 
     private static string Plan(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Z:0.##})");
 }
