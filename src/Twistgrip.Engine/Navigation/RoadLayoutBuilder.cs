@@ -41,6 +41,8 @@ public sealed class RoadLayoutBuilder
         public List<int> Nodes = new();
         /// <summary>Points that lie inside a junction polygon: no cross edge of their own.</summary>
         public HashSet<int> Absorbed = new();
+        /// <summary>Cross edges where junctions already placed cut this road, seen riding toward higher indices.</summary>
+        public List<(float Station, Vector3 Left, Vector3 Right)> Cuts = new();
         public float HalfWidth => Source.Width * 0.5f;
     }
 
@@ -58,6 +60,12 @@ public sealed class RoadLayoutBuilder
         public float Station;
         /// <summary>Between the node and <see cref="Station"/> the junction polygon stands in for the road.</summary>
         public bool Cut;
+        /// <summary>A plain mitre, shared with nothing but the road's own quads.</summary>
+        public bool Free;
+        /// <summary>The cross edge is this arm's alone, not shared with the road's arm on the node's other side.</summary>
+        public bool Own;
+        /// <summary>Points of the road inside the junction polygon.</summary>
+        public List<int> Swallowed = new();
         public bool Forward => Toward > Point;
     }
 
@@ -67,7 +75,8 @@ public sealed class RoadLayoutBuilder
         public List<Arm> Arms = new();
     }
 
-    private readonly record struct CrossEdge(float Station, Vector3 Left, Vector3 Right, bool EndsStretch);
+    /// <summary>A cross edge along a road; a free one (a plain mitre) may be bent to keep a tight curve's inside from folding.</summary>
+    private record struct CrossEdge(float Station, Vector3 Left, Vector3 Right, bool EndsStretch, bool Free = false);
 
     public void AddTo(NavMeshBuilder builder, IReadOnlyList<RoadStrip> strips)
     {
@@ -270,7 +279,7 @@ public sealed class RoadLayoutBuilder
         {
             var a = arms[i];
             var b = arms[(i + 1) % arms.Count];
-            if (arms.Count > 1 && Gap(a, b) < 1e-3f)
+            if (arms.Count > 1 && (Gap(a, b) < 1e-3f || Gap(a, b) > 2f * MathF.PI - 1e-3f))
                 throw new ArgumentException($"roads '{a.Road.Source.Name}' and '{b.Road.Source.Name}' leave {Plan(node.Position)} in the same direction; overlapping roads cannot be joined");
         }
 
@@ -286,6 +295,12 @@ public sealed class RoadLayoutBuilder
             if (sameWidth && turn <= MiterLimitDegrees)
             {
                 Miter(node.Position, arms[0], arms[1]);
+                arms[0].Free = arms[1].Free = true;
+                return;
+            }
+            if (sameWidth)
+            {
+                Wedge(builder, node);
                 return;
             }
             if (!sameWidth && turn <= StraightDegrees)
@@ -313,6 +328,26 @@ public sealed class RoadLayoutBuilder
         var n = LeftOf(a.Direction) * a.HalfWidth;
         a.Left = p + n;
         a.Right = p - n;
+    }
+
+    /// <summary>
+    /// A sharp bend (a hairpin's legs may even overlap): both arms end square at the node, and a triangle
+    /// fills the gap their ends leave on the outside of the bend, joined to each arm's end from the
+    /// centre point out (the mesh builder splits the ends there).
+    /// </summary>
+    private static void Wedge(NavMeshBuilder builder, Node node)
+    {
+        var a = node.Arms[0];
+        var b = node.Arms[1];
+        var p = node.Position;
+        Butt(p, a);
+        Butt(p, b);
+        a.Own = b.Own = true;
+        // Counter-clockwise from a to b the gap is under half a turn: b lies left of a, so the outside of the bend is a's right... b's left.
+        bool bLeftOfA = Gap(a, b) < MathF.PI;
+        var outerA = bLeftOfA ? a.Right : a.Left;
+        var outerB = bLeftOfA ? b.Left : b.Right;
+        builder.AddPolygon([p, outerA, outerB], a.Road.Source.Area, $"bend at {Plan(p)}");
     }
 
     private static void Miter(Vector3 p, Arm a, Arm b)
@@ -399,26 +434,70 @@ public sealed class RoadLayoutBuilder
     {
         var arms = node.Arms;
         float radius = JunctionRadius(node);
-        // Roads that curve near the node are cut where they leave the circle; if their ends then crowd
-        // each other, the circle grows.
+        var corners = new Vector3[arms.Count * 2];
+        // Roads that curve near the node cross the circle at other angles than they leave the node; if
+        // their ends then crowd each other so that the polygon would not be convex, the circle grows.
         for (int attempt = 0; ; attempt++)
         {
             foreach (var a in arms) CutAlongRoad(node, a, radius);
-            if (Fits(arms, radius, useCutDirections: true)) break;
+            var order = arms.OrderBy(a => CutAngle(node, a)).ToList();
+            for (int i = 0; i < order.Count; i++)
+            {
+                corners[2 * i] = order[i].Right;
+                corners[2 * i + 1] = order[i].Left;
+            }
+            if (IsConvex(corners)) break;
             if (attempt == 20) throw new ArgumentException($"roads meet at {Plan(node.Position)} at too sharp an angle to be joined");
-            radius *= 1.1f;
+            foreach (var a in arms) a.Road.Absorbed.ExceptWith(a.Swallowed);
+            radius *= 1.15f;
         }
-
-        var order = arms.OrderBy(a => CutAngle(node, a)).ToList();
-        var corners = new Vector3[arms.Count * 2];
         Arm widest = arms[0];
-        for (int i = 0; i < order.Count; i++)
+        foreach (var a in arms)
         {
-            corners[2 * i] = order[i].Right;
-            corners[2 * i + 1] = order[i].Left;
-            if (order[i].HalfWidth > widest.HalfWidth) widest = order[i];
+            if (a.HalfWidth > widest.HalfWidth) widest = a;
+            a.Road.Cuts.Add(a.Forward ? (a.Station, a.Left, a.Right) : (a.Station, a.Right, a.Left));
         }
         builder.AddPolygon(corners, widest.Road.Source.Area, $"junction at {Plan(node.Position)}");
+    }
+
+    /// <summary>The convex outline of a few points, counter-clockwise in plan.</summary>
+    private static Vector3[] Hull(ReadOnlySpan<Vector3> points)
+    {
+        var sorted = points.ToArray();
+        Array.Sort(sorted, (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z.CompareTo(b.Z));
+        var hull = new List<Vector3>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int start = hull.Count;
+            foreach (var p in pass == 0 ? sorted : sorted.Reverse())
+            {
+                while (hull.Count >= start + 2 && NavGeometry.Turn(hull[^2], hull[^1], p) <= 1e-6f) hull.RemoveAt(hull.Count - 1);
+                hull.Add(p);
+            }
+            hull.RemoveAt(hull.Count - 1);
+        }
+        return hull.ToArray();
+    }
+
+    private static bool Positive(Vector3 a, Vector3 b, Vector3 c) => NavGeometry.Turn(a, b, c) > 2f * NavMeshBuilder.MinPolygonArea;
+
+    private static bool IsConvex(ReadOnlySpan<Vector3> corners)
+    {
+        int n = corners.Length;
+        double turning = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = corners[(i + n - 1) % n];
+            var b = corners[i];
+            var c = corners[(i + 1) % n];
+            float ux = b.X - a.X, uz = b.Z - a.Z, vx = c.X - b.X, vz = c.Z - b.Z;
+            float lu = MathF.Sqrt(ux * ux + uz * uz), lv = MathF.Sqrt(vx * vx + vz * vz);
+            if (lu < 0.05f || lv < 0.05f) return false;
+            float cross = NavGeometry.Cross(ux, uz, vx, vz);
+            if (cross < 1e-4f * lu * lv) return false;
+            turning += Math.Atan2(cross, ux * vx + uz * vz);
+        }
+        return turning < 2 * Math.PI + 1e-3;
     }
 
     private static float CutAngle(Node node, Arm a)
@@ -428,42 +507,90 @@ public sealed class RoadLayoutBuilder
     }
 
     /// <summary>
-    /// Puts the arm's cross edge where its centre line first leaves the circle of <paramref name="radius"/>
-    /// (less the half width, so the edge's ends lie on the circle), square to the line from the node.
+    /// Puts the arm's cross edge where its centre line leaves the circle of <paramref name="radius"/>
+    /// (less the half width), square to the road there; if that would leave a sliver of a stretch before
+    /// the next point, the edge moves on to that point and takes the cross edge the road has there.
     /// </summary>
     private void CutAlongRoad(Node node, Arm a, float radius)
     {
         var road = a.Road;
         var p = node.Position;
-        float reach = MathF.Sqrt(radius * radius - a.HalfWidth * a.HalfWidth);
+        float reach = MathF.Sqrt(MathF.Max(0f, radius * radius - a.HalfWidth * a.HalfWidth));
         int step = a.Forward ? 1 : -1;
         int prev = a.Point;
+        a.Swallowed.Clear();
+        // The nearest cross edge of another junction along the way: this junction may reach no further.
+        int cut = -1;
+        for (int c = 0; c < road.Cuts.Count; c++)
+        {
+            float ahead = (road.Cuts[c].Station - a.Point) * step;
+            if (ahead > 0f && (cut < 0 || ahead < (road.Cuts[cut].Station - a.Point) * step)) cut = c;
+        }
         for (int k = a.Toward; k >= 0 && k < road.Points.Count; prev = k, k += step)
         {
             var q0 = road.Points[prev];
             var q1 = road.Points[k];
+            if (cut >= 0 && (road.Cuts[cut].Station - k) * step <= 1e-4f)
+            {
+                // Reaches the other junction's edge within this stretch: share it unless the circle ends well short of it.
+                var (station, left, right) = road.Cuts[cut];
+                var at = Vector3.Lerp(q0, q1, MathF.Abs(station - prev));
+                float room = NavGeometry.DistanceXZ(at, p) - reach;
+                if (room < MathF.Max(1f, a.HalfWidth))
+                {
+                    a.Left = a.Forward ? left : right;
+                    a.Right = a.Forward ? right : left;
+                    a.Station = station;
+                    a.Cut = true;
+                    return;
+                }
+            }
+            bool join = road.Nodes[k] != road.Nodes[a.Point] && IsJoin(road, k);
             if (NavGeometry.DistanceXZ(q1, p) < reach)
             {
-                if (road.Nodes[k] != road.Nodes[a.Point] && IsJoin(road, k))
-                    throw new ArgumentException($"road '{road.Source.Name}': the junctions at {Plan(p)} and {Plan(q1)} are too close together to be joined");
-                road.Absorbed.Add(k);
+                if (join) throw new ArgumentException($"road '{road.Source.Name}': the junctions at {Plan(p)} and {Plan(q1)} are too close together to be joined");
+                Swallow(a, k);
                 continue;
             }
             // Where along q0 → q1 the plan distance from the node reaches the reach.
             float dx = q1.X - q0.X, dz = q1.Z - q0.Z, ox = q0.X - p.X, oz = q0.Z - p.Z;
             float qa = dx * dx + dz * dz, qb = 2f * (ox * dx + oz * dz), qc = ox * ox + oz * oz - reach * reach;
             float t = Math.Clamp((-qb + MathF.Sqrt(MathF.Max(0f, qb * qb - 4f * qa * qc))) / (2f * qa), 0f, 1f);
-            var centre = Vector3.Lerp(q0, q1, t);
-            var radial = new Vector3(centre.X - p.X, 0f, centre.Z - p.Z);
-            radial = radial.LengthSquared() > 1e-12f ? Vector3.Normalize(radial) : a.Direction;
-            var n = LeftOf(radial) * a.HalfWidth;
-            a.Left = centre + n;
-            a.Right = centre - n;
+            float length = MathF.Sqrt(qa);
+            var outward = new Vector3(dx / length, 0f, dz / length);
+            int next = k + step;
+            bool interior = next >= 0 && next < road.Points.Count;
+            if ((1f - t) * length >= MathF.Max(1f, a.HalfWidth) || join || !interior)
+            {
+                var centre = Vector3.Lerp(q0, q1, t);
+                var n = LeftOf(outward) * a.HalfWidth;
+                a.Left = centre + n;
+                a.Right = centre - n;
+                a.Station = step > 0 ? prev + t : prev - t;
+            }
+            else
+            {
+                // The road's own mitre at point k, seen outward.
+                var d2 = road.Points[next] - q1;
+                var outward2 = Vector3.Normalize(new Vector3(d2.X, 0f, d2.Z));
+                var m = LeftOf(outward) + LeftOf(outward2);
+                m = m.LengthSquared() > 1e-8f ? Vector3.Normalize(m) : LeftOf(outward);
+                var offset = m * (a.HalfWidth / MathF.Max(0.2f, Vector3.Dot(m, LeftOf(outward2))));
+                a.Left = q1 + offset;
+                a.Right = q1 - offset;
+                a.Station = k;
+                Swallow(a, k);
+            }
             a.Cut = true;
-            a.Station = step > 0 ? prev + t : prev - t;
             return;
         }
         throw new ArgumentException($"road '{road.Source.Name}' ends inside the junction at {Plan(p)}; it is shorter than the junction is wide");
+    }
+
+    private static void Swallow(Arm a, int k)
+    {
+        a.Road.Absorbed.Add(k);
+        a.Swallowed.Add(k);
     }
 
     /// <summary>A point where the road meets another road or ends, rather than a plain bend.</summary>
@@ -483,45 +610,26 @@ public sealed class RoadLayoutBuilder
         float widest = 0f;
         foreach (var a in arms) widest = MathF.Max(widest, a.HalfWidth);
         float lo = widest * MinJunctionReach, hi = widest * 1000f;
-        if (!Fits(arms, hi, false))
+        if (!Fits(arms, hi))
             throw new ArgumentException($"roads meet at {Plan(node.Position)} at too sharp an angle to be joined");
-        if (Fits(arms, lo, false)) return lo;
+        if (Fits(arms, lo)) return lo;
         for (int k = 0; k < 40; k++)
         {
             float mid = 0.5f * (lo + hi);
-            if (Fits(arms, mid, false)) hi = mid;
+            if (Fits(arms, mid)) hi = mid;
             else lo = mid;
         }
         return hi;
     }
 
-    private static bool Fits(List<Arm> arms, float radius, bool useCutDirections)
+    private static bool Fits(List<Arm> arms, float radius)
     {
-        int n = arms.Count;
-        Span<float> angle = n <= 32 ? stackalloc float[n] : new float[n];
-        Span<int> order = n <= 32 ? stackalloc int[n] : new int[n];
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < arms.Count; i++)
         {
             var a = arms[i];
-            if (useCutDirections)
-            {
-                var c = 0.5f * (a.Left + a.Right);
-                var node = a.Road.Points[a.Point];
-                angle[i] = MathF.Atan2(c.Z - node.Z, c.X - node.X);
-            }
-            else angle[i] = a.Angle;
-            order[i] = i;
-        }
-        for (int i = 1; i < n; i++)
-            for (int j = i; j > 0 && angle[order[j]] < angle[order[j - 1]]; j--) (order[j], order[j - 1]) = (order[j - 1], order[j]);
-        for (int i = 0; i < n; i++)
-        {
-            var a = arms[order[i]];
-            var b = arms[order[(i + 1) % n]];
-            float gap = angle[order[(i + 1) % n]] - angle[order[i]];
-            while (gap <= 0f) gap += 2f * MathF.PI;
+            var b = arms[(i + 1) % arms.Count];
             float need = MathF.Asin(Math.Min(1f, a.HalfWidth / radius)) + MathF.Asin(Math.Min(1f, b.HalfWidth / radius));
-            if (need > JunctionGapShare * gap) return false;
+            if (need > JunctionGapShare * Gap(a, b)) return false;
         }
         return true;
     }
@@ -540,34 +648,93 @@ public sealed class RoadLayoutBuilder
                 if (a.Road != road || a.Point != i) continue;
                 if (road.Absorbed.Contains(i) && !a.Cut) continue;
                 // A mitre or butt at a point is shared by the arms on both sides; take it once.
-                if (!a.Cut && !a.Forward && i + 1 < road.Points.Count && !IsSideEnd(a)) continue;
-                edges.Add(a.Forward ? new CrossEdge(a.Station, a.Left, a.Right, false) : new CrossEdge(a.Station, a.Right, a.Left, a.Cut || IsSideEnd(a)));
+                if (!a.Cut && !a.Own && !a.Forward && i + 1 < road.Points.Count && !IsSideEnd(a)) continue;
+                edges.Add(a.Forward ? new CrossEdge(a.Station, a.Left, a.Right, false, a.Free) : new CrossEdge(a.Station, a.Right, a.Left, a.Cut || a.Own || IsSideEnd(a), a.Free));
             }
         }
-        edges.Sort((x, y) => x.Station.CompareTo(y.Station));
+        // At one station the edge ending a stretch comes before the one starting the next.
+        edges.Sort((x, y) => x.Station != y.Station ? x.Station.CompareTo(y.Station) : y.EndsStretch.CompareTo(x.EndsStretch));
+        KeepInsideFromFolding(edges);
 
         Span<Vector3> quad = stackalloc Vector3[4];
         for (int k = 0; k + 1 < edges.Count; k++)
         {
             var s = edges[k];
             var e = edges[k + 1];
-            if (s.EndsStretch) continue;
+            // Two junctions sharing one cross edge have no stretch between them.
+            if (s.EndsStretch || e.Station - s.Station < 1e-5f) continue;
             int i = (int)MathF.Floor(s.Station);
-            var chord = 0.5f * (e.Left + e.Right - s.Left - s.Right);
-            var dir = Vector3.Normalize(new Vector3(chord.X, 0f, chord.Z));
-            float leftLength = Vector3.Dot(e.Left - s.Left, dir);
-            float rightLength = Vector3.Dot(e.Right - s.Right, dir);
-            if (leftLength < MinStretch || rightLength < MinStretch)
-            {
-                throw new ArgumentException(
-                    $"road '{road.Source.Name}': the stretch near point {i} {Plan(road.Points[Math.Max(0, Math.Min(i, road.Points.Count - 1))])} "
-                    + "is too short for the bends or junctions at its ends");
-            }
             quad[0] = s.Left;
             quad[1] = s.Right;
             quad[2] = e.Right;
             quad[3] = e.Left;
-            builder.AddPolygon(quad, road.Source.Area, $"road '{road.Source.Name}' near point {i}");
+            string label = $"road '{road.Source.Name}' near point {i}";
+            bool leftMet = Vector3.DistanceSquared(s.Left, e.Left) < 1e-10f, rightMet = Vector3.DistanceSquared(s.Right, e.Right) < 1e-10f;
+            if (leftMet || rightMet)
+            {
+                if (!(leftMet && rightMet)) builder.AddPolygon(leftMet ? [s.Left, s.Right, e.Right] : [s.Left, s.Right, e.Left], road.Source.Area, label);
+                continue;
+            }
+            if (IsConvex(quad))
+            {
+                builder.AddPolygon(quad, road.Source.Area, label);
+                continue;
+            }
+            // On a tight curve the inner side is much shorter than the outer and the quad can fold in:
+            // two triangles across whichever diagonal keeps both the right way round still join both ends.
+            if (Positive(s.Left, s.Right, e.Right) && Positive(s.Left, e.Right, e.Left))
+            {
+                builder.AddPolygon([s.Left, s.Right, e.Right], road.Source.Area, label);
+                builder.AddPolygon([s.Left, e.Right, e.Left], road.Source.Area, label);
+            }
+            else if (Positive(s.Left, s.Right, e.Left) && Positive(s.Right, e.Right, e.Left))
+            {
+                builder.AddPolygon([s.Left, s.Right, e.Left], road.Source.Area, label);
+                builder.AddPolygon([s.Right, e.Right, e.Left], road.Source.Area, label);
+            }
+            else
+            {
+                // Folded past mending (a hairpin's inside): the outline of the four ends still bridges the gap.
+                var hull = Hull(quad);
+                if (hull.Length < 3) throw new ArgumentException($"road '{road.Source.Name}' turns too tightly for its width near point {i} {Plan(road.Points[i])}");
+                builder.AddPolygon(hull, road.Source.Area, label);
+            }
+        }
+    }
+
+    /// <summary>
+    /// On a curve tighter than the road is wide, the inner ends of successive cross edges run backwards.
+    /// Where a free edge would do so, its inner end is moved onto the previous one, so the stretch between
+    /// them becomes a triangle instead of folding over.
+    /// </summary>
+    private static void KeepInsideFromFolding(List<CrossEdge> edges)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k + 1 < edges.Count; k++)
+            {
+                var s = edges[k];
+                var e = edges[k + 1];
+                if (s.EndsStretch || e.Station - s.Station < 1e-5f) continue;
+                var chord = 0.5f * (e.Left + e.Right - s.Left - s.Right);
+                if (chord.LengthSquared() < 1e-10f) continue;
+                var dir = Vector3.Normalize(new Vector3(chord.X, 0f, chord.Z));
+                bool leftBack = Vector3.Dot(e.Left - s.Left, dir) < MinStretch;
+                bool rightBack = Vector3.Dot(e.Right - s.Right, dir) < MinStretch;
+                if (!leftBack && !rightBack) continue;
+                if (e.Free)
+                {
+                    if (leftBack) e.Left = s.Left;
+                    if (rightBack) e.Right = s.Right;
+                    edges[k + 1] = e;
+                }
+                else if (s.Free)
+                {
+                    if (leftBack) s.Left = e.Left;
+                    if (rightBack) s.Right = e.Right;
+                    edges[k] = s;
+                }
+            }
         }
     }
 
