@@ -26,6 +26,8 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     /// <summary>How far from the mesh the bike may be for the ride to begin at the nearest mesh point.</summary>
     private const float FindMeshDistance = 40f;
     private const float StoppedSpeed = 0.5f;
+    /// <summary>How far from the inside edge of a turn the line through it runs, metres.</summary>
+    private const float InsideClearance = 2.5f;
     /// <summary>Stuck this many times in a row, the rider asks for a reset instead of backing off again.</summary>
     private const int ResetAfterStuck = 2;
 
@@ -135,8 +137,31 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
         var status = mesh.CalculatePath(from, goal, _path.Corners);
         pathFound = status == NavPathStatus.Complete;
         if (_path.Corners.Count == 1) _path.Corners.Add(_path.Corners[0]);
+        KeepClearOfInsideEdges(_path.Corners);
         _path.Restart();
     }
+
+    /// <summary>
+    /// The shortest way's corners lie on the inside edge of each turn; riding at a point ahead cuts in
+    /// further still. Each turning corner moves out along the turn's bisector, so the line keeps clear.
+    /// </summary>
+    private static void KeepClearOfInsideEdges(List<Vector3> corners)
+    {
+        var previous = corners[0];
+        for (int i = 1; i + 1 < corners.Count; i++)
+        {
+            var c = corners[i];
+            var dirIn = Flat(c - previous);
+            var dirOut = Flat(corners[i + 1] - c);
+            previous = c;
+            if (dirIn.LengthSquared() < 1e-6f || dirOut.LengthSquared() < 1e-6f) continue;
+            var outward = Vector3.Normalize(dirIn) - Vector3.Normalize(dirOut);
+            if (outward.LengthSquared() < 1e-6f) continue;
+            corners[i] = c + Vector3.Normalize(outward) * InsideClearance;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private void WatchProgress(float now)
     {
@@ -164,7 +189,7 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
 
     private void Steer(Vector3 position, float speed)
     {
-        float lookAhead = Math.Clamp(4f + 0.7f * MathF.Max(0f, speed), 5f, 28f);
+        float lookAhead = Math.Clamp(4f + 0.5f * MathF.Max(0f, speed), 5f, 24f);
         var target = _path.HasPath ? _path.Ahead(lookAhead) : goal;
         float error = HeadingErrorRight(target - position);
         // Turning rate wanted to reach the point ahead on an arc, against the turning rate now.
