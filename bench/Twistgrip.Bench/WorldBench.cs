@@ -56,7 +56,14 @@ public sealed class WorldBench : IBenchmark
         }
         var frame = FrameMeasure.Measure("free riding in the city, one frame", Frame, warmupFrames: 2 * Lap, runs: 5, framesPerRun: 120);
         Console.WriteLine($"  the bike rides from {start.Position} as far as x = {farthest:F0} m in each lap of {Lap} frames");
-        Console.WriteLine($"  {ride.Render.Renderers.Count} renderers, {ride.Physics.ColliderCount} colliders");
+        int triangles = 0, largest = 0;
+        foreach (var r in ride.Render.Renderers)
+        {
+            int t = r.Mesh?.TriangleCount ?? 0;
+            triangles += t;
+            largest = Math.Max(largest, t);
+        }
+        Console.WriteLine($"  {ride.Render.Renderers.Count} renderers of {triangles:N0} triangles (the largest {largest:N0}), {ride.Physics.ColliderCount} colliders");
         return
         [
             new BenchResult("building the layout", layout.Runs, 1, layout.Median, layout.Min, layout.Max, 0, 0, MustNotAllocate: false),
