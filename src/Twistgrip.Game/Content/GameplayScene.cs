@@ -54,7 +54,11 @@ public static class GameplayScene
         bikeSwitch.CurrentBikeActive(0);
         RidingRig.Helpers(director, camera);
         MinimapDisplay(layout, camera);
+        // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
+        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
     }
+
+    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
 
     /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
     private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)

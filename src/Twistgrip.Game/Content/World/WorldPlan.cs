@@ -28,7 +28,7 @@ internal sealed class WorldPlan
         Markers.Add(("city", new Vector2(-260f, -200f), 90f));
         Markers.Add(("plaza", new Vector2(-260f, -260f), 0f));
         Markers.Add(("parking", new Vector2(-140f, -380f), 90f));
-        Markers.Add(("airport", new Vector2(270f, ApronZ), 90f));
+        Markers.Add(("airport", new Vector2(270f, ApronZ), 30f));
         Markers.Add(("runway", new Vector2(RunwayX, -400f), 0f));
     }
 
