@@ -15,6 +15,7 @@ public static class Program
         new PrefsBench(),
         new PhysicsStepBench(),
         new WorldBench(),
+        new NavigationBench(),
     ];
 
     public static int Main(string[] args)
