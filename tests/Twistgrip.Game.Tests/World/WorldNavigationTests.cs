@@ -93,6 +93,24 @@ public class WorldNavigationTests
     }
 
     [Fact]
+    public void The_way_back_is_as_long_as_the_way_there_between_every_two_markers()
+    {
+        // Markers often lie on the seam between two polygons (the car park's middle, a street's point);
+        // a start on a seam once sent the way round the far end of the seam.
+        var corners = new List<Vector3>();
+        foreach (var a in Layout.Markers.Values)
+            foreach (var b in Layout.Markers.Values)
+            {
+                if (string.CompareOrdinal(a.Name, b.Name) >= 0) continue;
+                Mesh.CalculatePath(a.Position, b.Position, corners);
+                float there = NavMesh.PathLength(corners);
+                Mesh.CalculatePath(b.Position, a.Position, corners);
+                float back = NavMesh.PathLength(corners);
+                Assert.True(MathF.Abs(there - back) <= 0.02f * MathF.Min(there, back), $"{a.Name} → {b.Name} {there:0} m, back {back:0} m");
+            }
+    }
+
+    [Fact]
     public void Every_marker_is_reached_from_the_city_start_and_lies_on_the_mesh()
     {
         var corners = new List<Vector3>();
