@@ -30,6 +30,9 @@ internal sealed class WorldPlan
         Markers.Add(("parking", new Vector2(-140f, -380f), 90f));
         Markers.Add(("airport", new Vector2(270f, ApronZ), 30f));
         Markers.Add(("runway", new Vector2(RunwayX, -400f), 0f));
+        // Where the roads enter the airport and the hills: places for the sections' first-visit zones.
+        Markers.Add(("airportgate", new Vector2(AirportFenceX - 20f, ApronZ), 90f));
+        Markers.Add(("offroadgate", new Vector2(CityGrid.Lines[^1], 0f), 0f));
     }
 
     private void City()
