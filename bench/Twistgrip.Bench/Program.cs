@@ -17,6 +17,8 @@ public static class Program
         new PhysicsStepBench(),
         new RestartBench(),
         new RandomPlayBench(),
+        new WorldBench(),
+        new NavigationBench(),
     ];
 
     public static int Main(string[] args)
