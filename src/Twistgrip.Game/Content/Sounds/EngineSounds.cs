@@ -17,31 +17,64 @@ public static class EngineSounds
     public static AudioClip Low(Voice v) => Loop(v, "low", v.FiringHz, 0.8f);
     public static AudioClip High(Voice v) => Loop(v, "high", v.FiringHz * 1.6f, 1f);
 
-    private static AudioClip Loop(Voice v, string layer, float hz, float level) =>
-        Cached($"{v.Name}-{layer}", () =>
+    /// <summary>About how long one engine loop lasts; the exact length holds a whole number of firing patterns.</summary>
+    private const float LoopSeconds = 1f;
+
+    /// <summary>
+    /// One steady note of the engine. The loop holds a whole number of full firing patterns (every
+    /// cylinder twice), so the tone, the sub-beat of an uneven engine and the per-cylinder differences
+    /// repeat exactly at the seam; only the breath noise is cross-faded there.
+    /// </summary>
+    private static AudioClip Loop(Voice v, string layer, float hz, float level)
+    {
+        int pattern = 2 * Math.Max(1, v.Cylinders);
+        int cycles = Math.Max(pattern, (int)MathF.Round(LoopSeconds * hz / pattern) * pattern);
+        int n = (int)Math.Round(cycles * (double)Rate / hz);
+        int fade = Rate / 20;
+        // The note is nudged so that exactly `cycles` firings fit in n samples.
+        double exactHz = cycles * (double)Rate / n;
+        return Deferred($"{v.Name}-{layer}", n, () => Normalise(LoopSeam(Render(v, exactHz, level, n + fade), fade), 0.7f * level));
+    }
+
+    private static float[] Render(Voice v, double hz, float level, int length)
+    {
+        const int Harmonics = 10;
+        var weights = new float[Harmonics + 1];
+        // Harmonics falling with brightness, lifted around an exhaust resonance a few times the firing note.
+        float resonance = 3f + 4f * v.Brightness;
+        for (int h = 1; h <= Harmonics; h++)
+            weights[h] = MathF.Pow(v.Brightness, h - 1) / h + 0.35f * MathF.Exp(-MathF.Pow((h - resonance) / 1.5f, 2));
+        // Each cylinder fires a little differently; big singles and twins lope with a strong half-speed beat.
+        var cylinderGain = new float[Math.Max(1, v.Cylinders)];
+        var spread = new Random(v.Cylinders * 31 + (int)v.FiringHz);
+        for (int c = 0; c < cylinderGain.Length; c++) cylinderGain[c] = 1f - v.Roughness * 0.5f * (float)spread.NextDouble();
+        float sub = v.Cylinders <= 2 ? 0.45f : v.Cylinders <= 4 ? 0.18f : 0.08f;
+
+        var s = new float[length];
+        var noise = new Noise((uint)(hz * 100.0) + (uint)v.Cylinders);
+        float lp = 0f, lp2 = 0f;
+        for (int i = 0; i < length; i++)
         {
-            int n = Rate + Rate / 10;
-            var s = new float[n];
-            var noise = new Noise((uint)(hz * 100f) + (uint)v.Cylinders);
-            float lp = 0f, beat = 0f;
-            double phase = 0;
-            for (int i = 0; i < n; i++)
-            {
-                float t = (float)i / Rate;
-                phase += hz / Rate;
-                float p = (float)(phase - Math.Floor(phase));
-                float tone = 0f;
-                for (int h = 1; h <= 6; h++)
-                    tone += MathF.Sin(MathF.Tau * (float)(phase * h)) * MathF.Pow(v.Brightness, h - 1) / h;
-                // The combustion beat: a sharp pulse once per firing, uneven for engines with few cylinders.
-                float pulse = MathF.Exp(-p * (6f + v.Cylinders * 2f));
-                float wobble = 1f + 0.15f * MathF.Sin(MathF.Tau * hz / v.Cylinders * t);
-                beat = pulse * wobble;
-                float rumble = LowPass(ref lp, noise.Next(), 0.08f + v.Brightness * 0.1f);
-                s[i] = level * (0.55f * tone + 0.35f * beat + v.Roughness * rumble * (0.4f + beat));
-            }
-            return Normalise(LoopSeam(s, Rate / 10), 0.7f * level);
-        });
+            double phase = i * hz / Rate;
+            long cycle = (long)Math.Floor(phase);
+            float p = (float)(phase - cycle);
+            float fundamental = MathF.Tau * (float)(phase - Math.Floor(phase / FiringPattern(v)) * FiringPattern(v));
+            float tone = 0f;
+            for (int h = 1; h <= Harmonics; h++) tone += weights[h] * MathF.Sin(fundamental * h);
+            float lope = sub * MathF.Sin(fundamental * 0.5f);
+            float gain = cylinderGain[cycle % cylinderGain.Length];
+            // The combustion beat: a sharp pulse once per firing.
+            float beat = gain * MathF.Exp(-p * (6f + v.Cylinders * 2f));
+            float breath = LowPass(ref lp2, LowPass(ref lp, noise.Next(), 0.1f + v.Brightness * 0.15f), 0.5f);
+            float x = 0.5f * tone * gain + lope + 0.4f * beat + v.Roughness * 1.6f * breath * (0.3f + beat);
+            // A little saturation: the rasp of a loud exhaust.
+            s[i] = level * MathF.Tanh(1.4f * x);
+        }
+        return s;
+    }
+
+    /// <summary>Firing cycles after which the whole pattern repeats (every cylinder twice).</summary>
+    private static int FiringPattern(Voice v) => 2 * Math.Max(1, v.Cylinders);
 
     /// <summary>A dull thump with a rattle, for the body hitting something.</summary>
     public static AudioClip Crash() => Cached("crash", () =>

@@ -65,14 +65,9 @@ public static class TestTrackScene
         Scenery();
         Barriers();
 
-        var sounds = new GameObject("SoundManager");
-        var sfx = sounds.AddComponent<AudioSource>(s => s.Output = GameMixer.Group(runtime.Audio, AudioGroups.SFX));
-        sounds.AddComponent<SoundManager>(m =>
-        {
-            m.sfx = sfx;
-            m.boost = EngineSounds.Boost();
-            m.stuntvoice = [EngineSounds.StuntVoice(0), EngineSounds.StuntVoice(1), EngineSounds.StuntVoice(2)];
-        });
+        // Started straight from the command line, the track makes the sound manager the first scene would have.
+        var sounds = SoundManagerObject.Ensure();
+        sounds.StartGamePlaySound(Math.Clamp(runtime.Prefs.GetInt("ClipID"), 0, sounds.Gameplayclip.Length - 1));
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)

@@ -1,0 +1,60 @@
+using Twistgrip.Engine.Audio;
+using Twistgrip.Engine.Core;
+using Twistgrip.Game.Audio;
+
+namespace Twistgrip.Game.Content.Sounds;
+
+/// <summary>
+/// The persistent sound manager as the first scene sets it up: its four sources on the game's mixer
+/// groups, and every shared clip of the game wired to its fields.
+/// </summary>
+public static class SoundManagerObject
+{
+    public const string Name = "SoundManager";
+
+    /// <summary>The running sound manager, created here when no earlier scene made one.</summary>
+    public static SoundManager Ensure()
+    {
+        if (SoundManager.Instance is { IsDestroyed: false } existing) return existing;
+        var audio = Runtime.Current.Audio;
+        AudioMixerGroup Group(AudioGroups g) => GameMixer.Group(audio, g);
+
+        var go = new GameObject(Name);
+        var music = go.AddComponent<AudioSource>(s => { s.Output = Group(AudioGroups.Music); s.Loop = true; s.Volume = 0.8f; });
+        var sfx = go.AddComponent<AudioSource>(s => s.Output = Group(AudioGroups.SFX));
+        var button = go.AddComponent<AudioSource>(s => s.Output = Group(AudioGroups.btnVol));
+        var counter = go.AddComponent<AudioSource>(s => { s.Output = Group(AudioGroups.SFX); s.Volume = 0.7f; });
+        var manager = go.AddComponent<SoundManager>(m =>
+        {
+            m.Music_source = music;
+            m.Sfx_source = sfx;
+            m.Button_source = button;
+            m.CounterSource = counter;
+            m.Output = Group(AudioGroups.SFX);
+            m.MainMenuclip = Sounds.Music.Clip(Sounds.Music.Menu);
+            m.bgm1 = Sounds.Music.Clip(Sounds.Music.Drift);
+            m.bgm2 = Sounds.Music.Clip(Sounds.Music.Destruction);
+            m.bgm3 = Sounds.Music.Clip(Sounds.Music.Parking);
+            m.bgm4 = Sounds.Music.Clip(Sounds.Music.Checkpoint);
+            m.Gameplayclip = Array.ConvertAll(Sounds.Music.FreeRide, Sounds.Music.Clip);
+            m.button_sound_clip = EffectSounds.Click();
+            m.checkpoint = EffectSounds.Checkpoint();
+            m.destruction = EffectSounds.Destruction();
+            m.buy = EffectSounds.Buy();
+            m.playbutton = EffectSounds.Play();
+            m.backbutton = EffectSounds.Back();
+            m.bonusadd = EffectSounds.Bonus();
+            m.stuntvoice = VoiceSounds.All();
+            m.boost = EngineSounds.Boost();
+            m.counting = EffectSounds.Counting();
+        });
+        // Where tracks are made on worker threads, the menu theme and the saved free-riding track get a head start.
+        if (audio.RenderClipsInBackground)
+        {
+            manager.MainMenuclip!.PrepareInBackground();
+            int id = Runtime.Current.Prefs.GetInt("ClipID");
+            if ((uint)id < (uint)manager.Gameplayclip.Length) manager.Gameplayclip[id].PrepareInBackground();
+        }
+        return manager;
+    }
+}
