@@ -59,6 +59,19 @@ public static class DesktopApp
             return Usage(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
 
+        Audio.WavRecorder? recording = null;
+        if (o.AudioOutPath != null)
+        {
+            try
+            {
+                recording = new Audio.WavRecorder(o.AudioOutPath, Audio.RaylibAudioOutput.SampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage(stderr, $"cannot write the sound file {o.AudioOutPath}: {OneLine(e.Message)}");
+            }
+        }
+
         IPresenter? window = null;
         try
         {
@@ -75,6 +88,7 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                OpenAudio = OpenAudio(o, recording),
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try
@@ -99,8 +113,17 @@ public static class DesktopApp
         }
         finally
         {
+            recording?.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>A headless run never opens a device; it may record to a file. A window plays through the device unless muted.</summary>
+    private static Func<LogBook, Audio.IAudioSink?>? OpenAudio(DesktopOptions o, Audio.WavRecorder? recording)
+    {
+        if (recording != null) return _ => recording;
+        if (o.Headless || o.Mute) return null;
+        return log => Audio.RaylibAudioOutput.TryOpen(log);
     }
 
     private static int Usage(TextWriter stderr, string message)

@@ -21,6 +21,8 @@ public sealed record SessionSetup
     public string? ScreenshotPath { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
+    public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
 
 /// <summary>
@@ -47,6 +49,7 @@ public sealed class GameSession
             PreferencesPath = _setup.PreferencesPath,
             RethrowExceptions = false,
         });
+        Audio.IAudioSink? sink = null;
         try
         {
             var logOut = _setup.LogOut;
@@ -57,6 +60,11 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
+            // A window makes long clips on worker threads so start-up never waits; a headless run makes them
+            // inline, so it sounds the same every time.
+            runtime.Audio.RenderClipsInBackground = presenter != null;
+            sink = _setup.OpenAudio?.Invoke(runtime.Log);
+            var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
 
             var script = _setup.Script;
@@ -79,6 +87,7 @@ public sealed class GameSession
                 script.Apply(frame, input);
                 held?.Apply(frame, input);
                 runtime.Step(dt);
+                pump?.Pump(runtime.Audio);
                 if (presenter != null) DrawGuarded(presenter, runtime);
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
@@ -97,6 +106,7 @@ public sealed class GameSession
         }
         finally
         {
+            sink?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }

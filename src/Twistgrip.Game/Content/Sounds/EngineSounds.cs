@@ -62,9 +62,11 @@ public static class EngineSounds
             float tone = 0f;
             for (int h = 1; h <= Harmonics; h++) tone += weights[h] * MathF.Sin(fundamental * h);
             float lope = sub * MathF.Sin(fundamental * 0.5f);
-            float gain = cylinderGain[cycle % cylinderGain.Length];
-            // The combustion beat: a sharp pulse once per firing.
-            float beat = gain * MathF.Exp(-p * (6f + v.Cylinders * 2f));
+            // Glide from this cylinder's strength to the next one's over the cycle, so the level never steps.
+            float gain = cylinderGain[cycle % cylinderGain.Length] * (1f - p) + cylinderGain[(cycle + 1) % cylinderGain.Length] * p;
+            // The combustion beat: a pulse once per firing with a quick but smooth rise, so no firing clicks.
+            const float Rise = 0.06f;
+            float beat = gain * (p < Rise ? 0.5f - 0.5f * MathF.Cos(MathF.PI * p / Rise) : MathF.Exp(-(p - Rise) * (6f + v.Cylinders * 2f)));
             float breath = LowPass(ref lp2, LowPass(ref lp, noise.Next(), 0.1f + v.Brightness * 0.15f), 0.5f);
             float x = 0.5f * tone * gain + lope + 0.4f * beat + v.Roughness * 1.6f * breath * (0.3f + beat);
             // A little saturation: the rasp of a loud exhaust.
