@@ -45,6 +45,12 @@ public sealed class SoundManager : Behaviour
     /// <summary>The group the UI animations' own sources play into (see <see cref="RouteToOutput"/>).</summary>
     public AudioMixerGroup? Output;
 
+    /// <summary>The privacy-policy panel of the start-up screens; optional.</summary>
+    public GameObject? PolicyPannel;
+
+    /// <summary>The level every volume starts at on a first launch.</summary>
+    private const float FirstRunVolume = 1f;
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -59,6 +65,20 @@ public sealed class SoundManager : Behaviour
         Button_source.Play();
         CounterSource.Play();
         Button_source.IgnorePause = true;
+        // A first launch records the acceptance and full volumes, so the settings start audible.
+        if (!Runtime.Prefs.HasKey("Policy")) Accept();
+    }
+
+    /// <summary>Records that the privacy policy was accepted, with the default volumes, and closes its panel.</summary>
+    public void Accept()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetString("Policy", "yes");
+        prefs.SetFloat("MusicVol", FirstRunVolume);
+        prefs.SetFloat("SfxVol", FirstRunVolume);
+        prefs.SetFloat("btnVol", FirstRunVolume);
+        prefs.SetFloat("bikeVol", FirstRunVolume);
+        PolicyPannel?.SetActive(false);
     }
 
     protected override void OnDestroyed()

@@ -84,6 +84,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_first_launch_accepts_the_policy_with_full_volumes_and_a_later_one_keeps_the_saved_levels()
+    {
+        var prefs = _host.Runtime.Prefs;
+        Assert.Equal("yes", prefs.GetString("Policy"));
+        foreach (var key in new[] { "MusicVol", "SfxVol", "btnVol", "bikeVol" }) Assert.Equal(1f, prefs.GetFloat(key, -1f));
+
+        TestHost.ResetSingletons(typeof(SoundManager).Assembly);
+        using var later = new TestHost(scenes: _host.Runtime.Scenes);
+        later.Runtime.Prefs.SetString("Policy", "yes");
+        later.Runtime.Prefs.SetFloat("MusicVol", 0.25f);
+        later.Load("0");
+        later.Step();
+        Assert.NotNull(SoundManager.Instance);
+        Assert.Equal(0.25f, later.Runtime.Prefs.GetFloat("MusicVol"));
+        Assert.False(later.Runtime.Prefs.HasKey("SfxVol"));
+    }
+
+    [Fact]
     public void Starting_music_replaces_what_plays_and_restarts_a_clip_already_playing()
     {
         var sm = Sounds;
