@@ -68,6 +68,10 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Same(first.Output, GameMixer.Group(Audio, AudioGroups.SFX));
         Assert.Equal(GameMixer.Group(Audio, AudioGroups.Music), first.Music_source.Output);
         Assert.Equal(GameMixer.Group(Audio, AudioGroups.btnVol), first.Button_source.Output);
+        // A UI animation's own source is sent to the manager's output before it plays.
+        var animation = _host.Build(() => new GameObject("Panel").AddComponent<AudioSource>());
+        SoundManager.RouteToOutput(animation);
+        Assert.Same(first.Output, animation.Output);
         first.StartBGMusics(first.MainMenuclip);
         Hear();
 
