@@ -101,6 +101,21 @@ public class GeneratedSoundTests
         Assert.True(crossings[0] < crossings[1] && crossings[1] < crossings[2], string.Join(", ", crossings));
     }
 
+    [Fact]
+    public void The_bikes_other_looped_sounds_loop_without_a_click()
+    {
+        AudioClip[] loops =
+        [
+            EngineSounds.Skid(loose: false), EngineSounds.Skid(loose: true), EngineSounds.Roll("street", 0.1f),
+            EngineSounds.Roll("dirt", 0.7f), EngineSounds.Nitro(), EngineSounds.Siren(yelp: false), EngineSounds.Siren(yelp: true),
+        ];
+        foreach (var clip in loops)
+        {
+            Assert.True(clip.Length >= 1f, clip.Name);
+            AssertSeamless(clip.Samples);
+        }
+    }
+
     public static TheoryData<string> Effects() => ["click", "play", "back", "checkpoint", "bonus", "counting", "buy", "destruction", "countdown", "countdown-go", "level-complete", "level-failed", "boost", "shouts"];
 
     [Theory]

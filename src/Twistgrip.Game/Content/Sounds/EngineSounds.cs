@@ -125,33 +125,42 @@ public static class EngineSounds
         return Normalise(s, 0.8f);
     });
 
+    /// <summary>
+    /// Tyre sounds are restarted by the bike each time they end, so they are long (a short gap once every
+    /// three seconds, not every second); their tones complete whole cycles, so only the noise is cross-faded.
+    /// </summary>
+    private const int WheelLoopSeconds = 3;
+
     /// <summary>A tyre squeal (street) or a gravel scrape (loose ground).</summary>
     public static AudioClip Skid(bool loose) => Cached(loose ? "skid-loose" : "skid-street", () =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = WheelLoopSeconds * Rate + fade;
         var s = new float[n];
         var noise = new Noise(loose ? 17u : 19u);
         float lp = 0f;
+        double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
             float grit = LowPass(ref lp, noise.Next(), loose ? 0.3f : 0.7f);
+            // The squeal wavers 60 Hz about 1,400 Hz five times a second.
+            phase += (1400.0 + 60.0 * Math.Sin(Math.Tau * 5.0 * t)) / Rate;
             s[i] = loose
                 ? grit * (0.6f + 0.4f * MathF.Abs(MathF.Sin(MathF.Tau * 13f * t)))
-                : 0.6f * MathF.Sin(MathF.Tau * (1400f + 60f * MathF.Sin(MathF.Tau * 5f * t)) * t) + 0.3f * grit;
+                : 0.6f * (float)Math.Sin(Math.Tau * phase) + 0.3f * grit;
         }
-        return Normalise(LoopSeam(s, Rate / 10), 0.5f);
+        return Normalise(LoopSeam(s, fade), 0.5f);
     });
 
     /// <summary>The rolling rumble of a tyre on a surface; rougher surfaces are darker and louder.</summary>
     public static AudioClip Roll(string surface, float darkness) => Cached("roll-" + surface, () =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = WheelLoopSeconds * Rate + fade;
         var s = new float[n];
         var noise = new Noise((uint)surface.Length * 31u + 3u);
         float lp = 0f;
         for (int i = 0; i < n; i++) s[i] = LowPass(ref lp, noise.Next(), 0.3f - 0.25f * darkness);
-        return Normalise(LoopSeam(s, Rate / 10), 0.4f + 0.2f * darkness);
+        return Normalise(LoopSeam(s, fade), 0.4f + 0.2f * darkness);
     });
 
     /// <summary>A siren sweeping between two notes; a fast sweep makes the yelp.</summary>
