@@ -70,6 +70,9 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count) return Fail($"{name} needs a value");
                 value = args[++i];
+                // "--data-dir --headless" has lost its value; taking the next option as one would hide that.
+                if (IsOptionWord(value))
+                    return Fail($"{name} needs a value, and {value} is an option (a value that starts with -- is written {name}={value})");
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
 
@@ -122,6 +125,8 @@ public static class CommandLine
 
     private static bool IsValueOption(string name) => name is
         "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--audio-out";
+
+    private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 }

@@ -36,17 +36,13 @@ public static class DesktopApp
         }
 
         var script = new InputScript();
-        if (o.InputPath != null)
-        {
-            try
-            {
-                script = InputScript.Parse(File.ReadAllText(o.InputPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
-            {
-                return Usage(stderr, $"cannot read the input script {o.InputPath}: {OneLine(e.Message)}");
-            }
-        }
+        if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
+            return FileFault(stderr, scriptFault);
+
+        // Found now, not after a long run that would end without its report or picture.
+        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
+            if (path != null && OutputFile.WhyNotWritable(path) is { } why)
+                return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
 
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
@@ -56,7 +52,7 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Usage(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
+            return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
 
         Audio.WavRecorder? recording = null;
@@ -68,7 +64,7 @@ public static class DesktopApp
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Usage(stderr, $"cannot write the sound file {o.AudioOutPath}: {OneLine(e.Message)}");
+                return FileFault(stderr, $"cannot write the sound file {o.AudioOutPath}: {OneLine(e.Message)}");
             }
         }
 
@@ -97,7 +93,7 @@ public static class DesktopApp
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Usage(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
+                return FileFault(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
             }
             return ExitOk;
         }
@@ -128,7 +124,13 @@ public static class DesktopApp
 
     private static int Usage(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"Twistgrip: {message} (see --help)");
+        stderr.WriteLine($"Twistgrip: {OneLine(message)} (see --help)");
+        return ExitUsage;
+    }
+
+    private static int FileFault(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"Twistgrip: {OneLine(message)}");
         return ExitUsage;
     }
 

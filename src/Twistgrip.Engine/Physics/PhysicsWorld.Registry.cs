@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
         b.Registered = true;
         b.ShapesDirty = true;
         b.MassDirty = true;
+        b.HasStepPose = false;
+        b.Transform.Body = b;
         _bodies.Add(b);
         _structureDirty = true;
     }
@@ -51,6 +53,7 @@ public sealed partial class PhysicsWorld
     {
         if (!b.Registered) return;
         b.Registered = false;
+        if (b.Transform.Body == b) b.Transform.Body = null;
         _bodies.Remove(b);
         if (b.Body != null)
         {
