@@ -68,6 +68,24 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink
         else ring.Read(samples);
     }
 
+    /// <summary>
+    /// Calls the device's callback through the same unmanaged function pointer the device uses, with
+    /// <paramref name="ring"/> as the open output's ring, so tests can check it without a device.
+    /// </summary>
+    internal static void PullAsDevice(AudioRing? ring, float[] stereo)
+    {
+        var previous = Interlocked.Exchange(ref s_ring, ring);
+        try
+        {
+            delegate* unmanaged[Cdecl]<void*, uint, void> callback = &Fill;
+            fixed (float* p = stereo) callback(p, (uint)(stereo.Length / 2));
+        }
+        finally
+        {
+            Volatile.Write(ref s_ring, previous);
+        }
+    }
+
     /// <summary>A stall drops the oldest mixed sound beyond this, so the device never falls far behind the game.</summary>
     public float MaxQueueSeconds => 0.03f;
 

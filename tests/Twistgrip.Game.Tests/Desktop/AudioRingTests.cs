@@ -50,4 +50,18 @@ public class AudioRingTests
         writer.Join();
         Assert.Equal(0, ring.Underruns);
     }
+
+    [Fact]
+    public void The_devices_callback_reads_the_open_outputs_ring_and_plays_silence_without_one()
+    {
+        var ring = new AudioRing(16);
+        ring.Write(Frames(1, 4));
+        var block = Enumerable.Repeat(9f, 12).ToArray();
+
+        RaylibAudioOutput.PullAsDevice(ring, block);
+        Assert.Equal(Frames(1, 4).Concat(new float[4]), block);
+
+        RaylibAudioOutput.PullAsDevice(null, block);
+        Assert.All(block, x => Assert.Equal(0f, x));
+    }
 }
