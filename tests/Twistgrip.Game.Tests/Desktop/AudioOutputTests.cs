@@ -86,6 +86,17 @@ public sealed class AudioOutputTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_never_opens_a_sound_device()
+    {
+        var err = new StringWriter();
+        int code = DesktopApp.Run(["--headless", "--frames", "3", "--data-dir", Path.Combine(_dir, "data")],
+            TextWriter.Null, err, _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException());
+        Assert.Equal(DesktopApp.ExitOk, code);
+        Assert.DoesNotContain(RaylibAudioOutput.NoDeviceLine, err.ToString());
+        Assert.DoesNotContain("Sound: ", err.ToString());
+    }
+
+    [Fact]
     public void An_unwritable_sound_file_is_a_usage_error()
     {
         string blocked = Path.Combine(_dir, "file");
