@@ -57,4 +57,29 @@ public class EngineSoundHeardTests
         Assert.True(revving.Note > idle.Note * 1.3f, $"idle note {idle.Note:0} /s, revving {revving.Note:0} /s");
         Assert.InRange(run.Host.Runtime.Audio.Limiter.LastGain, 0.5f, 1f); // the bike alone never drives the limiter hard
     }
+
+    [Fact]
+    public void Pausing_the_ride_silences_the_world_but_its_click_sounds_and_riding_on_brings_it_back()
+    {
+        using var run = new TrackRun();
+        var audio = run.Host.Runtime.Audio;
+        var pause = run.Host.Scene.Find("TrackDirector")!.GetComponent<Twistgrip.Game.Content.Track.TrackPause>()!;
+        run.Throttle(1f);
+        run.Seconds(1f);
+        Assert.True(Listen(run, 0.2f).Rms > 0.01f);
+
+        run.Host.Input.SetKey(Twistgrip.Engine.Input.Key.Escape, true);
+        run.Step();
+        run.Host.Input.SetKey(Twistgrip.Engine.Input.Key.Escape, false);
+        Assert.True(pause.Paused);
+        Assert.True(audio.Paused);
+        Assert.True(run.Bike.myRigidbody.IsKinematic);
+        Assert.Equal(1, SoundManager.Instance!.Button_source.OneShotsPlaying); // the click, heard through the pause
+        run.Seconds(0.2f); // the click is over
+        Assert.Equal(0f, Listen(run, 0.5f).Rms); // music, engine and wheels all hold
+
+        pause.SetPaused(false);
+        Assert.False(run.Bike.myRigidbody.IsKinematic);
+        Assert.True(Listen(run, 0.3f).Rms > 0.01f);
+    }
 }

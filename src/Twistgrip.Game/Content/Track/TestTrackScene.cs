@@ -81,13 +81,14 @@ public static class TestTrackScene
         cameraObject.Transform.LookAt(StartPosition(selected) + new Vector3(0f, 1f, 0f));
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = sky; c.Far = 800f; });
         var camera = cameraObject.AddComponent<BikeCamera>(c => c.target = bikes[selected]);
-        BikeHud.Build(camera);
+        var hud = BikeHud.Build(camera);
 
         var director = new GameObject("TrackDirector");
         var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = cameraObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
         director.AddComponent<StuntLanding>(s => s.bikeCamera = camera);
         director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
+        TrackPause.Build(director, hud, camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 
