@@ -31,6 +31,9 @@ public static class Sequencer
     {
         var buffer = new float[Frames(song)];
         var band = new Instruments(buffer, song.Seed * 2654435761u);
+        // The melody plays into its own buffer so that it alone gets the echo.
+        var leadBuffer = new float[buffer.Length];
+        var lead = new Instruments(leadBuffer, song.Seed * 40503u + 1u);
         var random = new Random((int)song.Seed);
         var motifs = new Motif[3];
         for (int i = 0; i < motifs.Length; i++) motifs[i] = Motif.Make(random, song.MelodyDensity);
@@ -45,12 +48,32 @@ public static class Sequencer
             {
                 int degree = song.Progressions[prog][b % song.Progressions[prog].Length];
                 var section = new SectionBar(kind, b, bars, degree);
-                PlayBar(song, band, bar, section, kind == 'I' || kind == 'D' ? null : motifs[prog % motifs.Length], random);
+                PlayBar(song, band, lead, bar, section, kind == 'I' || kind == 'D' ? null : motifs[prog % motifs.Length], random);
             }
             // A cymbal where the next section begins (after the last one, that is the loop's start).
             band.Crash(At(song, bar, 0), 0.12f);
         }
+        Echo(leadBuffer, (int)Math.Round(3 * StepFrames(song)), EchoFeedback);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] += leadBuffer[i];
         return Normalise(buffer, Peak);
+    }
+
+    private const float EchoFeedback = 0.3f;
+
+    /// <summary>
+    /// A dotted-eighth echo that wraps around the loop: repeats of the last notes sound over the start,
+    /// as they would when the track loops. Two passes let the wrapped repeats settle.
+    /// </summary>
+    private static void Echo(float[] s, int delay, float feedback)
+    {
+        var dry = (float[])s.Clone();
+        int n = s.Length;
+        for (int i = 0; i < 2 * n; i++)
+        {
+            int at = i % n;
+            int from = ((i - delay) % n + n) % n;
+            s[at] = dry[at] + feedback * s[from];
+        }
     }
 
     private readonly record struct SectionBar(char Kind, int Index, int Bars, int Degree)
@@ -67,7 +90,7 @@ public static class Sequencer
         return (int)Math.Round(steps * StepFrames(song) + swing);
     }
 
-    private static void PlayBar(Song song, Instruments band, int bar, SectionBar s, Motif? motif, Random random)
+    private static void PlayBar(Song song, Instruments band, Instruments lead, int bar, SectionBar s, Motif? motif, Random random)
     {
         int barFrames = (int)(StepsPerBar * StepFrames(song));
         Span<float> chord = stackalloc float[3];
@@ -79,7 +102,7 @@ public static class Sequencer
         if (song.Arpeggio && s.FullDrums)
             for (int step = 0; step < StepsPerBar; step++)
                 band.Pluck(At(song, bar, step), chord[step % 3] + 12 + (step % 8 == 7 ? 12 : 0), 0.1f);
-        if (motif != null || s.Kind == 'D') Melody(song, band, bar, s, motif ?? Motif.Break, random);
+        if (motif != null || s.Kind == 'D') Melody(song, lead, bar, s, motif ?? Motif.Break, random);
     }
 
     private static void Drums(Song song, Instruments band, int bar, SectionBar s)
