@@ -11,6 +11,7 @@ namespace Twistgrip.Game.Content.Sounds;
 public static class SoundManagerObject
 {
     public const string Name = "SoundManager";
+    public const float MusicLevel = 0.6f;
 
     /// <summary>The running sound manager, created here when no earlier scene made one.</summary>
     public static SoundManager Ensure()
@@ -20,7 +21,8 @@ public static class SoundManagerObject
         AudioMixerGroup Group(AudioGroups g) => GameMixer.Group(audio, g);
 
         var go = new GameObject(Name);
-        var music = go.AddComponent<AudioSource>(s => { s.Output = Group(AudioGroups.Music); s.Loop = true; s.Volume = 0.8f; });
+        // The music sits under the engine and the effects.
+        var music = go.AddComponent<AudioSource>(s => { s.Output = Group(AudioGroups.Music); s.Loop = true; s.Volume = MusicLevel; });
         var sfx = go.AddComponent<AudioSource>(s => s.Output = Group(AudioGroups.SFX));
         var button = go.AddComponent<AudioSource>(s => s.Output = Group(AudioGroups.btnVol));
         var counter = go.AddComponent<AudioSource>(s => { s.Output = Group(AudioGroups.SFX); s.Volume = 0.7f; });
