@@ -68,12 +68,13 @@ public static class Sequencer
     {
         var dry = (float[])s.Clone();
         int n = s.Length;
-        for (int i = 0; i < 2 * n; i++)
-        {
-            int at = i % n;
-            int from = ((i - delay) % n + n) % n;
-            s[at] = dry[at] + feedback * s[from];
-        }
+        delay %= n;
+        for (int pass = 0; pass < 2; pass++)
+            for (int at = 0, from = n - delay; at < n; at++, from++)
+            {
+                if (from == n) from = 0;
+                s[at] = dry[at] + feedback * s[from];
+            }
     }
 
     private readonly record struct SectionBar(char Kind, int Index, int Bars, int Degree)
