@@ -290,18 +290,30 @@ public sealed class AudioSystem : IDisposable
     {
         int n = clip.FrameCount;
         if (n == 0) return false;
+        double step = (double)pitch * clip.SampleRate / _sampleRate;
+        if (step <= 0) return true;
+        bool audible = ramp.Audible && scale > 0f;
+        if (!audible)
+        {
+            // Nothing to hear: move on without touching (or making) the samples.
+            double end = position + step * frames;
+            if (end >= n && !loop)
+            {
+                position = n;
+                return false;
+            }
+            position = end >= n ? end % n : end;
+            return true;
+        }
         switch (Readiness(clip))
         {
             case ClipWaiting: return true;
             case ClipFailed: return false;
         }
-        double step = (double)pitch * clip.SampleRate / _sampleRate;
-        if (step <= 0) return true;
         var data = clip.Samples;
         int ch = clip.Channels;
         int right = ch > 1 ? 1 : 0;
         double pos = position;
-        bool audible = ramp.Audible && scale > 0f;
         float gl = ramp.ToLeft * scale, gr = ramp.ToRight * scale;
         for (int f = 0; f < frames; f++)
         {
@@ -314,30 +326,27 @@ public sealed class AudioSystem : IDisposable
                 }
                 pos %= n;
             }
-            if (audible)
+            int i0 = (int)pos;
+            float t = (float)(pos - i0);
+            int i1 = i0 + 1;
+            // Past the last frame a loop blends into its start and a single play holds its last frame.
+            if (i1 >= n) i1 = loop ? 0 : n - 1;
+            int a = i0 * ch, b = i1 * ch;
+            float l = data[a] + (data[b] - data[a]) * t;
+            float r = data[a + right] + (data[b + right] - data[a + right]) * t;
+            if (f < ramp.Frames)
             {
-                int i0 = (int)pos;
-                float t = (float)(pos - i0);
-                int i1 = i0 + 1;
-                // Past the last frame a loop blends into its start and a single play holds its last frame.
-                if (i1 >= n) i1 = loop ? 0 : n - 1;
-                int a = i0 * ch, b = i1 * ch;
-                float l = data[a] + (data[b] - data[a]) * t;
-                float r = data[a + right] + (data[b + right] - data[a + right]) * t;
-                if (f < ramp.Frames)
-                {
-                    float u = (float)f / ramp.Frames;
-                    gl = (ramp.FromLeft + (ramp.ToLeft - ramp.FromLeft) * u) * scale;
-                    gr = (ramp.FromRight + (ramp.ToRight - ramp.FromRight) * u) * scale;
-                }
-                else if (f == ramp.Frames)
-                {
-                    gl = ramp.ToLeft * scale;
-                    gr = ramp.ToRight * scale;
-                }
-                stereo[2 * f] += l * gl;
-                stereo[2 * f + 1] += r * gr;
+                float u = (float)f / ramp.Frames;
+                gl = (ramp.FromLeft + (ramp.ToLeft - ramp.FromLeft) * u) * scale;
+                gr = (ramp.FromRight + (ramp.ToRight - ramp.FromRight) * u) * scale;
             }
+            else if (f == ramp.Frames)
+            {
+                gl = ramp.ToLeft * scale;
+                gr = ramp.ToRight * scale;
+            }
+            stereo[2 * f] += l * gl;
+            stereo[2 * f + 1] += r * gr;
             pos += step;
         }
         if (pos >= n)

@@ -193,6 +193,25 @@ public class MixerFeatureTests
     }
 
     [Fact]
+    public void A_silent_voice_moves_on_without_making_its_clip()
+    {
+        using var fx = new AudioFixture();
+        int made = 0;
+        var clip = new AudioClip("quiet", 50, 1, AudioFixture.Rate, () => { made++; return AudioFixture.Ramp(50).Samples; });
+        var s = fx.Source(clip, s => { s.Loop = true; s.Volume = 0f; });
+        s.Play();
+
+        fx.Play(7); // 70 frames: once round the loop and 20 more
+        Assert.Equal(0, made);
+        Assert.Equal(0.020f, s.Time, 1e-5f);
+
+        s.Volume = 1f;
+        var left = AudioFixture.Left(fx.Play(1));
+        Assert.Equal(1, made);
+        Assert.Equal(0.029f, left[9], 1e-5f); // past the 5 ms fade-in from volume 0, where it got to
+    }
+
+    [Fact]
     public void A_clip_that_fails_to_render_is_reported_loudly()
     {
         using var fx = new AudioFixture();
