@@ -16,8 +16,10 @@ public static class SoundManagerObject
     /// <summary>The running sound manager, created here when no earlier scene made one.</summary>
     public static SoundManager Ensure()
     {
-        if (SoundManager.Instance is { IsDestroyed: false } existing) return existing;
-        var audio = Runtime.Current.Audio;
+        var runtime = Runtime.Current;
+        // One that an earlier scene of this run made (tests run many runtimes in one process).
+        if (SoundManager.Instance is { IsDestroyed: false } existing && existing.GameObject.Runtime == runtime) return existing;
+        var audio = runtime.Audio;
         AudioMixerGroup Group(AudioGroups g) => GameMixer.Group(audio, g);
 
         var go = new GameObject(Name);
@@ -54,7 +56,7 @@ public static class SoundManagerObject
         if (audio.RenderClipsInBackground)
         {
             manager.MainMenuclip!.PrepareInBackground();
-            int id = Runtime.Current.Prefs.GetInt("ClipID");
+            int id = runtime.Prefs.GetInt("ClipID");
             if ((uint)id < (uint)manager.Gameplayclip.Length) manager.Gameplayclip[id].PrepareInBackground();
         }
         return manager;
