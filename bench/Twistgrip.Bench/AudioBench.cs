@@ -118,7 +118,7 @@ public sealed class AudioBench : IBenchmark
         for (int i = 0; i < 30; i++) Frame();
         int sounding = audio.VoicesSounding;
         int voices = engines.Count + 1 + effects.Sum(e => e.OneShotsPlaying);
-        var result = FrameMeasure.Measure($"mix one frame: {voices} voices on {sounding} sources, 8 pitched 3D", Frame, warmupFrames: 600, runs: 7, framesPerRun: 600);
+        var result = FrameMeasure.Measure($"mix one frame: {voices} voices on {sounding} sources, 8 pitched 3D", Frame, runs: 7, framesPerRun: 600);
         return result;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 
@@ -60,10 +61,11 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
-            // A window makes long clips on worker threads so start-up never waits; a headless run makes them
-            // inline, so it sounds the same every time.
-            runtime.Audio.RenderClipsInBackground = presenter != null;
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
+            // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
+            // recorded headless run makes them inline, so it sounds the same every time; a headless run that
+            // nobody hears never makes them.
+            runtime.Audio.MakeClips = presenter != null ? ClipMaking.Background : sink != null ? ClipMaking.Inline : ClipMaking.Never;
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
 

@@ -15,6 +15,17 @@ namespace Twistgrip.Engine.Audio;
 /// cannot leave the sound lagging behind the picture for good.
 /// Everything runs on the main thread; nothing here locks.
 /// </remarks>
+/// <summary>How a runtime gets a deferred clip's samples.</summary>
+public enum ClipMaking
+{
+    /// <summary>In the mix, the moment a voice first needs them: the same run always sounds the same (tests, recordings).</summary>
+    Inline,
+    /// <summary>On a worker thread, the voice holding silently until they are ready: start-up never waits (a window).</summary>
+    Background,
+    /// <summary>Not at all: such voices hold silently. For runs nobody listens to, which then start as fast as ever.</summary>
+    Never,
+}
+
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _sources = new();
@@ -49,11 +60,8 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Sources heard in the last mixed block (playing a clip or one-shots, not held by the pause).</summary>
     public int VoicesSounding { get; private set; }
 
-    /// <summary>
-    /// Deferred clips are made on worker threads (the desktop window) rather than inline in the mix (tests and
-    /// headless runs, which must sound the same every run).
-    /// </summary>
-    public bool RenderClipsInBackground { get; set; }
+    /// <summary>How deferred clips get their samples when a voice first needs them.</summary>
+    public ClipMaking MakeClips { get; set; } = ClipMaking.Inline;
 
     /// <summary>The limiter on the final mix.</summary>
     public Limiter Limiter => _limiter;
@@ -370,12 +378,18 @@ public sealed class AudioSystem : IDisposable
         if (clip.IsReady) return ClipReady;
         if (clip.Fault == null)
         {
-            if (RenderClipsInBackground)
+            switch (MakeClips)
             {
-                clip.PrepareInBackground();
-                if (clip.Fault == null) return clip.IsReady ? ClipReady : ClipWaiting;
+                case ClipMaking.Background:
+                    clip.PrepareInBackground();
+                    if (clip.Fault == null) return clip.IsReady ? ClipReady : ClipWaiting;
+                    break;
+                case ClipMaking.Never:
+                    return ClipWaiting;
+                default:
+                    if (clip.MakeSamples()) return ClipReady;
+                    break;
             }
-            else if (clip.MakeSamples()) return ClipReady;
         }
         if (clip.TakeFaultReport()) _runtime.ReportException(clip.Fault!, null);
         return ClipFailed;

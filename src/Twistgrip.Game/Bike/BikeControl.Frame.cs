@@ -10,7 +10,7 @@ namespace Twistgrip.Game.Bike;
 // Per frame the simulation becomes the rider's view: handlebar, lean, wheelie, and a body kept upright.
 public sealed partial class BikeControl
 {
-    private readonly List<ParticleEmitter> _pickupEmitters = new();
+    private readonly List<ParticleEmitter> _pickupEmitters = new(4);
 
     protected override void OnFrame()
     {

@@ -178,7 +178,7 @@ public class MixerFeatureTests
 
         using var gate = new ManualResetEventSlim();
         var slow = new AudioClip("slow", 50, 1, AudioFixture.Rate, () => { gate.Wait(); return AudioFixture.Ramp(50).Samples; });
-        fx.Audio.RenderClipsInBackground = true;
+        fx.Audio.MakeClips = ClipMaking.Background;
         fx.Audio.Sources[0].Stop();
         var s = fx.Source(slow);
         s.Play();
@@ -190,6 +190,22 @@ public class MixerFeatureTests
         var left = AudioFixture.Left(fx.Play(1));
         Assert.Equal(0f, left[0], 1e-5f); // from its start
         Assert.Equal(0.009f, left[9], 1e-5f);
+    }
+
+    [Fact]
+    public void A_run_nobody_hears_never_makes_a_deferred_clip_and_its_voice_holds()
+    {
+        using var fx = new AudioFixture();
+        fx.Audio.MakeClips = ClipMaking.Never;
+        int made = 0;
+        var clip = new AudioClip("unheard", 50, 1, AudioFixture.Rate, () => { made++; return AudioFixture.Ramp(50).Samples; });
+        var s = fx.Source(clip);
+        s.Play();
+
+        Assert.All(fx.Play(3), x => Assert.Equal(0f, x));
+        Assert.Equal(0, made);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public static class SoundManagerObject
             m.counting = EffectSounds.Counting();
         });
         // Where tracks are made on worker threads, the menu theme and the saved free-riding track get a head start.
-        if (audio.RenderClipsInBackground)
+        if (audio.MakeClips == ClipMaking.Background)
         {
             manager.MainMenuclip!.PrepareInBackground();
             int id = runtime.Prefs.GetInt("ClipID");
