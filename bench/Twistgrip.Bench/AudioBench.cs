@@ -26,12 +26,16 @@ public sealed class AudioBench : IBenchmark
         // Clip generation first: the clips are cached per process, so only the first making counts.
         var results = new List<BenchResult>
         {
-            Once("clips made when the first scene builds (effects, shouts)", () =>
+            Once("every effect and shout of the sound manager", () =>
             {
-                EffectSounds.Click(); EffectSounds.Play(); EffectSounds.Back(); EffectSounds.Checkpoint(); EffectSounds.Bonus();
-                EffectSounds.Counting(); EffectSounds.Buy(); EffectSounds.Destruction(); EffectSounds.Countdown(false);
-                EffectSounds.Countdown(true); EffectSounds.LevelComplete(); EffectSounds.LevelFailed(); EngineSounds.Boost();
-                VoiceSounds.All();
+                AudioClip[] effects =
+                [
+                    EffectSounds.Click(), EffectSounds.Play(), EffectSounds.Back(), EffectSounds.Checkpoint(), EffectSounds.Bonus(),
+                    EffectSounds.Counting(), EffectSounds.Buy(), EffectSounds.Destruction(), EffectSounds.Countdown(false),
+                    EffectSounds.Countdown(true), EffectSounds.LevelComplete(), EffectSounds.LevelFailed(), EngineSounds.Boost(),
+                    .. VoiceSounds.All(),
+                ];
+                foreach (var clip in effects) _ = clip.Samples;
             }),
             Once("one music track (menu theme, on first play)", () => _ = Music.Clip(Music.Menu).Samples),
             Once("one bike's three engine loops (on first play)", () =>

@@ -10,9 +10,9 @@ namespace Twistgrip.Game.Content.Sounds;
 public static class EffectSounds
 {
     /// <summary>A short, dry tick of a button.</summary>
-    public static AudioClip Click() => Cached("click", () =>
+    public static AudioClip Click() => Cached("click", (int)(0.045f * Rate), n =>
     {
-        var s = new float[(int)(0.045f * Rate)];
+        var s = new float[n];
         var noise = new Noise(3);
         float hp = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -25,21 +25,21 @@ public static class EffectSounds
     });
 
     /// <summary>Two rising notes: go.</summary>
-    public static AudioClip Play() => Cached("play", () => Notes([76, 83], 0.09f, 0.35f, 0.7f, bright: 0.5f));
+    public static AudioClip Play() => Cached("play", NotesFrames(2, 0.09f, 0.35f), _ => Notes([76, 83], 0.09f, 0.35f, 0.7f, bright: 0.5f));
 
     /// <summary>Two falling notes: back.</summary>
-    public static AudioClip Back() => Cached("back", () => Notes([79, 72], 0.08f, 0.3f, 0.6f, bright: 0.3f));
+    public static AudioClip Back() => Cached("back", NotesFrames(2, 0.08f, 0.3f), _ => Notes([79, 72], 0.08f, 0.3f, 0.6f, bright: 0.3f));
 
     /// <summary>A bright bell arpeggio for a checkpoint or a pickup.</summary>
-    public static AudioClip Checkpoint() => Cached("checkpoint", () => Bells([84, 88, 91], 0.07f, 0.9f, 0.75f));
+    public static AudioClip Checkpoint() => Cached("checkpoint", NotesFrames(3, 0.07f, 0.9f), _ => Bells([84, 88, 91], 0.07f, 0.9f, 0.75f));
 
     /// <summary>A sparkle rising up the scale, for a jump or drift bonus.</summary>
-    public static AudioClip Bonus() => Cached("bonus", () => Bells([72, 76, 79, 84, 88], 0.045f, 0.6f, 0.7f));
+    public static AudioClip Bonus() => Cached("bonus", NotesFrames(5, 0.045f, 0.6f), _ => Bells([72, 76, 79, 84, 88], 0.045f, 0.6f, 0.7f));
 
     /// <summary>The reward count-up's tick.</summary>
-    public static AudioClip Counting() => Cached("counting", () =>
+    public static AudioClip Counting() => Cached("counting", (int)(0.035f * Rate), n =>
     {
-        var s = new float[(int)(0.035f * Rate)];
+        var s = new float[n];
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
@@ -49,9 +49,9 @@ public static class EffectSounds
     });
 
     /// <summary>A cash register: a metallic ping over a rattling drawer.</summary>
-    public static AudioClip Buy() => Cached("buy", () =>
+    public static AudioClip Buy() => Cached("buy", (int)(0.8f * Rate), n =>
     {
-        var s = new float[(int)(0.8f * Rate)];
+        var s = new float[n];
         var noise = new Noise(5);
         float hp = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -65,9 +65,9 @@ public static class EffectSounds
     });
 
     /// <summary>Something big breaking: a thump, a burst of noise and falling debris.</summary>
-    public static AudioClip Destruction() => Cached("destruction", () =>
+    public static AudioClip Destruction() => Cached("destruction", (int)(1.1f * Rate), n =>
     {
-        var s = new float[(int)(1.1f * Rate)];
+        var s = new float[n];
         var noise = new Noise(9);
         var random = new Random(9);
         float lp = 0f, hp = 0f;
@@ -96,15 +96,15 @@ public static class EffectSounds
     });
 
     /// <summary>A countdown beep: short for the counts, long and an octave up for the start.</summary>
-    public static AudioClip Countdown(bool go) => Cached(go ? "countdown-go" : "countdown", () =>
+    public static AudioClip Countdown(bool go) => Cached(go ? "countdown-go" : "countdown", NotesFrames(1, 0f, go ? 0.6f : 0.18f), _ =>
         Notes([go ? 84 : 72], 0f, go ? 0.6f : 0.18f, 0.6f, bright: 0.2f));
 
     /// <summary>A short rising fanfare for a completed level.</summary>
-    public static AudioClip LevelComplete() => Cached("level-complete", () =>
+    public static AudioClip LevelComplete() => Cached("level-complete", NotesFrames(3, 0.12f, 0.3f) + NotesFrames(3, 0f, 1.0f) / 2, n =>
     {
         var a = Notes([72, 76, 79], 0.12f, 0.3f, 0.6f, bright: 0.4f);
         var b = Notes([84, 88, 91], 0f, 1.0f, 0.5f, bright: 0.4f);
-        var s = new float[a.Length + b.Length / 2];
+        var s = new float[n];
         a.CopyTo(s, 0);
         int off = (int)(0.36f * Rate);
         for (int i = 0; i < b.Length && off + i < s.Length; i++) s[off + i] += b[i];
@@ -112,13 +112,16 @@ public static class EffectSounds
     });
 
     /// <summary>A sagging three-note phrase for a failed level.</summary>
-    public static AudioClip LevelFailed() => Cached("level-failed", () => Notes([67, 66, 63], 0.22f, 0.7f, 0.6f, bright: 0.1f, bend: -1.5f));
+    public static AudioClip LevelFailed() => Cached("level-failed", NotesFrames(3, 0.22f, 0.7f), _ => Notes([67, 66, 63], 0.22f, 0.7f, 0.6f, bright: 0.1f, bend: -1.5f));
+
+    /// <summary>Length of <paramref name="count"/> notes <paramref name="gap"/> seconds apart, each ringing <paramref name="tail"/> seconds.</summary>
+    private static int NotesFrames(int count, float gap, float tail) => (int)(gap * Rate) * (count - 1) + (int)(tail * Rate);
 
     /// <summary>Notes one after another, each a soft square with a falling filter.</summary>
     private static float[] Notes(int[] notes, float gap, float tail, float peak, float bright, float bend = 0f)
     {
         int gapFrames = (int)(gap * Rate), len = (int)(tail * Rate);
-        var s = new float[gapFrames * (notes.Length - 1) + len];
+        var s = new float[NotesFrames(notes.Length, gap, tail)];
         for (int n = 0; n < notes.Length; n++)
         {
             float hz = NoteHz(notes[n]);
@@ -142,7 +145,7 @@ public static class EffectSounds
     private static float[] Bells(int[] notes, float gap, float tail, float peak)
     {
         int gapFrames = (int)(gap * Rate), len = (int)(tail * Rate);
-        var s = new float[gapFrames * (notes.Length - 1) + len];
+        var s = new float[NotesFrames(notes.Length, gap, tail)];
         for (int n = 0; n < notes.Length; n++)
         {
             float hz = NoteHz(notes[n]);

@@ -79,9 +79,8 @@ public static class EngineSounds
     private static int FiringPattern(Voice v) => 2 * Math.Max(1, v.Cylinders);
 
     /// <summary>A dull thump with a rattle, for the body hitting something.</summary>
-    public static AudioClip Crash() => Cached("crash", () =>
+    public static AudioClip Crash() => Cached("crash", Rate / 2, n =>
     {
-        int n = Rate / 2;
         var s = new float[n];
         var noise = new Noise(7);
         float lp = 0f;
@@ -95,9 +94,9 @@ public static class EngineSounds
     });
 
     /// <summary>The power shift's hiss, looped while it runs.</summary>
-    public static AudioClip Nitro() => Cached("nitro", () =>
+    public static AudioClip Nitro() => Cached("nitro", Rate, frames =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise(11);
         float lp = 0f, lp2 = 0f;
@@ -108,13 +107,12 @@ public static class EngineSounds
             // A band of hiss: bright noise minus its darkest part.
             s[i] = low - LowPass(ref lp2, low, 0.05f);
         }
-        return Normalise(LoopSeam(s, Rate / 10), 0.6f);
+        return Normalise(LoopSeam(s, fade), 0.6f);
     });
 
     /// <summary>A short mechanical clunk for a gear change.</summary>
-    public static AudioClip Gear() => Cached("gear", () =>
+    public static AudioClip Gear() => Cached("gear", Rate / 8, n =>
     {
-        int n = Rate / 8;
         var s = new float[n];
         var noise = new Noise(13);
         for (int i = 0; i < n; i++)
@@ -132,9 +130,9 @@ public static class EngineSounds
     private const int WheelLoopSeconds = 3;
 
     /// <summary>A tyre squeal (street) or a gravel scrape (loose ground).</summary>
-    public static AudioClip Skid(bool loose) => Cached(loose ? "skid-loose" : "skid-street", () =>
+    public static AudioClip Skid(bool loose) => Cached(loose ? "skid-loose" : "skid-street", WheelLoopSeconds * Rate, frames =>
     {
-        int fade = Rate / 10, n = WheelLoopSeconds * Rate + fade;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise(loose ? 17u : 19u);
         float lp = 0f;
@@ -153,9 +151,9 @@ public static class EngineSounds
     });
 
     /// <summary>The rolling rumble of a tyre on a surface; rougher surfaces are darker and louder.</summary>
-    public static AudioClip Roll(string surface, float darkness) => Cached("roll-" + surface, () =>
+    public static AudioClip Roll(string surface, float darkness) => Cached("roll-" + surface, WheelLoopSeconds * Rate, frames =>
     {
-        int fade = Rate / 10, n = WheelLoopSeconds * Rate + fade;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise((uint)surface.Length * 31u + 3u);
         float lp = 0f;
@@ -164,10 +162,9 @@ public static class EngineSounds
     });
 
     /// <summary>A siren sweeping between two notes; a fast sweep makes the yelp.</summary>
-    public static AudioClip Siren(bool yelp) => Cached(yelp ? "siren-yelp" : "siren-wail", () =>
+    public static AudioClip Siren(bool yelp) => Cached(yelp ? "siren-yelp" : "siren-wail", (int)(Rate * SirenPeriod(yelp) * (yelp ? 8 : 2)), n =>
     {
-        float period = yelp ? 0.25f : 2f;
-        int n = (int)(Rate * period * (yelp ? 8 : 2));
+        float period = SirenPeriod(yelp);
         var s = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -183,10 +180,11 @@ public static class EngineSounds
         return Normalise(s, 0.5f);
     });
 
+    private static float SirenPeriod(bool yelp) => yelp ? 0.25f : 2f;
+
     /// <summary>The whoosh of a boost strip.</summary>
-    public static AudioClip Boost() => Cached("boost", () =>
+    public static AudioClip Boost() => Cached("boost", Rate, n =>
     {
-        int n = Rate;
         var s = new float[n];
         var noise = new Noise(23);
         float lp = 0f;
@@ -197,32 +195,5 @@ public static class EngineSounds
             s[i] = env * LowPass(ref lp, noise.Next(), 0.05f + 0.5f * t);
         }
         return Normalise(s, 0.8f);
-    });
-
-    /// <summary>A rising vocal "whoa": a voiced tone through two moving vowel resonances.</summary>
-    public static AudioClip StuntVoice(int variant) => Cached("stunt-voice-" + variant, () =>
-    {
-        int n = (int)(Rate * 0.8f);
-        var s = new float[n];
-        double phase = 0;
-        float basePitch = 150f + 40f * variant;
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / n;
-            float hz = basePitch * (1f + 0.5f * t - 0.6f * t * t);
-            phase += hz / Rate;
-            float env = MathF.Sin(MathF.PI * t);
-            float voice = 0f;
-            // Harmonics weighted by an "o" that opens into an "a".
-            float f1 = 500f + 300f * t, f2 = 900f + 400f * t;
-            for (int h = 1; h <= 12; h++)
-            {
-                float f = hz * h;
-                float w = MathF.Exp(-MathF.Pow((f - f1) / 150f, 2)) + 0.6f * MathF.Exp(-MathF.Pow((f - f2) / 200f, 2));
-                voice += w * MathF.Sin(MathF.Tau * (float)(phase * h));
-            }
-            s[i] = env * voice;
-        }
-        return Normalise(s, 0.7f);
     });
 }

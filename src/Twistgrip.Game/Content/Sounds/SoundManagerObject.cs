@@ -52,10 +52,16 @@ public static class SoundManagerObject
             m.boost = EngineSounds.Boost();
             m.counting = EffectSounds.Counting();
         });
-        // Where tracks are made on worker threads, the menu theme and the saved free-riding track get a head start.
+        // Where clips are made on worker threads, the effects, the menu theme and the saved free-riding track
+        // get a head start, so the first click is not kept waiting.
         if (audio.MakeClips == ClipMaking.Background)
         {
-            manager.MainMenuclip!.PrepareInBackground();
+            AudioClip?[] effects =
+            [
+                manager.button_sound_clip, manager.checkpoint, manager.destruction, manager.buy, manager.playbutton,
+                manager.backbutton, manager.bonusadd, manager.boost, manager.counting, manager.MainMenuclip,
+            ];
+            foreach (var clip in effects.Concat(manager.stuntvoice)) clip?.PrepareInBackground();
             int id = runtime.Prefs.GetInt("ClipID");
             if ((uint)id < (uint)manager.Gameplayclip.Length) manager.Gameplayclip[id].PrepareInBackground();
         }

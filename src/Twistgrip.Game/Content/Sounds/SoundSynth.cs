@@ -12,24 +12,14 @@ internal static class SoundSynth
 
     private static readonly Dictionary<string, AudioClip> Cache = new();
 
-    /// <summary>Generated clips are immutable sample buffers, so one copy serves every bike and scene.</summary>
-    public static AudioClip Cached(string name, Func<float[]> make)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var clip))
-            {
-                clip = new AudioClip(name, make(), 1, Rate);
-                Cache[name] = clip;
-            }
-            return clip;
-        }
-    }
-
     /// <summary>
-    /// A long clip (music, engine loops) whose samples are made the first time something plays it, so
-    /// start-up pays only for what is heard. The length must be known without rendering.
+    /// Generated clips are immutable sample buffers, so one copy serves every bike and scene. Each is
+    /// made the first time something plays it (see <see cref="AudioClip"/>): <paramref name="make"/>
+    /// gets the clip's length in frames, which must be known without rendering.
     /// </summary>
+    public static AudioClip Cached(string name, int frames, Func<int, float[]> make) => Deferred(name, frames, () => make(frames));
+
+    /// <summary>A clip whose samples are made the first time something plays it, so start-up pays only for what is heard.</summary>
     public static AudioClip Deferred(string name, int frames, Func<float[]> make)
     {
         lock (Cache)

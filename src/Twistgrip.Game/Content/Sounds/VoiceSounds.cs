@@ -32,7 +32,7 @@ public static class VoiceSounds
     public static AudioClip Shout(int variant)
     {
         var (name, syllables) = Shouts[((variant % Count) + Count) % Count];
-        return Cached("shout-" + name, () => Speak(syllables, (uint)name.Length * 97u));
+        return Cached("shout-" + name, Frames(syllables), n => Speak(syllables, n, (uint)name.Length * 97u));
     }
 
     public static AudioClip[] All()
@@ -42,10 +42,15 @@ public static class VoiceSounds
         return all;
     }
 
-    private static float[] Speak(Syllable[] syllables, uint seed)
+    private static int Frames(Syllable[] syllables)
     {
         var last = syllables[^1];
-        var s = new float[(int)((last.Start + last.Length + 0.05f) * Rate)];
+        return (int)((last.Start + last.Length + 0.05f) * Rate);
+    }
+
+    private static float[] Speak(Syllable[] syllables, int frames, uint seed)
+    {
+        var s = new float[frames];
         var noise = new Noise(seed);
         foreach (var syl in syllables)
         {
