@@ -22,7 +22,7 @@ public enum ClipMaking
     Inline,
     /// <summary>On a worker thread, the voice holding silently until they are ready: start-up never waits (a window).</summary>
     Background,
-    /// <summary>Not at all: such voices hold silently. For runs nobody listens to, which then start as fast as ever.</summary>
+    /// <summary>Not at all, and nothing is mixed: voices keep their timing in silence. For runs nobody listens to, which then start as fast as ever.</summary>
     Never,
 }
 
@@ -300,7 +300,8 @@ public sealed class AudioSystem : IDisposable
         if (n == 0) return false;
         double step = (double)pitch * clip.SampleRate / _sampleRate;
         if (step <= 0) return true;
-        bool audible = ramp.Audible && scale > 0f;
+        // A run nobody hears keeps every voice's timing (one-shots still end after their length) without samples.
+        bool audible = ramp.Audible && scale > 0f && MakeClips != ClipMaking.Never;
         if (!audible)
         {
             // Nothing to hear: move on without touching (or making) the samples.
@@ -384,8 +385,6 @@ public sealed class AudioSystem : IDisposable
                     clip.PrepareInBackground();
                     if (clip.Fault == null) return clip.IsReady ? ClipReady : ClipWaiting;
                     break;
-                case ClipMaking.Never:
-                    return ClipWaiting;
                 default:
                     if (clip.MakeSamples()) return ClipReady;
                     break;

@@ -193,7 +193,7 @@ public class MixerFeatureTests
     }
 
     [Fact]
-    public void A_run_nobody_hears_never_makes_a_deferred_clip_and_its_voice_holds()
+    public void A_run_nobody_hears_never_makes_a_clip_but_keeps_every_voices_timing()
     {
         using var fx = new AudioFixture();
         fx.Audio.MakeClips = ClipMaking.Never;
@@ -201,11 +201,16 @@ public class MixerFeatureTests
         var clip = new AudioClip("unheard", 50, 1, AudioFixture.Rate, () => { made++; return AudioFixture.Ramp(50).Samples; });
         var s = fx.Source(clip);
         s.Play();
+        s.PlayOneShot(AudioFixture.Constant(0.5f, 25));
 
         Assert.All(fx.Play(3), x => Assert.Equal(0f, x));
         Assert.Equal(0, made);
         Assert.True(s.IsPlaying);
-        Assert.Equal(0f, s.Time);
+        Assert.Equal(0.030f, s.Time, 1e-5f);
+        Assert.Equal(0, s.OneShotsPlaying); // ended after its 25 frames, as it would have aloud
+
+        fx.Play(2);
+        Assert.False(s.IsPlaying);
     }
 
     [Fact]
