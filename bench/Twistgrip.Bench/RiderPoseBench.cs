@@ -49,6 +49,6 @@ public sealed class RiderPoseBench : IBenchmark
                 a.Evaluate(Frame);
             }
         }
-        return [FrameMeasure.Measure(Description, PoseAll, warmupFrames: 2000, runs: 7, framesPerRun: 2000)];
+        return [FrameMeasure.Measure(Description, PoseAll, runs: 7, framesPerRun: 2000)];
     }
 }

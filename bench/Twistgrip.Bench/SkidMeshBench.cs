@@ -28,7 +28,7 @@ public sealed class SkidMeshBench : IBenchmark
             marks.Rebuild();
         }
         for (int i = 0; i < marks.maxMarks; i++) LayAndRebuild();
-        var result = FrameMeasure.Measure(Description, LayAndRebuild, warmupFrames: 500, runs: 7, framesPerRun: 1000);
+        var result = FrameMeasure.Measure(Description, LayAndRebuild, runs: 7, framesPerRun: 1000);
         Console.WriteLine($"  {marks.QuadCount} quads drawn of {marks.maxMarks}, {marks.Mesh.VertexCount} vertices");
         return [result];
     }

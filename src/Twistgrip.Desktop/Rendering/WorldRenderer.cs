@@ -52,8 +52,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (cam == null) return;
 
         float aspect = width / (float)Math.Max(1, height);
-        var camPos = cam.Transform.Position;
-        var camRot = cam.Transform.Rotation;
+        // Moving bodies (and a camera carried by one) are drawn between their last two physics steps.
+        RenderPose.Get(cam.Transform, out var camPos, out var camRot);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         var view = Mirror * Matrix4x4.CreateLookAt(Mirror3(camPos), Mirror3(camPos + forward), Mirror3(up));
@@ -103,7 +103,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Twistgrip.Engine.Rendering.Material mat, in Frustum frustum, Vector3 camPos, float far)
     {
-        var model = r.Transform.LocalToWorld;
+        var model = RenderPose.LocalToWorld(r.Transform);
         var bounds = r.Mesh!.Bounds.Transformed(model);
         float radius = bounds.Extents.Length();
         if (!frustum.Sees(bounds.Center, radius) || Vector3.Distance(bounds.Center, camPos) - radius > far)

@@ -62,40 +62,31 @@ public static class TestTrackScene
 
         Ground();
         Ramps();
-        SkidmarkLayer.Build();
         Boost();
         Crates();
         Scenery();
         Barriers();
 
-        var sounds = new GameObject("SoundManager");
-        var sfx = sounds.AddComponent<AudioSource>(s => s.Output = GameMixer.Group(runtime.Audio, AudioGroups.SFX));
-        sounds.AddComponent<SoundManager>(m =>
-        {
-            m.sfx = sfx;
-            m.boost = EngineSounds.Boost();
-            m.stuntvoice = [EngineSounds.StuntVoice(0), EngineSounds.StuntVoice(1), EngineSounds.StuntVoice(2)];
-        });
+        RidingRig.SoundManager(runtime);
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)
+        {
             bikes[i] = BikeCatalogue.Bikes[i].Template.Instantiate(StartPosition(i), Quaternion.Identity);
+            bikes[i].AddComponent<SafeSpot>();
+        }
 
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
 
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f);
-        cameraObject.Transform.LookAt(StartPosition(selected) + new Vector3(0f, 1f, 0f));
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = sky; c.Far = 800f; });
-        var camera = cameraObject.AddComponent<BikeCamera>(c => c.target = bikes[selected]);
-        BikeHud.Build(camera);
+        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f, out var hud);
 
         var director = new GameObject("TrackDirector");
-        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = cameraObject; });
+        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = camera.GameObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
-        director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
+        RidingRig.Helpers(director, camera);
         director.AddComponent<RampRunUp>(r => r.bikeCamera = camera);
+        TrackPause.Build(director, hud, camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 
@@ -105,7 +96,7 @@ public static class TestTrackScene
         // The plane is the collider's top face, at y = 0.
         var apron = new GameObject("Asphalt") { Tag = "street" };
         apron.Transform.Position = new Vector3(0f, 0f, ApronStart + ApronLength / 2f);
-        var plane = Primitives.Plane(ApronWidth, ApronLength, divisions: 24);
+        var plane = ContentCache.Mesh("Asphalt", static () => Primitives.Plane(ApronWidth, ApronLength, divisions: 24));
         apron.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = plane;
@@ -117,15 +108,20 @@ public static class TestTrackScene
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
         Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
 
-        // Lane paint: a start line, dashed lanes running away from it, and edge lines.
+        var lines = new GameObject("LanePaint");
+        lines.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Lane paint", LanePaint); r.SharedMaterial = new Material("Paint", Color.White); });
+    }
+
+    /// <summary>A start line, dashed lanes running away from it, and edge lines.</summary>
+    private static Mesh LanePaint()
+    {
         var paint = new MeshParts();
         var white = new Color(0.92f, 0.92f, 0.9f);
         paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(8f * LaneWidth, 0.01f, 0.5f), white);
         for (float z = 6f; z < 1200f; z += 12f)
             for (int lane = -4; lane <= 3; lane++)
                 paint.Box(new Vector3((lane + 0.5f) * LaneWidth, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 3 ? new Color(0.95f, 0.8f, 0.1f) : white);
-        var lines = new GameObject("LanePaint");
-        lines.AddComponent<MeshRenderer>(r => { r.Mesh = paint.Merge("Lane paint"); r.SharedMaterial = new Material("Paint", Color.White); });
+        return paint.Merge("Lane paint");
     }
 
     private static void Slab(string name, string tag, Vector3 centre, Vector3 size, Color color)
@@ -185,33 +181,25 @@ public static class TestTrackScene
     /// <summary>Concrete walls around the apron, so a wide turn ends against a wall, not off the world.</summary>
     private static void Barriers()
     {
-        const float height = 1.2f, thickness = 1f;
-        float zEnd = ApronStart + ApronLength;
-        float zMid = (ApronStart + zEnd) / 2f;
-        var concrete = new Color(0.7f, 0.7f, 0.68f);
-        var walls = new MeshParts();
-        var pieces = new (Vector3 Centre, Vector3 Size)[]
-        {
-            (new Vector3(-ApronWidth / 2f - thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(ApronWidth / 2f + thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(0f, height / 2f, ApronStart - thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-            (new Vector3(0f, height / 2f, zEnd + thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-        };
-        var root = new GameObject("Barriers") { Tag = "street" };
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            walls.Box(pieces[i].Centre, pieces[i].Size, concrete);
-            var wall = new GameObject("Barrier " + i) { Tag = "street" };
-            wall.Transform.SetParent(root.Transform, false);
-            wall.Transform.LocalPosition = pieces[i].Centre;
-            var size = pieces[i].Size;
-            wall.AddComponent<BoxCollider>(c => c.Size = size);
-        }
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = walls.Merge("Barriers"); r.SharedMaterial = new Material("Concrete", Color.White); });
+        float w = ApronWidth / 2f, zEnd = ApronStart + ApronLength;
+        var corners = new[] { new Vector2(-w, ApronStart), new Vector2(w, ApronStart), new Vector2(w, zEnd), new Vector2(-w, zEnd) };
+        var look = new Boundary.Look(BarrierHeight, BarrierThickness, new Color(0.7f, 0.7f, 0.68f));
+        Boundary.Loop("Barriers", corners, 0f, look, "street", ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
     }
+
+    /// <summary>The concrete drawn along the apron's edges; the solid wall behind it is much bigger (<see cref="Boundary"/>).</summary>
+    private const float BarrierHeight = 1.2f, BarrierThickness = 1f;
 
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()
+    {
+        var scenery = new GameObject("Scenery");
+        scenery.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Cones", Cones); r.SharedMaterial = new Material("Cones", Color.White); });
+        var far = new GameObject("Blocks");
+        far.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Blocks", Blocks); r.SharedMaterial = new Material("Blocks", Color.White); });
+    }
+
+    private static Mesh Cones()
     {
         var parts = new MeshParts();
         var cone = Primitives.Cone(0.25f, 0.7f, 12);
@@ -221,6 +209,11 @@ public static class TestTrackScene
             parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
             parts.Add(cone, new Vector3(ApronWidth / 2f - 2f, 0.35f, z), orange);
         }
+        return parts.Merge("Cones");
+    }
+
+    private static Mesh Blocks()
+    {
         var blocks = new MeshParts();
         var rng = new SoundSynth.Noise(1234);
         for (int i = 0; i < 60; i++)
@@ -232,9 +225,6 @@ public static class TestTrackScene
             var tint = new Color(0.55f + 0.2f * rng.Next(), 0.55f + 0.15f * rng.Next(), 0.6f + 0.15f * rng.Next());
             blocks.Box(new Vector3(x, h / 2f, z), new Vector3(14f, h, 14f), tint);
         }
-        var scenery = new GameObject("Scenery");
-        scenery.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge("Cones"); r.SharedMaterial = new Material("Cones", Color.White); });
-        var far = new GameObject("Blocks");
-        far.AddComponent<MeshRenderer>(r => { r.Mesh = blocks.Merge("Blocks"); r.SharedMaterial = new Material("Blocks", Color.White); });
+        return blocks.Merge("Blocks");
     }
 }
