@@ -4,6 +4,7 @@ using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
+using Twistgrip.Game.Content.World;
 
 namespace Twistgrip.Game.Content;
 
@@ -13,7 +14,6 @@ namespace Twistgrip.Game.Content;
 /// </summary>
 public static class StuntRamp
 {
-    public const string StuntTag = "Stunt";
     private const float Thickness = 2f;
 
     /// <summary>
@@ -47,7 +47,7 @@ public static class StuntRamp
         slab.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge(name); r.SharedMaterial = new Material(name, Color.White); });
 
         // The volume hangs over the lip, so the bike enters it as it takes off.
-        var volume = new GameObject(name + " stunt volume") { Tag = StuntTag };
+        var volume = new GameObject(name + " stunt volume") { Tag = WorldTags.Stunt };
         volume.Transform.SetParent(root.Transform, false);
         volume.Transform.LocalPosition = Lip(length, angle) + new Vector3(0f, 1.5f, -0.5f);
         volume.AddComponent<BoxCollider>(c => { c.Size = new Vector3(width, 3f, 2f); c.IsTrigger = true; });
