@@ -145,6 +145,24 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Loading_the_scene_again_takes_the_meshes_and_map_the_first_load_made()
+    {
+        static HashSet<object> Drawn(TestHost host)
+        {
+            var set = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (var r in host.Runtime.Render.Renderers)
+                if (r.Mesh != null && r.Transform.Root.GameObject.Name is "CompleteEnviornment" or "City" or "Offroad" or "Airport") set.Add(r.Mesh);
+            foreach (var image in host.Scene.Find("Minimap")!.GetComponentsInChildren<Image>()) set.Add(image.Texture!);
+            return set;
+        }
+        var first = Drawn(_host);
+        _host.Load(GameplayScene.Name);
+        var second = Drawn(_host);
+        Assert.True(first.Count > 300, $"only {first.Count} meshes");
+        Assert.True(first.SetEquals(second), $"{second.Except(first).Count()} new meshes or pictures on the second load");
+    }
+
+    [Fact]
     public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
     {
         var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;

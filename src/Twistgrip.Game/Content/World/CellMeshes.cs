@@ -73,7 +73,8 @@ internal sealed class CellMeshes
             if (b.TriangleCount == 0) continue;
             var go = new GameObject($"{prefix} {key.X},{key.Z} {key.M.Name}");
             go.Transform.SetParent(parent.Transform, false);
-            var mesh = b.ToMesh(go.Name);
+            // The world is the same every time it is built: a later load takes the meshes the first one made (and uploaded).
+            var mesh = ContentCache.Mesh("World " + go.Name, () => b.ToMesh(go.Name));
             var material = key.M;
             go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         }

@@ -138,7 +138,7 @@ internal static class CityBuilder
         WorldObjects.StaticBox(props, "Fountain", WorldTags.Street, centre + new Vector3(0f, 0.4f, 0f), new Vector3(12f, 0.8f, 12f), MathX.Euler(0f, -22.5f, 0f));
         var water = WorldObjects.Child(props, "Fountain water");
         water.Transform.Position = centre + new Vector3(0f, 0.7f, 0f);
-        var disc = Primitives.Cylinder(6.5f, 0.05f, 16);
+        var disc = ContentCache.Mesh("World fountain water", () => Primitives.Cylinder(6.5f, 0.05f, 16));
         water.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = m.Water; });
         water.AddComponent<ScrollMainOffset>(s => s.scrollSpeed = 0.05f);
         for (int a = 0; a < 8; a++)
@@ -304,7 +304,8 @@ internal static class CityBuilder
             (new Vector3(g[^1] - 10f, 0f, g[^1] + 16f), 90f),
             (new Vector3(g[0] + 10f, 0f, g[^1] + 16f), 90f),
         };
-        var panel = Primitives.Box(new Vector3(5f, 1.6f, 0.1f));
+        var panel = ContentCache.Mesh("World sign panel", () => Primitives.Box(new Vector3(5f, 1.6f, 0.1f)));
+        var postMesh = ContentCache.Mesh("World sign posts", () => new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts"));
         foreach (var (at, yaw) in boards)
         {
             var sign = WorldObjects.Child(props, "Direction sign");
@@ -315,7 +316,6 @@ internal static class CityBuilder
             var posts = WorldObjects.Child(props, "Sign posts");
             posts.Transform.Position = at;
             posts.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
-            var postMesh = new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts");
             posts.AddComponent<MeshRenderer>(r => { r.Mesh = postMesh; r.SharedMaterial = m.Scenery; });
         }
     }

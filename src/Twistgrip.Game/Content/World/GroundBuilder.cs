@@ -154,7 +154,7 @@ internal static class GroundBuilder
             far.AddQuad(a, b, c, d);
         }
         var fieldsObject = WorldObjects.Child(ground, "Far fields");
-        var mesh = far.ToMesh("Far fields");
+        var mesh = ContentCache.Mesh("World far fields", () => far.ToMesh("Far fields"));
         fieldsObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = m.Scenery; });
     }
 

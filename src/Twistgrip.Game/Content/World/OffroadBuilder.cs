@@ -99,7 +99,7 @@ internal static class OffroadBuilder
         pondAt.Y = layout.Terrain.HeightAt(pondAt.X, pondAt.Z) + 0.25f;
         var pond = WorldObjects.Child(props, "Quarry pond");
         pond.Transform.Position = pondAt;
-        var disc = Primitives.Cylinder(9f, 0.05f, 12);
+        var disc = ContentCache.Mesh("World quarry pond", () => Primitives.Cylinder(9f, 0.05f, 12));
         pond.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = m.Water; });
         pond.AddComponent<ScrollMainOffset>(s => s.scrollSpeed = 0.03f);
 
