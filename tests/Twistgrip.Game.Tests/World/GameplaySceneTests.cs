@@ -163,6 +163,27 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_day_turns_to_night_at_sunset_and_the_sky_darkens()
+    {
+        var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
+        sky.cycleSeconds = 20f;
+        sky.timeOfDay = 0.7f; // late afternoon
+        _host.Step();
+        Assert.True(Emissionsetter.isday);
+        var dayTop = _host.Runtime.Render.Settings.SkyTopColor;
+        // A tenth of the cycle later the sun has set (0.75 of the day).
+        _host.StepSeconds(2f);
+        Assert.InRange(sky.timeOfDay, 0.79f, 0.81f);
+        Assert.False(Emissionsetter.isday);
+        Assert.True(_host.Runtime.Render.Settings.SkyTopColor.B < dayTop.B - 0.3f);
+        Assert.Equal(_host.Runtime.Render.Settings.SkyHorizonColor, _host.Runtime.Render.Settings.FogColor);
+        // The cycle wraps round midnight to the next morning.
+        _host.StepSeconds(10f);
+        Assert.InRange(sky.timeOfDay, 0.29f, 0.31f);
+        Assert.True(Emissionsetter.isday);
+    }
+
+    [Fact]
     public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
     {
         var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
