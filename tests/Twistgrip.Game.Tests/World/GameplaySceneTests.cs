@@ -95,12 +95,29 @@ public sealed class GameplaySceneTests : IDisposable
         for (float x = -WorldLayout.HalfSize + 1.3f; x < WorldLayout.HalfSize; x += 7f)
             for (float z = -WorldLayout.HalfSize + 1.3f; z < WorldLayout.HalfSize; z += 7f)
                 Probe(x, z, "land");
+        // Along the seams where the terrain meets the flat land, and along the foot of the walls.
+        for (float a = -WorldLayout.HalfSize + 0.4f; a < WorldLayout.HalfSize; a += 3f)
+        {
+            foreach (float d in new[] { -0.3f, 0.3f })
+            {
+                if (a >= WorldTerrain.MinZ) Probe(WorldTerrain.MaxX + d, a, "terrain seam");
+                if (a <= WorldTerrain.MaxX) Probe(a, WorldTerrain.MinZ + d, "terrain seam");
+            }
+            foreach (float edge in new[] { -WorldLayout.HalfSize + 0.3f, WorldLayout.HalfSize - 0.3f })
+            {
+                Probe(a, edge, "wall foot");
+                Probe(edge, a, "wall foot");
+            }
+        }
         Assert.True(misses.Count == 0, $"{misses.Count} misses, first: " + string.Join("; ", misses.Take(8)));
     }
 
     [Fact]
     public void The_boundary_is_a_thick_unbroken_wall_all_round()
     {
+        // Trees and buildings near the edge would stand in the rays' way; the boundary belongs to the environment.
+        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Find(name)!.SetActive(false);
+        _host.Step();
         var physics = _host.Runtime.Physics;
         float h = WorldLayout.HalfSize;
         // A level ray a metre above the ground, from inside toward each edge, meets the wall at the edge.
