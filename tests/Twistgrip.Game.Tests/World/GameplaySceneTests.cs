@@ -201,6 +201,36 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_woods_are_drawn_in_detail_only_near_the_camera()
+    {
+        var detail = _host.Scene.Find("Offroad")!.GetComponent<CellDetail>()!;
+        var hill = Layout.Markers["hill"].Position;
+        var quarry = Layout.Markers["quarry"].Position;
+        _host.Step(2);
+        Assert.True(detail.CellCount > 10);
+        Assert.False(detail.IsDetailed(hill));
+
+        var bike = Bike;
+        bike.Transform.SetPositionAndRotation(hill + new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
+        bike.myRigidbody.Velocity = Vector3.Zero;
+        _host.Step(60);
+        Assert.True(detail.IsDetailed(hill));
+        Assert.False(detail.IsDetailed(quarry));
+        // Each cell shows one of its two versions, never both.
+        var nearCells = new HashSet<string>();
+        var farCells = new HashSet<string>();
+        foreach (var r in _host.Scene.Find("Offroad")!.GetComponentsInChildren<Twistgrip.Engine.Rendering.MeshRenderer>(includeInactive: true))
+        {
+            var words = r.GameObject.Name.Split(' ');
+            if (!r.Enabled || words[0] != "Offroad") continue;
+            if (words[1] == "far") farCells.Add(words[2]); else nearCells.Add(words[1]);
+        }
+        Assert.NotEmpty(nearCells);
+        Assert.NotEmpty(farCells);
+        Assert.Empty(nearCells.Intersect(farCells));
+    }
+
+    [Fact]
     public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
     {
         var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;

@@ -64,9 +64,10 @@ internal sealed class CellMeshes
         builder.AddTriangle(builder.AddVertex(a, n, ua), builder.AddVertex(b, n, ub), builder.AddVertex(c, n, uc));
     }
 
-    /// <summary>Makes one child of <paramref name="parent"/> per cell and material, named after both.</summary>
-    public void Emit(GameObject parent, string prefix)
+    /// <summary>Makes one child of <paramref name="parent"/> per cell and material, named after both; returns each cell's renderers.</summary>
+    public List<((int X, int Z) Cell, MeshRenderer Renderer)> Emit(GameObject parent, string prefix)
     {
+        var made = new List<((int X, int Z) Cell, MeshRenderer Renderer)>();
         foreach (var key in _order)
         {
             var b = _cells[key];
@@ -76,10 +77,11 @@ internal sealed class CellMeshes
             // The world is the same every time it is built: a later load takes the meshes the first one made (and uploaded).
             var mesh = ContentCache.Mesh("World " + go.Name, () => b.ToMesh(go.Name));
             var material = key.M;
-            go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+            made.Add(((key.X, key.Z), go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; })));
         }
         _cells.Clear();
         _order.Clear();
+        return made;
     }
 }
 

@@ -11,6 +11,7 @@ internal static class PropShapes
     // Trees and rocks stand by the hundred: as few faces as still read as a conifer, a trunk and a boulder.
     private static readonly Mesh Crown = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0f, 1f, 5, caps: false), "Crown");
     private static readonly Mesh Trunk = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0.7f, 1f, 4, caps: false), "Trunk");
+    private static readonly Mesh FarCrown = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0f, 1f, 3, caps: false), "Far crown");
     private static readonly Mesh Rock = Primitives.Sphere(1f, 5, 3);
     private static readonly Mesh Round = Primitives.Sphere(1f, 6, 4);
 
@@ -59,6 +60,10 @@ internal static class PropShapes
         cells.Mesh(m.Scenery, Crown, MeshPart.Pose(ground + new Vector3(0f, height * 0.5f, 0f), Quaternion.Identity, new Vector3(height * 0.3f, height * 0.55f, height * 0.3f)), leaves, ground);
         cells.Mesh(m.Scenery, Crown, MeshPart.Pose(ground + new Vector3(0f, height * 0.8f, 0f), Quaternion.Identity, new Vector3(height * 0.2f, height * 0.4f, height * 0.2f)), WorldPalette.Shade(leaves, 1.1f), ground);
     }
+
+    /// <summary>The same conifer seen from afar: one crown, no trunk.</summary>
+    public static void FarTree(CellMeshes cells, WorldMaterials m, Vector3 ground, float height, Color leaves) =>
+        cells.Mesh(m.Scenery, FarCrown, MeshPart.Pose(ground + new Vector3(0f, height * 0.55f, 0f), Quaternion.Identity, new Vector3(height * 0.3f, height * 0.9f, height * 0.3f)), leaves, ground);
 
     /// <summary>A round-crowned tree for the city's lawns and the plaza.</summary>
     public static void LeafTree(CellMeshes cells, WorldMaterials m, Vector3 ground, float height)
