@@ -70,6 +70,14 @@ internal static class CityBuilder
         Row(new Vector2(x0, z1 - north - 1f), new Vector2(0f, -1f), new Vector2(1f, 0f), z1 - z0 - north - south - 2f, rng.Range(16f, 24f), ref rng);
         Row(new Vector2(x1, z0 + south + 1f), new Vector2(0f, 1f), new Vector2(-1f, 0f), z1 - z0 - north - south - 2f, rng.Range(16f, 24f), ref rng);
 
+        // A few trees on the courtyard's lawn.
+        float inset = PavementWidth + 30f;
+        for (int k = 0; k < 5; k++)
+        {
+            var at = new Vector3(rng.Range(b.MinX + inset, b.MaxX - inset), WorldLayout.PavementHeight, rng.Range(b.MinZ + inset, b.MaxZ - inset));
+            PropShapes.LeafTree(cells, m, at, rng.Range(5f, 8f));
+        }
+
         void Row(Vector2 start, Vector2 along, Vector2 inward, float length, float maxDepth, ref WorldRandom r)
         {
             float s = 0f;
