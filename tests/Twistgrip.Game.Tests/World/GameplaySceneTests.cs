@@ -230,6 +230,28 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Empty(nearCells.Intersect(farCells));
     }
 
+    [Theory]
+    [InlineData("cutscenecam1")]
+    [InlineData("cutscenecam3")]
+    [InlineData("Ocutscenecam2")]
+    public void A_shown_scenic_camera_draws_over_the_chase_camera_and_sways_looking_at_its_landmark(string name)
+    {
+        var cam = FindInactive(name);
+        var target = FindInactive(name + " target");
+        Assert.False(cam.ActiveSelf);
+        cam.SetActive(true);
+        _host.Step(2);
+        Assert.Same(cam.GetComponent<Twistgrip.Engine.Rendering.Camera>(), _host.Runtime.Render.MainCamera);
+        var start = cam.Transform.Position;
+        _host.Step(120);
+        Assert.NotEqual(start, cam.Transform.Position);
+        var toTarget = Vector3.Normalize(target.Transform.Position - cam.Transform.Position);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, toTarget) > 0.999f);
+        cam.SetActive(false);
+        _host.Step();
+        Assert.Same(BikeCamera.Instance!.GetComponent<Twistgrip.Engine.Rendering.Camera>(), _host.Runtime.Render.MainCamera);
+    }
+
     [Fact]
     public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
     {

@@ -61,6 +61,12 @@ internal static class OffroadBuilder
         Fences(layout, m, cells, dirt);
         Quarry(layout, m, cells, props);
         Summit(layout, m, cells);
+        var top = layout.Markers["hill"].Position;
+        var pit = layout.Markers["quarry"].Position;
+        ScenicCameras.Build(offroad, "Ocutscenecam",
+            (new Vector3(-110f, 30f, 180f), top),
+            (new Vector3(pit.X - 40f, pit.Y + 18f, pit.Z - 45f), pit),
+            (top + new Vector3(20f, 12f, -10f), new Vector3(-80f, 0f, 60f)));
         var near = cells.Emit(offroad, "Offroad");
         var distant = far.Emit(offroad, "Offroad far");
         offroad.AddComponent<CellDetail>(d => d.SetCells(near, distant));
