@@ -18,6 +18,8 @@ public static class Program
         new RestartBench(),
         new RandomPlayBench(),
         new WorldBench(),
+        new NavigationBench(),
+        new AudioBench(),
     ];
 
     public static int Main(string[] args)

@@ -1,6 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Prefs;
+using Twistgrip.Game.Autopilot;
 
 namespace Twistgrip.Desktop.Cli;
 
@@ -35,12 +36,15 @@ public static class DesktopApp
             return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
         }
 
+        if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
+            return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
+
         var script = new InputScript();
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
             return FileFault(stderr, scriptFault);
 
         // Found now, not after a long run that would end without its report or picture.
-        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath) })
+        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
             if (path != null && OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
 
@@ -53,6 +57,19 @@ public static class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
+        }
+
+        Audio.WavRecorder? recording = null;
+        if (o.AudioOutPath != null)
+        {
+            try
+            {
+                recording = new Audio.WavRecorder(o.AudioOutPath, Audio.RaylibAudioOutput.SampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return FileFault(stderr, $"cannot write the sound file {o.AudioOutPath}: {OneLine(e.Message)}");
+            }
         }
 
         IPresenter? window = null;
@@ -71,6 +88,8 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                AutopilotGoal = o.Autopilot,
+                OpenAudio = OpenAudio(o, recording),
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try
@@ -95,8 +114,17 @@ public static class DesktopApp
         }
         finally
         {
+            recording?.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>A headless run never opens a device; it may record to a file. A window plays through the device unless muted.</summary>
+    private static Func<LogBook, Audio.IAudioSink?>? OpenAudio(DesktopOptions o, Audio.WavRecorder? recording)
+    {
+        if (recording != null) return _ => recording;
+        if (o.Headless || o.Mute) return null;
+        return log => Audio.RaylibAudioOutput.TryOpen(log);
     }
 
     private static int Usage(TextWriter stderr, string message)

@@ -18,7 +18,13 @@ public sealed record DesktopOptions
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>The world marker the autopilot rides to; null rides by hand.</summary>
+    public string? Autopilot { get; init; }
     public bool Help { get; init; }
+    /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
+    public bool Mute { get; init; }
+    /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
     public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);

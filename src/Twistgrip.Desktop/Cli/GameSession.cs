@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 
@@ -21,6 +22,11 @@ public sealed record SessionSetup
     public string? ScreenshotPath { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
+    public string? AutopilotGoal { get; init; }
+
+    /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
+    public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
 
 /// <summary>
@@ -47,6 +53,7 @@ public sealed class GameSession
             PreferencesPath = _setup.PreferencesPath,
             RethrowExceptions = false,
         });
+        Audio.IAudioSink? sink = null;
         try
         {
             var logOut = _setup.LogOut;
@@ -57,7 +64,14 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
+            sink = _setup.OpenAudio?.Invoke(runtime.Log);
+            // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
+            // recorded headless run makes them inline, so it sounds the same every time; a headless run that
+            // nobody hears never makes them.
+            runtime.Audio.MakeClips = presenter != null ? ClipMaking.Background : sink != null ? ClipMaking.Inline : ClipMaking.Never;
+            var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
+            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.Attach(runtime, _setup.AutopilotGoal);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;
@@ -79,6 +93,7 @@ public sealed class GameSession
                 script.Apply(frame, input);
                 held?.Apply(frame, input);
                 runtime.Step(dt);
+                pump?.Pump(runtime.Audio);
                 if (presenter != null) DrawGuarded(presenter, runtime);
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
@@ -97,6 +112,7 @@ public sealed class GameSession
         }
         finally
         {
+            sink?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }
