@@ -30,13 +30,13 @@ internal static class CityBuilder
         for (int i = 0; i + 1 < g.Length; i++)
             for (int j = 0; j + 1 < g.Length; j++)
             {
-                if ((i, j) == CityGrid.Plaza) { Plaza(layout, m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
+                if ((i, j) == CityGrid.Plaza) { Plaza(m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
                 if ((i, j) == CityGrid.CarPark) { CarPark(m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
                 var b = CityGrid.Block(i, j);
                 Pavement(m, ground, pavements, b);
                 Block(m, cells, buildings, b, ref rng);
             }
-        StreetFurniture(layout, m, cells, props, ref rng);
+        StreetFurniture(layout, m, cells, props);
         Crossings(m, ground);
         RoadsOutOfTown(layout, m, cells);
         ParkedAlongStreets(m, cells, props, ref rng);
@@ -123,7 +123,7 @@ internal static class CityBuilder
         }
     }
 
-    private static void Plaza(WorldLayout layout, WorldMaterials m, CellMeshes ground, CellMeshes cells, GameObject props, (float MinX, float MinZ, float MaxX, float MaxZ) b, ref WorldRandom rng)
+    private static void Plaza(WorldMaterials m, CellMeshes ground, CellMeshes cells, GameObject props, (float MinX, float MinZ, float MaxX, float MaxZ) b, ref WorldRandom rng)
     {
         const float tile = 6f;
         float y = WorldLayout.PavedHeight;
@@ -186,7 +186,7 @@ internal static class CityBuilder
     private static Vector3 Rotate(Vector3 v, float degrees) => Vector3.Transform(v, MathX.Euler(0f, degrees, 0f));
 
     /// <summary>Lamps along both pavements of every street, signals at each junction, benches and bins between.</summary>
-    private static void StreetFurniture(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject props, ref WorldRandom rng)
+    private static void StreetFurniture(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject props)
     {
         var g = CityGrid.Lines;
         float kerb = CityGrid.StreetWidth / 2f + 1.2f;
