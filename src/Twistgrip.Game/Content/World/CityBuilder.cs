@@ -96,20 +96,38 @@ internal static class CityBuilder
         }
     }
 
+    /// <summary>Tall buildings on a wide lot rise as a tower set back from a podium; the rest are one block.</summary>
     private static void Building(WorldMaterials m, CellMeshes cells, GameObject parent, Vector3 foot, Vector3 size, Color facade, ref WorldRandom rng)
     {
-        var centre = foot + new Vector3(0f, size.Y / 2f, 0f);
-        WorldObjects.StaticBox(parent, "Building", WorldTags.Street, centre, size);
-        cells.ShadedBox(m.Scenery, centre, size, WorldPalette.Shade(facade, MathF.Max(0.45f, 0.75f - size.Y / 200f)), facade);
         // A darker band of pavement round the foot, where the walls keep the light off.
         float y = WorldLayout.PavementHeight + 0.025f;
         var f0 = foot - new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
         var f1 = foot + new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
         cells.Quad(m.Scenery, new Vector3(f0.X, y, f0.Z), new Vector3(f0.X, y, f1.Z), new Vector3(f1.X, y, f1.Z), new Vector3(f1.X, y, f0.Z), WorldPalette.Shade(WorldPalette.Pavement, 0.78f));
+        if (size.Y > TowerHeight && MathF.Min(size.X, size.Z) > 18f)
+        {
+            float podium = FloorHeight * rng.Range(2, 5);
+            Part(m, cells, parent, foot, new Vector3(size.X, podium, size.Z), facade, WorldPalette.Shade(facade, 0.55f), ref rng);
+            var tower = new Vector3(size.X - 2f * Setback, size.Y - podium, size.Z - 2f * Setback);
+            Part(m, cells, parent, foot + new Vector3(0f, podium, 0f), tower, WorldPalette.Shade(facade, 1.08f), facade, ref rng);
+        }
+        else Part(m, cells, parent, foot, size, facade, WorldPalette.Shade(facade, MathF.Max(0.45f, 0.75f - size.Y / 200f)), ref rng);
+    }
+
+    private const float TowerHeight = 38f;
+    private const float Setback = 3.5f;
+
+    /// <summary>One block of a building standing on <paramref name="foot"/>: walls, roof, a plant room and a band of windows per floor.</summary>
+    private static void Part(WorldMaterials m, CellMeshes cells, GameObject parent, Vector3 foot, Vector3 size, Color facade, Color base_, ref WorldRandom rng)
+    {
+        var centre = foot + new Vector3(0f, size.Y / 2f, 0f);
+        WorldObjects.StaticBox(parent, "Building", WorldTags.Street, centre, size);
+        cells.ShadedBox(m.Scenery, centre, size, base_, facade);
         cells.Box(m.Scenery, foot + new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), WorldPalette.Shade(facade, 0.7f));
         cells.Box(m.Scenery, foot + new Vector3(rng.Range(-size.X, size.X) * 0.25f, size.Y + 1.2f, rng.Range(-size.Z, size.Z) * 0.25f), new Vector3(3f, 1.8f, 2.5f), WorldPalette.Concrete);
         // One band of windows per floor on every face; they share the glowing material.
         int floors = (int)(size.Y / FloorHeight);
+        bool street = foot.Y <= WorldLayout.PavementHeight + 0.01f;
         var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in faces)
         {
@@ -118,7 +136,7 @@ internal static class CityBuilder
             for (int f = 0; f < floors; f++)
             {
                 var c = foot + n * (half + 0.05f) + new Vector3(0f, f * FloorHeight + 1.9f, 0f);
-                cells.Wall(m.NightGlow, c, n, width, f == 0 ? 2.4f : 1.5f, Color.White);
+                cells.Wall(m.NightGlow, c, n, width, f == 0 && street ? 2.4f : 1.5f, Color.White);
             }
         }
     }
