@@ -41,6 +41,10 @@ internal static class AirportBuilder
         CityBuilder.ParkedVehicle(m, cells, props, ground + new Vector3(300f, 0f, -100f), 90f, new Color(0.2f, 0.35f, 0.7f), truck: true);
         for (int k = 0; k < 9; k++)
             if (k % 3 != 1) CityBuilder.ParkedVehicle(m, cells, props, new Vector3(225f + k * 9f, 0f, -358f), 0f, WorldPalette.CarPaints[k % WorldPalette.CarPaints.Length], truck: false);
+        ScenicCameras.Build(airport, "cutscenecam",
+            (new Vector3(WorldPlan.RunwayX - 60f, 14f, WorldPlan.RunwayStart + 20f), new Vector3(WorldPlan.RunwayX, 0f, 0f)),
+            (new Vector3(200f, 10f, -280f), new Vector3(270f, 4f, -150f)),
+            (new Vector3(300f, 25f, 20f), new Vector3(240f, 20f, 40f)));
         cells.Emit(airport, "Airport");
     }
 
@@ -248,7 +252,7 @@ internal static class AirportBuilder
         var board = WorldObjects.Child(props, "Runway board");
         board.Transform.Position = new Vector3(WorldPlan.RunwayX - WorldPlan.RunwayWidth / 2f - 12f, 2.5f, WorldPlan.RunwayStart + 30f);
         board.Transform.Rotation = MathX.Euler(0f, -90f, 0f);
-        var mesh = Primitives.Box(new Vector3(6f, 2.5f, 0.2f));
+        var mesh = ContentCache.Mesh("World runway board", () => Primitives.Box(new Vector3(6f, 2.5f, 0.2f)));
         var material = m.Sign.Clone("Runway board");
         material.SetTexture(move_texture_uv.DecalTexProperty, WorldTextures.Arrows);
         board.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });

@@ -30,13 +30,13 @@ internal static class CityBuilder
         for (int i = 0; i + 1 < g.Length; i++)
             for (int j = 0; j + 1 < g.Length; j++)
             {
-                if ((i, j) == CityGrid.Plaza) { Plaza(layout, m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
+                if ((i, j) == CityGrid.Plaza) { Plaza(m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
                 if ((i, j) == CityGrid.CarPark) { CarPark(m, ground, cells, props, CityGrid.Block(i, j), ref rng); continue; }
                 var b = CityGrid.Block(i, j);
                 Pavement(m, ground, pavements, b);
                 Block(m, cells, buildings, b, ref rng);
             }
-        StreetFurniture(layout, m, cells, props, ref rng);
+        StreetFurniture(layout, m, cells, props);
         Crossings(m, ground);
         RoadsOutOfTown(layout, m, cells);
         ParkedAlongStreets(m, cells, props, ref rng);
@@ -55,7 +55,7 @@ internal static class CityBuilder
         ground.Quad(m.Scenery, new Vector3(b.MinX + 0.3f, y, b.MinZ + 0.3f), new Vector3(b.MinX + 0.3f, y, b.MaxZ - 0.3f), new Vector3(b.MaxX - 0.3f, y, b.MaxZ - 0.3f), new Vector3(b.MaxX - 0.3f, y, b.MinZ + 0.3f), WorldPalette.Pavement);
         // The courtyard inside the ring of buildings is a lawn.
         float inset = PavementWidth + 28f;
-        y += 0.01f;
+        y += 0.03f;
         ground.Quad(m.Scenery, new Vector3(b.MinX + inset, y, b.MinZ + inset), new Vector3(b.MinX + inset, y, b.MaxZ - inset), new Vector3(b.MaxX - inset, y, b.MaxZ - inset), new Vector3(b.MaxX - inset, y, b.MinZ + inset), WorldPalette.Lawn);
     }
 
@@ -69,6 +69,14 @@ internal static class CityBuilder
         Row(new Vector2(x1, z1), new Vector2(-1f, 0f), new Vector2(0f, -1f), x1 - x0, north, ref rng);
         Row(new Vector2(x0, z1 - north - 1f), new Vector2(0f, -1f), new Vector2(1f, 0f), z1 - z0 - north - south - 2f, rng.Range(16f, 24f), ref rng);
         Row(new Vector2(x1, z0 + south + 1f), new Vector2(0f, 1f), new Vector2(-1f, 0f), z1 - z0 - north - south - 2f, rng.Range(16f, 24f), ref rng);
+
+        // A few trees on the courtyard's lawn.
+        float inset = PavementWidth + 30f;
+        for (int k = 0; k < 5; k++)
+        {
+            var at = new Vector3(rng.Range(b.MinX + inset, b.MaxX - inset), WorldLayout.PavementHeight, rng.Range(b.MinZ + inset, b.MaxZ - inset));
+            PropShapes.LeafTree(cells, m, at, rng.Range(5f, 8f));
+        }
 
         void Row(Vector2 start, Vector2 along, Vector2 inward, float length, float maxDepth, ref WorldRandom r)
         {
@@ -88,15 +96,38 @@ internal static class CityBuilder
         }
     }
 
+    /// <summary>Tall buildings on a wide lot rise as a tower set back from a podium; the rest are one block.</summary>
     private static void Building(WorldMaterials m, CellMeshes cells, GameObject parent, Vector3 foot, Vector3 size, Color facade, ref WorldRandom rng)
+    {
+        // A darker band of pavement round the foot, where the walls keep the light off.
+        float y = WorldLayout.PavementHeight + 0.025f;
+        var f0 = foot - new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
+        var f1 = foot + new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
+        cells.Quad(m.Scenery, new Vector3(f0.X, y, f0.Z), new Vector3(f0.X, y, f1.Z), new Vector3(f1.X, y, f1.Z), new Vector3(f1.X, y, f0.Z), WorldPalette.Shade(WorldPalette.Pavement, 0.78f));
+        if (size.Y > TowerHeight && MathF.Min(size.X, size.Z) > 18f)
+        {
+            float podium = FloorHeight * rng.Range(2, 5);
+            Part(m, cells, parent, foot, new Vector3(size.X, podium, size.Z), facade, WorldPalette.Shade(facade, 0.55f), ref rng);
+            var tower = new Vector3(size.X - 2f * Setback, size.Y - podium, size.Z - 2f * Setback);
+            Part(m, cells, parent, foot + new Vector3(0f, podium, 0f), tower, WorldPalette.Shade(facade, 1.08f), facade, ref rng);
+        }
+        else Part(m, cells, parent, foot, size, facade, WorldPalette.Shade(facade, MathF.Max(0.45f, 0.75f - size.Y / 200f)), ref rng);
+    }
+
+    private const float TowerHeight = 38f;
+    private const float Setback = 3.5f;
+
+    /// <summary>One block of a building standing on <paramref name="foot"/>: walls, roof, a plant room and a band of windows per floor.</summary>
+    private static void Part(WorldMaterials m, CellMeshes cells, GameObject parent, Vector3 foot, Vector3 size, Color facade, Color base_, ref WorldRandom rng)
     {
         var centre = foot + new Vector3(0f, size.Y / 2f, 0f);
         WorldObjects.StaticBox(parent, "Building", WorldTags.Street, centre, size);
-        cells.Box(m.Scenery, centre, size, facade);
+        cells.ShadedBox(m.Scenery, centre, size, base_, facade);
         cells.Box(m.Scenery, foot + new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), WorldPalette.Shade(facade, 0.7f));
         cells.Box(m.Scenery, foot + new Vector3(rng.Range(-size.X, size.X) * 0.25f, size.Y + 1.2f, rng.Range(-size.Z, size.Z) * 0.25f), new Vector3(3f, 1.8f, 2.5f), WorldPalette.Concrete);
         // One band of windows per floor on every face; they share the glowing material.
         int floors = (int)(size.Y / FloorHeight);
+        bool street = foot.Y <= WorldLayout.PavementHeight + 0.01f;
         var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in faces)
         {
@@ -105,12 +136,12 @@ internal static class CityBuilder
             for (int f = 0; f < floors; f++)
             {
                 var c = foot + n * (half + 0.05f) + new Vector3(0f, f * FloorHeight + 1.9f, 0f);
-                cells.Wall(m.NightGlow, c, n, width, f == 0 ? 2.4f : 1.5f, Color.White);
+                cells.Wall(m.NightGlow, c, n, width, f == 0 && street ? 2.4f : 1.5f, Color.White);
             }
         }
     }
 
-    private static void Plaza(WorldLayout layout, WorldMaterials m, CellMeshes ground, CellMeshes cells, GameObject props, (float MinX, float MinZ, float MaxX, float MaxZ) b, ref WorldRandom rng)
+    private static void Plaza(WorldMaterials m, CellMeshes ground, CellMeshes cells, GameObject props, (float MinX, float MinZ, float MaxX, float MaxZ) b, ref WorldRandom rng)
     {
         const float tile = 6f;
         float y = WorldLayout.PavedHeight;
@@ -133,7 +164,7 @@ internal static class CityBuilder
         WorldObjects.StaticBox(props, "Fountain", WorldTags.Street, centre + new Vector3(0f, 0.4f, 0f), new Vector3(12f, 0.8f, 12f), MathX.Euler(0f, -22.5f, 0f));
         var water = WorldObjects.Child(props, "Fountain water");
         water.Transform.Position = centre + new Vector3(0f, 0.7f, 0f);
-        var disc = Primitives.Cylinder(6.5f, 0.05f, 16);
+        var disc = ContentCache.Mesh("World fountain water", () => Primitives.Cylinder(6.5f, 0.05f, 16));
         water.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = m.Water; });
         water.AddComponent<ScrollMainOffset>(s => s.scrollSpeed = 0.05f);
         for (int a = 0; a < 8; a++)
@@ -173,7 +204,7 @@ internal static class CityBuilder
     private static Vector3 Rotate(Vector3 v, float degrees) => Vector3.Transform(v, MathX.Euler(0f, degrees, 0f));
 
     /// <summary>Lamps along both pavements of every street, signals at each junction, benches and bins between.</summary>
-    private static void StreetFurniture(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject props, ref WorldRandom rng)
+    private static void StreetFurniture(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject props)
     {
         var g = CityGrid.Lines;
         float kerb = CityGrid.StreetWidth / 2f + 1.2f;
@@ -299,7 +330,8 @@ internal static class CityBuilder
             (new Vector3(g[^1] - 10f, 0f, g[^1] + 16f), 90f),
             (new Vector3(g[0] + 10f, 0f, g[^1] + 16f), 90f),
         };
-        var panel = Primitives.Box(new Vector3(5f, 1.6f, 0.1f));
+        var panel = ContentCache.Mesh("World sign panel", () => Primitives.Box(new Vector3(5f, 1.6f, 0.1f)));
+        var postMesh = ContentCache.Mesh("World sign posts", () => new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts"));
         foreach (var (at, yaw) in boards)
         {
             var sign = WorldObjects.Child(props, "Direction sign");
@@ -310,7 +342,6 @@ internal static class CityBuilder
             var posts = WorldObjects.Child(props, "Sign posts");
             posts.Transform.Position = at;
             posts.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
-            var postMesh = new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts");
             posts.AddComponent<MeshRenderer>(r => { r.Mesh = postMesh; r.SharedMaterial = m.Scenery; });
         }
     }
