@@ -24,6 +24,8 @@ public static class CommandLine
           --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
+          --max-fps N         frames per second the window keeps to (default: the display's
+                              rate; 0: as fast as it can, to measure what a frame costs)
           --help              show this text and exit
         """;
 
@@ -101,6 +103,11 @@ public static class CommandLine
                 case "--report":
                     o = o with { ReportPath = value };
                     break;
+                case "--max-fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
+                        return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
+                    o = o with { MaxFps = fps };
+                    break;
             }
         }
 
@@ -111,7 +118,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--max-fps";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 }

@@ -62,7 +62,11 @@ public static class DesktopApp
         IPresenter? window = null;
         try
         {
-            if (!o.Headless) window = createWindow();
+            if (!o.Headless)
+            {
+                window = createWindow();
+                window.LimitFrameRate(o.MaxFps);
+            }
             var report = new GameSession(new SessionSetup
             {
                 Scenes = scenes,

@@ -28,10 +28,13 @@ internal sealed class UiRenderer
     private int[] _runOf = new int[256];
     private ScreenFit _fit;
 
-    public UiRenderer(FontSet fonts, GpuCache cache)
+    private readonly RenderStats _stats;
+
+    public UiRenderer(FontSet fonts, GpuCache cache, RenderStats stats)
     {
         _fonts = fonts;
         _cache = cache;
+        _stats = stats;
     }
 
     public void Draw(Runtime runtime, ScreenFit fit)

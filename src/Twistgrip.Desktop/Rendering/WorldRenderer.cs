@@ -20,33 +20,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly GpuCache _cache;
+    private readonly ContactShadows _shadows;
+    private readonly SkyPass _sky;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly List<MeshRenderer> _transparent = new();
+    private Bounds[] _bounds = new Bounds[256];
 
-    public WorldRenderer(GpuCache cache)
+    public WorldRenderer(GpuCache cache, RenderStats stats)
     {
         _cache = cache;
+        Stats = stats;
         _shader = new LitShader();
+        _shadows = new ContactShadows();
+        _sky = new SkyPass();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public int DrawnMeshes { get; private set; }
-    public int CulledMeshes { get; private set; }
+    public RenderStats Stats { get; }
 
     /// <summary>The clear colour of the drawing camera (or a neutral sky without one).</summary>
     public static RlColor ClearColor(Runtime runtime)
     {
         var cam = runtime.Render.MainCamera;
+        var settings = runtime.Render.Settings;
+        if (cam != null && settings.FogEnabled) return ToRl(settings.FogColor);
         return ToRl(cam?.ClearColor ?? new EngineColor(0.2f, 0.22f, 0.25f));
     }
 
     public void Draw(Runtime runtime, int width, int height)
     {
-        DrawnMeshes = 0;
-        CulledMeshes = 0;
+        Stats.Clear();
         var world = runtime.Render;
         var cam = world.MainCamera;
         if (cam == null) return;
@@ -58,14 +64,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         var view = Mirror * Matrix4x4.CreateLookAt(Mirror3(camPos), Mirror3(camPos + forward), Mirror3(up));
         var proj = Perspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.Near, cam.Far);
-        var frustum = Frustum.From(view * proj);
+        var viewProj = view * proj;
+        var frustum = Frustum.From(viewProj);
 
         var settings = world.Settings;
         var sun = world.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = settings.FogEnabled ? new Vector4(Rgb(settings.FogColor), 1f) : Vector4.Zero;
+        float drawDistance = Visibility.DrawDistance(cam.Far, settings);
         _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, new Vector2(settings.FogStart, settings.FogEnd));
+
+        var renderers = world.Renderers;
+        MeasureBounds(renderers);
 
         var dummy = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = cam.FieldOfView, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(dummy);
@@ -75,19 +86,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
         _transparent.Clear();
-        var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mat = r.SharedMaterial;
             if (r.Mesh == null || mat == null || !cam.SeesLayer(r.GameObject.Layer)) continue;
+            if (!Visibility.Sees(in frustum, in _bounds[i], camPos, drawDistance))
+            {
+                Stats.MeshesCulled++;
+                continue;
+            }
             if (mat.Transparent) { _transparent.Add(r); continue; }
-            DrawRenderer(r, mat, in frustum, camPos, cam.Far);
+            DrawRenderer(r, mat);
         }
+
+        if (sun != null && sunDir.Y < 0f)
+        {
+            _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), camPos);
+            _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
+            Stats.ShadowCasters = _shadows.Drawn;
+        }
+
+        if (settings.FogEnabled)
+        {
+            _sky.Draw(in viewProj, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
+            Stats.Add(1, 2);
+        }
+
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], _transparent[i].SharedMaterial!, in frustum, camPos, cam.Far);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], _transparent[i].SharedMaterial!);
             Rlgl.EnableDepthMask();
         }
 
@@ -101,17 +130,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r, Twistgrip.Engine.Rendering.Material mat, in Frustum frustum, Vector3 camPos, float far)
+    /// <summary>World bounds of every renderer at this frame's pose, shared by the shadow and camera passes.</summary>
+    private void MeasureBounds(IReadOnlyList<MeshRenderer> renderers)
     {
-        var model = r.Transform.LocalToWorld;
-        var bounds = r.Mesh!.Bounds.Transformed(model);
-        float radius = bounds.Extents.Length();
-        if (!frustum.Sees(bounds.Center, radius) || Vector3.Distance(bounds.Center, camPos) - radius > far)
+        if (_bounds.Length < renderers.Count) _bounds = new Bounds[Math.Max(renderers.Count, _bounds.Length * 2)];
+        for (int i = 0; i < renderers.Count; i++)
         {
-            CulledMeshes++;
-            return;
+            var r = renderers[i];
+            _bounds[i] = r.Mesh != null ? r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld) : default;
         }
-        var gpu = _cache.Get(r.Mesh);
+    }
+
+    private void DrawRenderer(MeshRenderer r, Twistgrip.Engine.Rendering.Material mat)
+    {
+        var gpu = _cache.Get(r.Mesh!);
         if (gpu.Chunks.Length == 0) return;
         var tex = mat.MainTexture != null ? _cache.Get(mat.MainTexture) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -119,9 +151,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
         _shader.SetMaterial(Rgba(mat.Color), Rgba(mat.EmissionColor), mat.Unlit ? 1f : 0f, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        var transform = Matrix4x4.Transpose(model);
-        for (int c = 0; c < gpu.Chunks.Length; c++) Raylib.DrawMesh(gpu.Chunks[c], _material, transform);
-        DrawnMeshes++;
+        var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        for (int c = 0; c < gpu.Chunks.Length; c++)
+        {
+            Raylib.DrawMesh(gpu.Chunks[c], _material, transform);
+            Stats.Add(1, gpu.Chunks[c].TriangleCount);
+        }
+        Stats.MeshesDrawn++;
     }
 
     private static void DrawPolylines(RenderWorld world, Vector3 camPos)
@@ -205,5 +241,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _shader.Dispose();
+        _sky.Dispose();
+        _shadows.Dispose();
     }
 }

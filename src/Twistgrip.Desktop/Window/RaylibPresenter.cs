@@ -18,6 +18,7 @@ public sealed class RaylibPresenter : IPresenter
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly FontSet _fonts;
+    private readonly RenderStats _stats = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastTicks;
     private Runtime? _lastRuntime;
@@ -33,17 +34,30 @@ public sealed class RaylibPresenter : IPresenter
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+        LimitFrameRate(null);
         _windowedWidth = width;
         _windowedHeight = height;
         _cache = new GpuCache();
-        _world = new WorldRenderer(_cache);
+        _world = new WorldRenderer(_cache, _stats);
         _fonts = new FontSet();
-        _ui = new UiRenderer(_fonts, _cache);
+        _ui = new UiRenderer(_fonts, _cache, _stats);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void LimitFrameRate(int? framesPerSecond)
+    {
+        if (framesPerSecond == null)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+            return;
+        }
+        // A set rate (or none at all) must not be held back to the display's by the swap.
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(framesPerSecond.Value);
+    }
 
     /// <summary>Where the UI font came from ("built-in" when no TrueType font was found).</summary>
     public string FontSource => _fonts.Source;
@@ -64,6 +78,7 @@ public sealed class RaylibPresenter : IPresenter
 
     public void Draw(Runtime runtime)
     {
+        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
         _lastRuntime = runtime;
         Raylib.BeginDrawing();
         Render(runtime);

@@ -12,6 +12,9 @@ public sealed class RenderSettings
     /// <summary>Distance from the camera where fog begins, and where it hides everything.</summary>
     public float FogStart { get; set; } = 100f;
     public float FogEnd { get; set; } = 400f;
+    /// <summary>The sky straight overhead, and where it meets the ground (drawn in scenes with fog).</summary>
+    public Color SkyTopColor { get; set; } = new(0.3f, 0.5f, 0.85f);
+    public Color SkyHorizonColor { get; set; } = new(0.72f, 0.8f, 0.9f);
 
     public void Reset()
     {
@@ -21,5 +24,7 @@ public sealed class RenderSettings
         FogColor = d.FogColor;
         FogStart = d.FogStart;
         FogEnd = d.FogEnd;
+        SkyTopColor = d.SkyTopColor;
+        SkyHorizonColor = d.SkyHorizonColor;
     }
 }
