@@ -10,8 +10,9 @@ internal sealed class RenderStats
     public int MeshesDrawn;
     public int MeshesCulled;
     public int ShadowCasters;
+    public int UiDrawCalls;
 
-    public void Clear() => DrawCalls = Triangles = MeshesDrawn = MeshesCulled = ShadowCasters = 0;
+    public void Clear() => DrawCalls = Triangles = MeshesDrawn = MeshesCulled = ShadowCasters = UiDrawCalls = 0;
 
     public void Add(int drawCalls, int triangles)
     {
@@ -27,5 +28,6 @@ internal sealed class RenderStats
         ["meshesCulled"] = MeshesCulled,
         ["meshesDrawn"] = MeshesDrawn,
         ["shadows"] = ShadowCasters,
+        ["uiDrawCalls"] = UiDrawCalls,
     };
 }
