@@ -42,6 +42,10 @@ public static class TestTrackScene
     private const float ApronWidth = 300f;
     private const float ApronStart = -150f;
     private const float ApronLength = 2600f;
+    /// <summary>How far down the apron lane paint and cones run, and the length of the cells they are drawn in.</summary>
+    private const float PaintLength = 1200f;
+    private const float CellLength = 100f;
+    private const float PaintHeight = 0.005f;
 
     public static void Build(EngineScene scene)
     {
@@ -114,15 +118,24 @@ public static class TestTrackScene
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
         Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
 
-        // Lane paint: a start line, dashed lanes running away from it, and edge lines.
-        var paint = new MeshParts();
+        // Lane paint: a start line, dashed lanes running away from it, and edge lines; flat quads, in cells
+        // along the track so that the renderer leaves out the stretches behind and far ahead.
         var white = new Color(0.92f, 0.92f, 0.9f);
-        paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(8f * LaneWidth, 0.01f, 0.5f), white);
-        for (float z = 6f; z < 1200f; z += 12f)
+        var yellow = new Color(0.95f, 0.8f, 0.1f);
+        var dash = Primitives.Plane(0.15f, 4f);
+        var cells = new MeshParts[(int)MathF.Ceiling(PaintLength / CellLength)];
+        for (int c = 0; c < cells.Length; c++) cells[c] = new MeshParts();
+        cells[0].Add(Primitives.Plane(8f * LaneWidth, 0.5f), new Vector3(0f, PaintHeight, 2.5f), white);
+        for (float z = 6f; z < PaintLength; z += 12f)
             for (int lane = -4; lane <= 3; lane++)
-                paint.Box(new Vector3((lane + 0.5f) * LaneWidth, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 3 ? new Color(0.95f, 0.8f, 0.1f) : white);
-        var lines = new GameObject("LanePaint");
-        lines.AddComponent<MeshRenderer>(r => { r.Mesh = paint.Merge("Lane paint"); r.SharedMaterial = new Material("Paint", Color.White); });
+                cells[(int)(z / CellLength)].Add(dash, new Vector3((lane + 0.5f) * LaneWidth, PaintHeight, z), lane == -4 || lane == 3 ? yellow : white);
+        var paint = new Material("Paint", Color.White);
+        for (int c = 0; c < cells.Length; c++)
+        {
+            var cell = new GameObject("LanePaint " + c);
+            var mesh = cells[c].Merge("Lane paint " + c);
+            cell.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = paint; });
+        }
     }
 
     private static void Slab(string name, string tag, Vector3 centre, Vector3 size, Color color)
@@ -231,13 +244,14 @@ public static class TestTrackScene
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()
     {
-        var parts = new MeshParts();
         var cone = Primitives.Cone(0.25f, 0.7f, 12);
         var orange = new Color(1f, 0.45f, 0.05f);
-        for (float z = 0f; z < 1200f; z += 20f)
+        var coneCells = new MeshParts[(int)MathF.Ceiling(PaintLength / CellLength)];
+        for (int c = 0; c < coneCells.Length; c++) coneCells[c] = new MeshParts();
+        for (float z = 0f; z < PaintLength; z += 20f)
         {
-            parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
-            parts.Add(cone, new Vector3(ApronWidth / 2f - 2f, 0.35f, z), orange);
+            // One cell per side and stretch: the two rows are the apron's width apart.
+            coneCells[(int)(z / CellLength)].Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
         }
         var blocks = new MeshParts();
         var rng = new SoundSynth.Noise(1234);
@@ -250,8 +264,18 @@ public static class TestTrackScene
             var tint = new Color(0.55f + 0.2f * rng.Next(), 0.55f + 0.15f * rng.Next(), 0.6f + 0.15f * rng.Next());
             blocks.Box(new Vector3(x, h / 2f, z), new Vector3(14f, h, 14f), tint);
         }
-        var scenery = new GameObject("Scenery");
-        scenery.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge("Cones"); r.SharedMaterial = new Material("Cones", Color.White); });
+        var cones = new Material("Cones", Color.White);
+        for (int c = 0; c < coneCells.Length; c++)
+        {
+            var mesh = coneCells[c].Merge("Cones " + c);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // The right-hand row is the left-hand one moved across.
+                var cell = new GameObject("Cones " + c + (side < 0 ? " left" : " right"));
+                cell.Transform.Position = new Vector3(side < 0 ? 0f : ApronWidth - 4f, 0f, 0f);
+                cell.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = cones; });
+            }
+        }
         var far = new GameObject("Blocks");
         far.AddComponent<MeshRenderer>(r => { r.Mesh = blocks.Merge("Blocks"); r.SharedMaterial = new Material("Blocks", Color.White); });
     }
