@@ -222,7 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>An OpenGL perspective (clip depth −1 … 1) in the row-vector convention.</summary>
-    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    internal static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fovY * 0.5f);
         return new Matrix4x4(
