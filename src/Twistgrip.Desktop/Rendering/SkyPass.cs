@@ -14,18 +14,22 @@ internal sealed unsafe class SkyPass : IDisposable
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 inverseViewProjection;
+        out vec3 ray;
         void main()
         {
-            ndc = vertexPosition.xy;
+            // The view ray through each corner; across the flat quad it varies linearly, so per pixel it
+            // only needs normalising.
+            vec4 a = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = b.xyz / b.w - a.xyz / a.w;
             gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 inverseViewProjection;
+        in vec3 ray;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec4 fogColor;
@@ -34,9 +38,7 @@ internal sealed unsafe class SkyPass : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 a = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec4 b = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(ray);
             float e = dir.y;
             vec3 sky = mix(horizonColor, topColor, smoothstep(0.0, 0.55, e));
             sky = mix(sky, fogColor.rgb, fogColor.a * (1.0 - smoothstep(-0.01, 0.12, e)));

@@ -28,7 +28,9 @@ public sealed class RaylibPresenter : IPresenter
     public RaylibPresenter(int width = 1280, int height = 720)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Four samples per pixel smooth the edges of the flat-shaded world; on the software rasteriser they
+        // cost about 3 ms a frame at 1280 x 720 (see docs/ARCHITECTURE.md).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Twistgrip");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to closing the window.

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using Twistgrip.Desktop.Rendering;
+using Twistgrip.Desktop.Window;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Game.Content;
+
+namespace Twistgrip.BareDraw;
+
+/// <summary>
+/// Our frame against a bare Raylib frame of the same meshes from the same camera, in one window and one
+/// run: each frame the game steps once (fixed frame time, scripted input) and is then drawn both ways,
+/// the order alternating, each timed from the start of drawing to the end of the buffer swap. Run it
+/// under the virtual display, unpaced:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Twistgrip.BareDraw -- --scene TestTrack --input throttle.json</c>.
+/// </summary>
+public static class Program
+{
+    private const float FrameTime = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        string scene = Arg(args, "--scene") ?? "TestTrack";
+        int frames = int.Parse(Arg(args, "--frames") ?? "600", CultureInfo.InvariantCulture);
+        int warmup = int.Parse(Arg(args, "--warmup") ?? "60", CultureInfo.InvariantCulture);
+        string? inputPath = Arg(args, "--input");
+        var script = inputPath != null ? InputScript.Parse(File.ReadAllText(inputPath)) : new InputScript();
+
+        var scenes = GameScenes.CreateRegistry();
+        if (scenes.Resolve(scene) == null)
+        {
+            Console.Error.WriteLine($"no scene \"{scene}\" (scenes: {string.Join(", ", scenes.All.Select(e => e.Name))})");
+            return 2;
+        }
+
+        using var presenter = new RaylibPresenter();
+        presenter.LimitFrameRate(0);
+        using var bare = new BareRenderer(new GpuCache());
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = 0,
+            Scenes = scenes,
+            PreferencesPath = Path.Combine(Path.GetTempPath(), $"twistgrip-baredraw-{Environment.ProcessId}.json"),
+            RethrowExceptions = false,
+        });
+        runtime.LoadSceneNow(scene);
+
+        long oursTicks = 0, bareTicks = 0;
+        int measured = 0;
+        for (int frame = 0; frame < warmup + frames; frame++)
+        {
+            script.Apply(frame, runtime.Input);
+            runtime.Step(FrameTime);
+            bool oursFirst = frame % 2 == 0;
+            long a = oursFirst ? TimeOurs(presenter, runtime) : TimeBare(bare, runtime);
+            long b = oursFirst ? TimeBare(bare, runtime) : TimeOurs(presenter, runtime);
+            if (frame < warmup) continue;
+            oursTicks += oursFirst ? a : b;
+            bareTicks += oursFirst ? b : a;
+            measured++;
+        }
+
+        double ms = 1000.0 / Stopwatch.Frequency / measured;
+        double ours = oursTicks * ms, plain = bareTicks * ms;
+        var render = runtime.Probes.Read().TryGetValue(RenderStats.ProbeKey, out var r) ? r as Dictionary<string, object?> : null;
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"scene {runtime.Scene.Name}, {measured} frames after {warmup} warm-up, 1280x720"));
+        Console.WriteLine(string.Create(c, $"ours  {ours,7:0.00} ms/frame  {render?["drawCalls"]} draw calls  {render?["triangles"]} triangles  {render?["meshesCulled"]} meshes culled  (world, sky, shadows and display)"));
+        Console.WriteLine(string.Create(c, $"bare  {plain,7:0.00} ms/frame  {bare.DrawCalls} draw calls  {bare.Triangles} triangles  (every mesh, default material)"));
+        Console.WriteLine(string.Create(c, $"ratio {ours / plain:0.00}"));
+        return 0;
+    }
+
+    private static long TimeOurs(RaylibPresenter presenter, Runtime runtime)
+    {
+        long t = Stopwatch.GetTimestamp();
+        presenter.Draw(runtime);
+        return Stopwatch.GetTimestamp() - t;
+    }
+
+    private static long TimeBare(BareRenderer bare, Runtime runtime)
+    {
+        long t = Stopwatch.GetTimestamp();
+        bare.Draw(runtime);
+        return Stopwatch.GetTimestamp() - t;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
