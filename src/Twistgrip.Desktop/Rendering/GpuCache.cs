@@ -61,6 +61,17 @@ internal sealed unsafe class GpuCache : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// Keeps a live renderer's mesh on the GPU whether or not it is drawn this frame: uploaded the first
+    /// time it is seen (so a part of the world coming into view costs no upload, no allocation and no
+    /// hitch), never swept while its renderer lives. A changed mesh is uploaded again only when drawn.
+    /// </summary>
+    public void Keep(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var g)) g.LastUsed = _frame;
+        else Get(mesh);
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         if (!_textures.TryGetValue(texture, out var g))

@@ -130,14 +130,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>World bounds of every renderer at this frame's pose, shared by the shadow and camera passes.</summary>
+    /// <summary>World bounds of every renderer at this frame's pose (shared by the shadow and camera passes); every mesh stays on the GPU.</summary>
     private void MeasureBounds(IReadOnlyList<MeshRenderer> renderers)
     {
         if (_bounds.Length < renderers.Count) _bounds = new Bounds[Math.Max(renderers.Count, _bounds.Length * 2)];
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            _bounds[i] = r.Mesh != null ? r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld) : default;
+            if (r.Mesh == null) { _bounds[i] = default; continue; }
+            _bounds[i] = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            _cache.Keep(r.Mesh);
         }
     }
 
