@@ -141,8 +141,16 @@ internal sealed class ContactShadows : IDisposable
         var half = (b.Max - b.Min) * 0.5f;
         var forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
         var right = Vector3.TransformNormal(Vector3.UnitX, toWorld);
-        return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, centre.Y - hit.Point.Y,
+        float top = b.LowestY + TopAbove(in b, toWorld);
+        return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, top - hit.Point.Y,
             forward, half.Z * forward.Length(), half.X * right.Length(), sunDirection);
+    }
+
+    /// <summary>How far the body's box reaches above its lowest point, in world height.</summary>
+    private static float TopAbove(in Body b, in Matrix4x4 toWorld)
+    {
+        var size = b.Max - b.Min;
+        return MathF.Abs(toWorld.M12) * size.X + MathF.Abs(toWorld.M22) * size.Y + MathF.Abs(toWorld.M32) * size.Z;
     }
 
     private static float FogAt(RenderSettings settings, float distance) =>

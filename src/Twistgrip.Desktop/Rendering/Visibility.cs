@@ -5,14 +5,10 @@ namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
 /// Which meshes a frame draws: those the camera's frustum sees that begin nearer than the draw distance,
-/// which ends where fog hides everything (or at the camera's far plane without fog). Shadows are cast by
-/// opaque meshes with some height inside the shadow map's square; flat ones (ground, paint) only receive.
+/// which ends where fog hides everything (or at the camera's far plane without fog).
 /// </summary>
 internal static class Visibility
 {
-    /// <summary>Meshes flatter than this cast no shadow: a ground plane would only shadow itself.</summary>
-    public const float MinCasterHeight = 0.2f;
-
     public static float DrawDistance(float cameraFar, RenderSettings settings) =>
         settings.FogEnabled ? MathF.Min(cameraFar, MathF.Max(settings.FogEnd, 0f)) : cameraFar;
 
@@ -25,6 +21,10 @@ internal static class Visibility
         return Vector3.Distance(bounds.Center, camera) - radius <= drawDistance && frustum.Sees(bounds.Center, radius);
     }
 
-    public static bool CastsShadow(in Frustum sunView, in Bounds bounds, bool transparent) =>
-        !transparent && bounds.Extents.Y * 2f >= MinCasterHeight && sunView.Sees(bounds.Center, Radius(bounds));
+    /// <summary>Distance from the camera to the nearest point of the box (0 inside it): the drawing order.</summary>
+    public static float NearestDistance(in Bounds bounds, Vector3 camera)
+    {
+        var d = Vector3.Max(Vector3.Abs(camera - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return d.Length();
+    }
 }

@@ -26,6 +26,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly List<MeshRenderer> _transparent = new();
     private Bounds[] _bounds = new Bounds[256];
+    private int[] _opaque = new int[256];
+    private float[] _opaqueDistance = new float[256];
 
     public WorldRenderer(GpuCache cache, RenderStats stats)
     {
@@ -86,6 +88,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
         _transparent.Clear();
+        int opaque = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -97,8 +100,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
             if (mat.Transparent) { _transparent.Add(r); continue; }
-            DrawRenderer(r, mat);
+            _opaque[opaque] = i;
+            _opaqueDistance[opaque++] = Visibility.NearestDistance(in _bounds[i], camPos);
         }
+        // Nearest first: what stands behind a near building then fails the depth test before it is shaded.
+        _opaqueDistance.AsSpan(0, opaque).Sort(_opaque.AsSpan(0, opaque));
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], renderers[_opaque[k]].SharedMaterial!);
 
         if (sun != null && sunDir.Y < 0f)
         {
@@ -133,7 +140,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>World bounds of every renderer at this frame's pose (shared by the shadow and camera passes); every mesh stays on the GPU.</summary>
     private void MeasureBounds(IReadOnlyList<MeshRenderer> renderers)
     {
-        if (_bounds.Length < renderers.Count) _bounds = new Bounds[Math.Max(renderers.Count, _bounds.Length * 2)];
+        if (_bounds.Length < renderers.Count)
+        {
+            _bounds = new Bounds[Math.Max(renderers.Count, _bounds.Length * 2)];
+            _opaque = new int[_bounds.Length];
+            _opaqueDistance = new float[_bounds.Length];
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

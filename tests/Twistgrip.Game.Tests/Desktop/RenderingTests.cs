@@ -50,15 +50,19 @@ public class RenderingTests
     {
         // The sun high in the south-west: shadows fall toward +x, +z.
         var sun = Vector3.Normalize(new Vector3(1f, -2f, 1f));
-        ContactShadow? At(float height) => ContactShadow.Place(Vector3.Zero, Vector3.UnitY, height, height + 0.6f, Vector3.UnitZ, 1.1f, 0.4f, sun);
+        ContactShadow? At(float height) => ContactShadow.Place(Vector3.Zero, Vector3.UnitY, height, height + 1.2f, Vector3.UnitZ, 1.1f, 0.4f, sun);
 
         var grounded = At(0f)!.Value;
         var airborne = At(4f)!.Value;
         Assert.Equal(ContactShadow.GroundOpacity, grounded.Opacity, 3);
         Assert.Equal(ContactShadow.Lift, grounded.Centre.Y, 3);
+        // Standing, it starts under the bike: the point under its centre lies inside the shadow.
+        var toCentre = -grounded.Centre;
+        Assert.True(MathF.Abs(Vector3.Dot(toCentre, grounded.Along)) < grounded.HalfLength);
+        Assert.True(MathF.Abs(Vector3.Dot(toCentre, Vector3.Cross(grounded.Normal, grounded.Along))) < grounded.HalfWidth);
         // Four metres up, the shadow lies metres away from under the bike, larger and fainter.
         float slid = new Vector2(airborne.Centre.X, airborne.Centre.Z).Length();
-        Assert.InRange(slid, 2.5f, 4f);
+        Assert.InRange(slid, 3f, 4.5f);
         Assert.True(airborne.Centre.X > 0 && airborne.Centre.Z > 0, "the shadow falls away from the sun");
         Assert.True(airborne.HalfLength > grounded.HalfLength && airborne.Opacity < grounded.Opacity / 2f);
         Assert.Null(At(ContactShadow.FadeHeight));
