@@ -24,6 +24,7 @@ public static class CommandLine
           --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
+          --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
           --max-fps N         frames per second the window keeps to (default: the display's
                               rate; 0: as fast as it can, to measure what a frame costs)
           --help              show this text and exit
@@ -103,6 +104,9 @@ public static class CommandLine
                 case "--report":
                     o = o with { ReportPath = value };
                     break;
+                case "--spawn":
+                    o = o with { Spawn = value };
+                    break;
                 case "--max-fps":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
                         return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
@@ -118,7 +122,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--max-fps";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--max-fps" or "--spawn";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 }

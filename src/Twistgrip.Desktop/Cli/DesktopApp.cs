@@ -17,7 +17,8 @@ public static class DesktopApp
         TextWriter stderr,
         Func<string, string?> environment,
         SceneRegistry scenes,
-        Func<IPresenter> createWindow)
+        Func<IPresenter> createWindow,
+        Func<Runtime, string, string?>? spawn = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return Usage(stderr, parsed.Error!);
@@ -34,6 +35,8 @@ public static class DesktopApp
             string known = string.Join(", ", scenes.All.Select(e => $"{e.BuildIndex} {e.Name}"));
             return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
         }
+
+        if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
 
         var script = new InputScript();
         if (o.InputPath != null)
@@ -79,6 +82,7 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try
@@ -90,6 +94,10 @@ public static class DesktopApp
                 return Usage(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
             }
             return ExitOk;
+        }
+        catch (StartRefusedException e)
+        {
+            return Usage(stderr, e.Message);
         }
         catch (WindowUnavailableException e)
         {

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }
+    /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>
+    public string? Spawn { get; init; }
 
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
     public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);

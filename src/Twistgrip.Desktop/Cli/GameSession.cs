@@ -19,6 +19,8 @@ public sealed record SessionSetup
     /// <summary>The window; null runs headless on the fixed frame time.</summary>
     public IPresenter? Presenter { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Runs once the scene is loaded, before the first frame (placing the bike); returns an error or null.</summary>
+    public Func<Runtime, string?>? AfterLoad { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
 }
@@ -58,6 +60,7 @@ public sealed class GameSession
             }
 
             runtime.LoadSceneNow(_setup.Scene);
+            if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;
@@ -168,3 +171,6 @@ public sealed class GameSession
         };
     }
 }
+
+/// <summary>The session could not start as asked (e.g. an unknown marker); a bad command line, not a crash.</summary>
+public sealed class StartRefusedException(string message) : Exception(message);

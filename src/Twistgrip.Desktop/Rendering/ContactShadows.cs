@@ -27,8 +27,8 @@ internal sealed class ContactShadows : IDisposable
     /// below it), or at the body's centre if that is lower.
     /// </summary>
     private const float RayStartAbove = 0.5f;
-    /// <summary>Own colliders a ray may pass through on its way down before it gives up.</summary>
-    private const int MaxOwnHits = 3;
+    /// <summary>How far beside the body's box the second ray looks when the body's own collider is under the first.</summary>
+    private const float AsideMargin = 0.2f;
     private const int TextureSize = 64;
 
     private struct Body
@@ -129,22 +129,25 @@ internal sealed class ContactShadows : IDisposable
     {
         var toWorld = b.Rigid.Transform.LocalToWorld;
         var centre = Vector3.Transform((b.Min + b.Max) * 0.5f, toWorld);
-        var origin = new Vector3(centre.X, MathF.Min(centre.Y, b.LowestY + RayStartAbove), centre.Z);
-        RaycastHit hit = default;
-        for (int own = 0; ; own++)
-        {
-            if (own > MaxOwnHits || !physics.Raycast(origin, -Vector3.UnitY, out hit, RayLength)) return null;
-            if (!ReferenceEquals(hit.Collider.AttachedRigidBody, b.Rigid)) break;
-            // The body's own collider: carry on from just under it.
-            origin = hit.Point - new Vector3(0f, 0.01f, 0f);
-        }
         var half = (b.Max - b.Min) * 0.5f;
-        var forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
         var right = Vector3.TransformNormal(Vector3.UnitX, toWorld);
+        var origin = new Vector3(centre.X, MathF.Min(centre.Y, b.LowestY + RayStartAbove), centre.Z);
+        if (!Ground(physics, in b, origin, out var hit))
+        {
+            // The body's own collider is in the way: the ground just beside it is as good.
+            var aside = new Vector3(right.X, 0f, right.Z);
+            aside = aside.LengthSquared() > 1e-6f ? Vector3.Normalize(aside) * (half.X * right.Length() + AsideMargin) : new Vector3(AsideMargin, 0f, 0f);
+            if (!Ground(physics, in b, origin + aside, out hit) && !Ground(physics, in b, origin - aside, out hit)) return null;
+        }
+        var forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
         float top = b.LowestY + TopAbove(in b, toWorld);
         return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, top - hit.Point.Y,
             forward, half.Z * forward.Length(), half.X * right.Length(), sunDirection);
     }
+
+    /// <summary>The first surface below <paramref name="origin"/> that is not the body's own; false when there is none in reach.</summary>
+    private static bool Ground(PhysicsWorld physics, in Body b, Vector3 origin, out RaycastHit hit) =>
+        physics.Raycast(origin, -Vector3.UnitY, out hit, RayLength) && !ReferenceEquals(hit.Collider.AttachedRigidBody, b.Rigid);
 
     /// <summary>How far the body's box reaches above its lowest point, in world height.</summary>
     private static float TopAbove(in Body b, in Matrix4x4 toWorld)

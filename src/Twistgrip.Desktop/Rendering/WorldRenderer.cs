@@ -24,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SkyPass _sky;
     private RlMaterial _material;
     private readonly Texture2D _white;
+    private readonly Texture2D _puff;
     private readonly List<MeshRenderer> _transparent = new();
     private Bounds[] _bounds = new Bounds[256];
     private int[] _opaque = new int[256];
@@ -38,6 +39,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _sky = new SkyPass();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        var puff = Raylib.GenImageGradientRadial(32, 32, 0.25f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _puff = Raylib.LoadTextureFromImage(puff);
+        Raylib.UnloadImage(puff);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -202,7 +206,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private static void DrawParticles(RenderWorld world, Vector3 camPos, Quaternion camRot)
+    private void DrawParticles(RenderWorld world, Vector3 camPos, Quaternion camRot)
     {
         var emitters = world.Emitters;
         if (emitters.Count == 0) return;
@@ -214,19 +218,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var e = emitters[i];
             var ps = e.Particles;
             if (ps.Length == 0) continue;
-            Rlgl.Begin(DrawMode.Triangles);
+            // Soft round puffs: each particle is a quad with a round, fading texture.
+            Rlgl.SetTexture(_puff.Id);
+            Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < ps.Length; k++)
             {
                 var col = ToRl(e.ColorOf(ps[k]));
                 float h = e.SizeOf(ps[k]) * 0.5f;
                 var p = ps[k].Position;
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Quad(p - right * h - up * h, p - right * h + up * h, p + right * h + up * h, p + right * h - up * h);
+                Corner(0, 0, p - right * h - up * h);
+                Corner(0, 1, p - right * h + up * h);
+                Corner(1, 1, p + right * h + up * h);
+                Corner(1, 0, p + right * h - up * h);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(float u, float v, Vector3 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -257,5 +273,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shader.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
+        Raylib.UnloadTexture(_puff);
     }
 }
