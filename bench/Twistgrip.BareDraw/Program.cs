@@ -45,6 +45,11 @@ public static class Program
             RethrowExceptions = false,
         });
         runtime.LoadSceneNow(scene);
+        if (Arg(args, "--spawn") is { } marker && WorldSpawn.MoveTo(runtime, marker) is { } refused)
+        {
+            Console.Error.WriteLine(refused);
+            return 2;
+        }
 
         long oursTicks = 0, bareTicks = 0, oursBytes = 0;
         int measured = 0;

@@ -113,4 +113,7 @@ public class RenderingTests
 
     [Fact]
     public void WithoutMaxFpsTheWindowKeepsToTheDisplay() => Assert.Null(CommandLine.Parse([]).Options!.MaxFps);
+
+    [Fact]
+    public void SpawnNamesAMarker() => Assert.Equal("airport", CommandLine.Parse(["--spawn", "airport"]).Options!.Spawn);
 }
