@@ -23,7 +23,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform vec4 baseColor;
-        uniform vec4 emissionColor;
         uniform float unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -31,7 +30,6 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -41,7 +39,6 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = mix(ambientColor + sunColor * diffuse, vec3(1.0), unlit);
             vec4 albedo = baseColor * vertexColor;
             fragColor = vec4(albedo.rgb * light, albedo.a);
-            fragEmission = emissionColor.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,8 +48,8 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragEmission;
         uniform sampler2D texture0;
+        uniform vec4 emissionColor;
         uniform vec3 viewPosition;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
@@ -60,7 +57,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            vec3 rgb = c.rgb + fragEmission;
+            vec3 rgb = c.rgb + emissionColor.rgb;
             float fog = fogColor.a * clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), c.a);
         }
