@@ -25,6 +25,8 @@ internal sealed unsafe class GpuCache : IDisposable
     public sealed class GpuMesh
     {
         public RlMesh[] Chunks = [];
+        /// <summary>Kept for a mesh of one chunk, so uploading it again at another size allocates nothing.</summary>
+        public RlMesh[]? Single;
         public int Version = -1;
         public long LastUsed;
         public int Uploads;
@@ -125,7 +127,9 @@ internal sealed unsafe class GpuCache : IDisposable
             var c = Alloc(mesh.VertexCount, mesh.TriangleCount, mesh.HasColors);
             Fill(ref c, mesh, null, 0, mesh.TriangleCount);
             Raylib.UploadMesh(ref c, dynamic);
-            g.Chunks = [c];
+            g.Single ??= new RlMesh[1];
+            g.Single[0] = c;
+            g.Chunks = g.Single;
         }
         else
         {
