@@ -4,22 +4,17 @@ using Twistgrip.Engine.Rendering;
 namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
-/// Which meshes a frame draws: those the camera's frustum sees that begin nearer than the draw distance,
-/// which ends where fog hides everything (or at the camera's far plane without fog).
+/// Which meshes a frame draws: those whose box the camera's frustum sees and whose nearest point is
+/// nearer than the draw distance, which ends where fog hides everything (or at the camera's far plane
+/// without fog).
 /// </summary>
 internal static class Visibility
 {
     public static float DrawDistance(float cameraFar, RenderSettings settings) =>
         settings.FogEnabled ? MathF.Min(cameraFar, MathF.Max(settings.FogEnd, 0f)) : cameraFar;
 
-    /// <summary>The sphere around the bounds, the test every decision uses.</summary>
-    public static float Radius(in Bounds bounds) => bounds.Extents.Length();
-
-    public static bool Sees(in Frustum frustum, in Bounds bounds, Vector3 camera, float drawDistance)
-    {
-        float radius = Radius(bounds);
-        return Vector3.Distance(bounds.Center, camera) - radius <= drawDistance && frustum.Sees(bounds.Center, radius);
-    }
+    public static bool Sees(in Frustum frustum, in Bounds bounds, Vector3 camera, float drawDistance) =>
+        NearestDistance(bounds, camera) <= drawDistance && frustum.Sees(bounds.Center, bounds.Extents);
 
     /// <summary>Distance from the camera to the nearest point of the box (0 inside it): the drawing order.</summary>
     public static float NearestDistance(in Bounds bounds, Vector3 camera)

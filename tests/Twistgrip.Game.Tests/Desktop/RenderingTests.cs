@@ -29,6 +29,8 @@ public class RenderingTests
     [InlineData(0f, 0f, 450f, 60f, true)]
     // A long cell around the camera whose centre is behind it.
     [InlineData(0f, 0f, -40f, 100f, true)]
+    // A box whose sphere reaches into the view but whose corner stays outside it, up and to the left.
+    [InlineData(-60f, 40f, 10f, 20f, false)]
     public void MeshesAreDrawnOnlyWhereTheCameraCanSeeThem(float x, float y, float z, float halfSize, bool drawn)
     {
         var fogged = new RenderSettings { FogEnabled = true, FogEnd = 400f };
