@@ -14,6 +14,7 @@ public static class Program
         new FrameLoopBench(),
         new PrefsBench(),
         new PhysicsStepBench(),
+        new WorldBench(),
     ];
 
     public static int Main(string[] args)

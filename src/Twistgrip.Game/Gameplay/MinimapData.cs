@@ -11,6 +11,8 @@ namespace Twistgrip.Game.Gameplay;
 public sealed class MinimapData
 {
     public const int TextureSize = 256;
+    /// <summary>Roads wider than this (metres) are areas, drawn with square ends.</summary>
+    public const float WideArea = 40f;
 
     public MinimapData(WorldLayout layout, float mapSize)
     {
@@ -47,13 +49,15 @@ public sealed class MinimapData
                 if (road.Surface != pass) continue;
                 var color = pass == WorldTags.Dirt ? new Color(0.72f, 0.55f, 0.35f) : new Color(0.86f, 0.87f, 0.9f);
                 float r = MathF.Max(1.1f, road.Width * k / 2f);
-                for (int i = 0; i + 1 < road.Points.Length; i++) Segment(pixels, road.Points[i] * k, road.Points[i + 1] * k, r, color);
+                // Wide paved areas (the plaza, the car park, the apron) end square; roads and tracks end round, so their joins close.
+                bool square = road.Width > WideArea * Scale;
+                for (int i = 0; i + 1 < road.Points.Length; i++) Segment(pixels, road.Points[i] * k, road.Points[i + 1] * k, r, color, square);
             }
         t.Apply();
         return t;
     }
 
-    private static void Segment(Span<byte> pixels, Vector2 a, Vector2 b, float radius, Color color)
+    private static void Segment(Span<byte> pixels, Vector2 a, Vector2 b, float radius, Color color, bool square)
     {
         int x0 = Math.Max(0, (int)(MathF.Min(a.X, b.X) - radius - 1)), x1 = Math.Min(TextureSize - 1, (int)(MathF.Max(a.X, b.X) + radius + 1));
         int y0 = Math.Max(0, (int)(MathF.Min(a.Y, b.Y) - radius - 1)), y1 = Math.Min(TextureSize - 1, (int)(MathF.Max(a.Y, b.Y) + radius + 1));
@@ -63,7 +67,9 @@ public sealed class MinimapData
             for (int x = x0; x <= x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                float t = Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+                float along = Vector2.Dot(p - a, ab) / len2;
+                if (square && (along < 0f || along > 1f)) continue;
+                float t = Math.Clamp(along, 0f, 1f);
                 if (Vector2.Distance(p, a + ab * t) <= radius) Put(pixels, y * TextureSize + x, color);
             }
     }

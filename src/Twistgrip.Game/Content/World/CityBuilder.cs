@@ -37,6 +37,8 @@ internal static class CityBuilder
                 Block(m, cells, buildings, b, ref rng);
             }
         StreetFurniture(layout, m, cells, props, ref rng);
+        Crossings(m, ground);
+        RoadsOutOfTown(layout, m, cells);
         ParkedAlongStreets(m, cells, props, ref rng);
         Signs(m, props);
         ground.Emit(pavements, "Pavements");
@@ -207,6 +209,55 @@ internal static class CityBuilder
         {
             foreach (float l in CityGrid.Lines) if (MathF.Abs(s - l) < 12f) return true;
             return false;
+        }
+    }
+
+    /// <summary>Zebra crossings on every arm of every junction, with a stop line before each.</summary>
+    private static void Crossings(WorldMaterials m, CellMeshes paint)
+    {
+        var g = CityGrid.Lines;
+        float y = WorldLayout.PavedHeight + RoadBuilder.PaintLift;
+        float half = CityGrid.StreetWidth / 2f;
+        const float from = 10f, depth = 3f;
+        for (int i = 0; i < g.Length; i++)
+            for (int j = 0; j < g.Length; j++)
+                foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    // Only arms that lead on to a street of the grid (or a road out of it).
+                    int ni = i + dx, nj = j + dz;
+                    bool inside = ni >= 0 && ni < g.Length && nj >= 0 && nj < g.Length;
+                    if (!inside) continue;
+                    var dir = new Vector3(dx, 0f, dz);
+                    var side = new Vector3(dz, 0f, -dx);
+                    var centre = new Vector3(g[i], 0f, g[j]) + dir * (from + depth / 2f);
+                    for (float a = -half + 1f; a <= half - 1f; a += 1.2f)
+                        RoadBuilder.FlatStripe(m.Paint, paint, centre + side * a, dir, depth, 0.55f, WorldPalette.White, y);
+                    RoadBuilder.FlatStripe(m.Paint, paint, centre + dir * (depth / 2f + 1.2f) - side * (half / 2f), side, half - 0.6f, 0.4f, WorldPalette.White, y);
+                }
+    }
+
+    /// <summary>Lamps along the roads out of town, on alternate sides.</summary>
+    private static void RoadsOutOfTown(WorldLayout layout, WorldMaterials m, CellMeshes cells)
+    {
+        foreach (var road in layout.Roads.Where(r => r.Name is "North road" or "West road" or "Airport road" or "Airport north road"))
+        {
+            var c = road.Centre;
+            int k = 0;
+            for (int i = 0; i + 1 < c.Length; i++)
+            {
+                var a = c[i]; var b = c[i + 1];
+                float len = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+                var dir = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
+                var side = new Vector3(dir.Z, 0f, -dir.X);
+                for (float s = 15f; s < len - 5f; s += 35f, k++)
+                {
+                    float sign = (k & 1) == 0 ? 1f : -1f;
+                    var p = a + dir * s + side * sign * (road.Width / 2f + 1.5f);
+                    if (layout.RoadAt(p.X, p.Z) != null || CityGrid.IsPavement(p.X, p.Z)) continue;
+                    p.Y = layout.GroundHeight(p.X, p.Z);
+                    PropShapes.StreetLight(cells, m, p, -side * sign);
+                }
+            }
         }
     }
 

@@ -5,15 +5,21 @@ namespace Twistgrip.Game.Content.World;
 /// <summary>
 /// The ridden surface of one road: three vertices across each centre point (left edge, centre, right
 /// edge) joined into triangles. The road's collider and its drawn surface are both made from these.
+/// The middle row lies a little right of the centre line: a ray exactly on a shared edge can slip
+/// between two triangles, and riders and route finders follow the centre line exactly.
 /// </summary>
 public sealed class RoadRibbon
 {
+    /// <summary>How far right of the centre line the middle row of vertices lies.</summary>
+    public const float MiddleOffset = 0.37f;
+
     public RoadRibbon(RoadPath road, Func<float, float, float> height)
     {
         Road = road;
         int n = road.Centre.Length;
         Left = new Vector3[n];
         Right = new Vector3[n];
+        Middle = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
             var side = Side(road.Centre, i) * (road.Width / 2f);
@@ -22,19 +28,23 @@ public sealed class RoadRibbon
             Right[i] = new Vector3(c.X + side.X, 0f, c.Z + side.Y);
             Left[i].Y = height(Left[i].X, Left[i].Z);
             Right[i].Y = height(Right[i].X, Right[i].Z);
+            var unit = side / (road.Width / 2f);
+            Middle[i] = new Vector3(c.X + unit.X * MiddleOffset, 0f, c.Z + unit.Y * MiddleOffset);
+            Middle[i].Y = height(Middle[i].X, Middle[i].Z);
         }
     }
 
     public RoadPath Road { get; }
     public Vector3[] Left { get; }
     public Vector3[] Right { get; }
+    public Vector3[] Middle { get; }
     public Vector3[] Centre => Road.Centre;
 
     /// <summary>The triangles of segment <paramref name="i"/> (between centre points i and i+1), four of them, wound clockwise from above.</summary>
     public void Segment(int i, Span<Vector3> corners)
     {
-        var l0 = Left[i]; var c0 = Centre[i]; var r0 = Right[i];
-        var l1 = Left[i + 1]; var c1 = Centre[i + 1]; var r1 = Right[i + 1];
+        var l0 = Left[i]; var c0 = Middle[i]; var r0 = Right[i];
+        var l1 = Left[i + 1]; var c1 = Middle[i + 1]; var r1 = Right[i + 1];
         corners[0] = l0; corners[1] = l1; corners[2] = c1;
         corners[3] = l0; corners[4] = c1; corners[5] = c0;
         corners[6] = c0; corners[7] = c1; corners[8] = r1;
