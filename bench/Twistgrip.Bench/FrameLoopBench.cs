@@ -62,7 +62,7 @@ public sealed class FrameLoopBench : IBenchmark
         runtime.LoadSceneNow("Bench");
         if (runtime.Routines.Count != Routines) throw new InvalidOperationException($"expected {Routines} routines, found {runtime.Routines.Count}");
 
-        var result = FrameMeasure.Measure(Description, () => runtime.Step(FrameTime), warmupFrames: 3000, runs: 9, framesPerRun: 2000);
+        var result = FrameMeasure.Measure(Description, () => runtime.Step(FrameTime), runs: 9, framesPerRun: 2000);
 
         // The scene must still be doing its work, or the timing means nothing.
         if (runtime.Routines.Count != Routines || runtime.Lifecycle.ComponentCount != Behaviours + Routines)

@@ -23,9 +23,8 @@ public sealed class PhysicsStepBench : IBenchmark
         runtime.LoadSceneNow("Track");
         var bike = BuildBike(runtime);
         var physics = runtime.Physics;
-        // 3,500 steps at about 12 m/s stay on the road; past its end the figures would measure a fall.
         int i = 0;
-        var result = FrameMeasure.Measure(Description, () => StepOnce(physics, bike, i++), warmupFrames: 1000, runs: 5, framesPerRun: 500);
+        var result = FrameMeasure.Measure(Description, () => StepOnce(physics, bike, i++), runs: 5, framesPerRun: 500);
 
         Console.WriteLine($"  {physics.BodyCount} bodies, {physics.ColliderCount} colliders; after {i} steps the bike is at z = {bike.Body.Transform.Position.Z:F1} m, "
             + $"{bike.Body.Velocity.Length():F1} m/s, rear grounded {bike.Rear.IsGrounded}, through {bike.Gates.Entered} gate entries");
@@ -51,8 +50,14 @@ public sealed class PhysicsStepBench : IBenchmark
         return sorted[Math.Min(sorted.Length - 1, sorted.Length * percent / 100)] * 1e6 / Stopwatch.Frequency;
     }
 
+    /// <summary>About 3,700 steps at 12 m/s from the start; past the road's end the figures would measure a fall.</summary>
+    private const float RewindAt = 900f, RewindBy = 800f;
+
     private static void StepOnce(PhysicsWorld physics, Bike bike, int i)
     {
+        // The warm-up runs for seconds, far longer than the road: the bike is carried back along it, speed and all.
+        var at = bike.Body.Transform.Position;
+        if (at.Z > RewindAt) bike.Body.Transform.Position = at - new Vector3(0f, 0f, RewindBy);
         // What the bike's own physics step would set: hold about 12 m/s and weave along the road's centre line.
         var body = bike.Body;
         float speed = Vector3.Dot(body.Velocity, body.Transform.Forward);

@@ -35,7 +35,7 @@ public sealed class PrefsBench : IBenchmark
                 prefs.SetFloat("Volume3", 3 * 0.04f);
                 prefs.SetString("Name3", "value 3");
                 runtime.Step(FrameTime);
-            }, warmupFrames: 2000, runs: 9, framesPerRun: 5000);
+            }, runs: 9, framesPerRun: 5000);
             if (prefs.Changed) throw new InvalidOperationException("restating values marked the store changed");
 
             int cash = 0;
@@ -43,7 +43,7 @@ public sealed class PrefsBench : IBenchmark
             {
                 prefs.SetInt("Cash", ++cash);
                 runtime.Step(FrameTime);
-            }, warmupFrames: 50, runs: 5, framesPerRun: 100, mustNotAllocate: false);
+            }, runs: 5, framesPerRun: 100, mustNotAllocate: false, minWarmupSeconds: 0.5, maxWarmupSeconds: 3);
             return [same, changing];
         }
         finally

@@ -5,6 +5,7 @@ namespace Twistgrip.Bench;
 /// <summary>
 /// Benchmark harness: <c>dotnet run -c Release --project bench/Twistgrip.Bench -- [name ...]</c>.
 /// No name runs every benchmark. Exit code 1 when a benchmark's steady state allocates.
+/// <c>-- soak [options]</c> rides the test track for a long while instead (see <see cref="Soak"/>).
 /// </summary>
 public static class Program
 {
@@ -14,11 +15,15 @@ public static class Program
         new FrameLoopBench(),
         new PrefsBench(),
         new PhysicsStepBench(),
+        new RestartBench(),
+        new RandomPlayBench(),
         new WorldBench(),
+        new NavigationBench(),
     ];
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Contains("--list"))
         {
             foreach (var b in All) Console.WriteLine($"{b.Name,-16} {b.Description}");
@@ -47,7 +52,7 @@ public static class Program
             foreach (var r in b.Run()) rows.Add((b.Name, r));
         }
         Print(rows);
-        var allocating = rows.Where(r => r.Result.MustNotAllocate && r.Result.MaxBytesPerFrame > 0).ToList();
+        var allocating = rows.Where(r => r.Result.Allocates).ToList();
         foreach (var r in allocating) Console.Error.WriteLine($"FAIL: {r.Bench} / {r.Result.Case} allocates {r.Result.MaxBytesPerFrame:0.##} bytes per frame in steady state.");
         return allocating.Count > 0 ? 1 : 0;
     }
@@ -55,18 +60,19 @@ public static class Program
     private static void Print(List<(string Bench, BenchResult Result)> rows)
     {
         var c = CultureInfo.InvariantCulture;
-        string[] head = ["benchmark", "case", "runs x frames", "median ns/frame", "min", "max", "median B/frame", "max B/frame", "must be 0 B"];
+        string[] head = ["benchmark", "case", "warm-up", "runs x frames", "median ns/frame", "min", "max", "median B/frame", "max B/frame", "must be 0 B"];
         var cells = rows.Select(r => new[]
         {
             r.Bench,
             r.Result.Case,
+            $"{r.Result.WarmupFrames.ToString("N0", c)} in {r.Result.WarmupSeconds.ToString("0.0", c)} s",
             $"{r.Result.Runs} x {r.Result.FramesPerRun}",
             r.Result.MedianNsPerFrame.ToString("N0", c),
             r.Result.MinNsPerFrame.ToString("N0", c),
             r.Result.MaxNsPerFrame.ToString("N0", c),
             r.Result.MedianBytesPerFrame.ToString("0.##", c),
             r.Result.MaxBytesPerFrame.ToString("0.##", c),
-            r.Result.MustNotAllocate ? "yes" : "no",
+            r.Result.MustNotAllocate ? r.Result.RareOneOffsAllowed ? "median" : "yes" : "no",
         }).ToList();
         var widths = head.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(row => row[i].Length))).ToArray();
         string Line(string[] row) => string.Join(" | ", row.Select((s, i) => i < 2 ? s.PadRight(widths[i]) : s.PadLeft(widths[i])));

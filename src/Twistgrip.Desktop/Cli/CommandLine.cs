@@ -27,6 +27,7 @@ public static class CommandLine
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
           --max-fps N         frames per second the window keeps to (default: the display's
                               rate; 0: as fast as it can, to measure what a frame costs)
+          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...)
           --help              show this text and exit
         """;
 
@@ -67,6 +68,9 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count) return Fail($"{name} needs a value");
                 value = args[++i];
+                // "--data-dir --headless" has lost its value; taking the next option as one would hide that.
+                if (IsOptionWord(value))
+                    return Fail($"{name} needs a value, and {value} is an option (a value that starts with -- is written {name}={value})");
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
 
@@ -112,6 +116,9 @@ public static class CommandLine
                         return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
                     o = o with { MaxFps = fps };
                     break;
+                case "--autopilot":
+                    o = o with { Autopilot = value };
+                    break;
             }
         }
 
@@ -122,7 +129,9 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--max-fps" or "--spawn";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--max-fps" or "--spawn";
+
+    private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 }

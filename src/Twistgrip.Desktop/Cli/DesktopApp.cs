@@ -1,6 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Prefs;
+using Twistgrip.Game.Autopilot;
 
 namespace Twistgrip.Desktop.Cli;
 
@@ -37,19 +38,17 @@ public static class DesktopApp
         }
 
         if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
+        if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
+            return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
 
         var script = new InputScript();
-        if (o.InputPath != null)
-        {
-            try
-            {
-                script = InputScript.Parse(File.ReadAllText(o.InputPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
-            {
-                return Usage(stderr, $"cannot read the input script {o.InputPath}: {OneLine(e.Message)}");
-            }
-        }
+        if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
+            return FileFault(stderr, scriptFault);
+
+        // Found now, not after a long run that would end without its report or picture.
+        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath) })
+            if (path != null && OutputFile.WhyNotWritable(path) is { } why)
+                return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
 
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
@@ -59,7 +58,7 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Usage(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
+            return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
 
         IPresenter? window = null;
@@ -83,6 +82,7 @@ public static class DesktopApp
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
                 AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
+                AutopilotGoal = o.Autopilot,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try
@@ -91,7 +91,7 @@ public static class DesktopApp
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Usage(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
+                return FileFault(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
             }
             return ExitOk;
         }
@@ -117,7 +117,13 @@ public static class DesktopApp
 
     private static int Usage(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"Twistgrip: {message} (see --help)");
+        stderr.WriteLine($"Twistgrip: {OneLine(message)} (see --help)");
+        return ExitUsage;
+    }
+
+    private static int FileFault(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"Twistgrip: {OneLine(message)}");
         return ExitUsage;
     }
 

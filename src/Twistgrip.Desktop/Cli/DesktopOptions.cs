@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>The world marker the autopilot rides to; null rides by hand.</summary>
+    public string? Autopilot { get; init; }
     public bool Help { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }

@@ -23,6 +23,8 @@ public sealed record SessionSetup
     public Func<Runtime, string?>? AfterLoad { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
+    public string? AutopilotGoal { get; init; }
 }
 
 /// <summary>
@@ -61,6 +63,7 @@ public sealed class GameSession
 
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
+            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.Attach(runtime, _setup.AutopilotGoal);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;

@@ -34,7 +34,7 @@ internal sealed class ContactShadows : IDisposable
     private struct Body
     {
         public RigidBody Rigid;
-        public Matrix4x4 WorldToLocal;
+        public Matrix4x4 ToWorld, WorldToLocal;
         public Vector3 Min, Max;
         public float LowestY;
     }
@@ -57,8 +57,8 @@ internal sealed class ContactShadows : IDisposable
 
     public int Drawn { get; private set; }
 
-    /// <summary>Collects the moving bodies among the renderers (bounds are their world bounds, by index).</summary>
-    public void Gather(Runtime runtime, IReadOnlyList<MeshRenderer> renderers, ReadOnlySpan<Bounds> bounds, Vector3 camera)
+    /// <summary>Collects the moving bodies among the renderers (their drawn world bounds and model matrices, by index).</summary>
+    public void Gather(Runtime runtime, IReadOnlyList<MeshRenderer> renderers, ReadOnlySpan<Bounds> bounds, ReadOnlySpan<Matrix4x4> models, Vector3 camera)
     {
         if (!ReferenceEquals(_scene, runtime.Scene) || _bodyOf.Count > 4 * renderers.Count + 64)
         {
@@ -79,11 +79,12 @@ internal sealed class ContactShadows : IDisposable
                 s = _count++;
                 if (s == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
                 _slot[rigid] = s;
-                Matrix4x4.Invert(rigid.Transform.LocalToWorld, out var inverse);
-                _bodies[s] = new Body { Rigid = rigid, WorldToLocal = inverse, Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), LowestY = float.MaxValue };
+                var toWorld = RenderPose.LocalToWorld(rigid.Transform);
+                Matrix4x4.Invert(toWorld, out var inverse);
+                _bodies[s] = new Body { Rigid = rigid, ToWorld = toWorld, WorldToLocal = inverse, Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), LowestY = float.MaxValue };
             }
             ref var b = ref _bodies[s];
-            var local = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld * b.WorldToLocal);
+            var local = r.Mesh.Bounds.Transformed(models[i] * b.WorldToLocal);
             b.Min = Vector3.Min(b.Min, local.Min);
             b.Max = Vector3.Max(b.Max, local.Max);
             b.LowestY = MathF.Min(b.LowestY, bounds[i].Min.Y);
@@ -127,7 +128,7 @@ internal sealed class ContactShadows : IDisposable
 
     private static ContactShadow? Shadow(PhysicsWorld physics, in Body b, Vector3 sunDirection)
     {
-        var toWorld = b.Rigid.Transform.LocalToWorld;
+        var toWorld = b.ToWorld;
         var centre = Vector3.Transform((b.Min + b.Max) * 0.5f, toWorld);
         var half = (b.Max - b.Min) * 0.5f;
         var right = Vector3.TransformNormal(Vector3.UnitX, toWorld);

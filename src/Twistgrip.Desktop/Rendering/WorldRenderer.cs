@@ -25,10 +25,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _puff;
-    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<int> _transparent = new();
     private Bounds[] _bounds = new Bounds[256];
     private int[] _opaque = new int[256];
     private float[] _opaqueDistance = new float[256];
+    private Matrix4x4[] _models = new Matrix4x4[256];
 
     public WorldRenderer(GpuCache cache, RenderStats stats)
     {
@@ -64,8 +65,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (cam == null) return;
 
         float aspect = width / (float)Math.Max(1, height);
-        var camPos = cam.Transform.Position;
-        var camRot = cam.Transform.Rotation;
+        // Moving bodies (and a camera carried by one) are drawn between their last two physics steps.
+        RenderPose.Get(cam.Transform, out var camPos, out var camRot);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         var view = Mirror * Matrix4x4.CreateLookAt(Mirror3(camPos), Mirror3(camPos + forward), Mirror3(up));
@@ -103,17 +104,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Stats.MeshesCulled++;
                 continue;
             }
-            if (mat.Transparent) { _transparent.Add(r); continue; }
+            if (mat.Transparent) { _transparent.Add(i); continue; }
             _opaque[opaque] = i;
             _opaqueDistance[opaque++] = Visibility.NearestDistance(in _bounds[i], camPos);
         }
         // Nearest first: what stands behind a near building then fails the depth test before it is shaded.
         _opaqueDistance.AsSpan(0, opaque).Sort(_opaque.AsSpan(0, opaque));
-        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], renderers[_opaque[k]].SharedMaterial!);
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], in _models[_opaque[k]]);
 
         if (sun != null && sunDir.Y < 0f)
         {
-            _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), camPos);
+            _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
             _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
             Stats.ShadowCasters = _shadows.Drawn;
         }
@@ -127,7 +128,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], _transparent[i].SharedMaterial!);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(renderers[_transparent[i]], in _models[_transparent[i]]);
             Rlgl.EnableDepthMask();
         }
 
@@ -141,7 +142,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>World bounds of every renderer at this frame's pose (shared by the shadow and camera passes); every mesh stays on the GPU.</summary>
+    /// <summary>
+    /// Model matrix and world bounds of every renderer at the pose it is drawn at this frame (shared by the
+    /// shadow and camera passes); every mesh stays on the GPU.
+    /// </summary>
     private void MeasureBounds(IReadOnlyList<MeshRenderer> renderers)
     {
         if (_bounds.Length < renderers.Count)
@@ -149,18 +153,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _bounds = new Bounds[Math.Max(renderers.Count, _bounds.Length * 2)];
             _opaque = new int[_bounds.Length];
             _opaqueDistance = new float[_bounds.Length];
+            _models = new Matrix4x4[_bounds.Length];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null) { _bounds[i] = default; continue; }
-            _bounds[i] = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            _models[i] = RenderPose.LocalToWorld(r.Transform);
+            _bounds[i] = r.Mesh.Bounds.Transformed(_models[i]);
             _cache.Keep(r.Mesh);
         }
     }
 
-    private void DrawRenderer(MeshRenderer r, Twistgrip.Engine.Rendering.Material mat)
+    private void DrawRenderer(MeshRenderer r, in Matrix4x4 model)
     {
+        var mat = r.SharedMaterial!;
         var gpu = _cache.Get(r.Mesh!);
         if (gpu.Chunks.Length == 0) return;
         var tex = mat.MainTexture != null ? _cache.Get(mat.MainTexture) : _white;
@@ -169,7 +176,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
         _shader.SetMaterial(Rgba(mat.Color), Rgba(mat.EmissionColor), mat.Unlit ? 1f : 0f, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        var transform = Matrix4x4.Transpose(model);
         for (int c = 0; c < gpu.Chunks.Length; c++)
         {
             Raylib.DrawMesh(gpu.Chunks[c], _material, transform);

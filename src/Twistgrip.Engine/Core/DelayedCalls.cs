@@ -9,12 +9,14 @@ public sealed class DelayedCalls
 
     private readonly Runtime _runtime;
     private readonly List<Pending> _pending = new();
+    // Done calls are kept for the next ones, so a behaviour that schedules every frame allocates nothing.
+    private readonly Stack<Pending> _spare = new();
 
     private sealed class Pending
     {
-        public required Behaviour Owner;
-        public required string Operation;
-        public required MethodInfo Method;
+        public Behaviour Owner = null!;
+        public string Operation = "";
+        public MethodInfo Method = null!;
         public double DueAt;
         public bool Cancelled;
     }
@@ -24,7 +26,13 @@ public sealed class DelayedCalls
     internal void Schedule(Behaviour owner, string operation, float seconds)
     {
         var method = Lookup(owner.GetType(), operation);
-        _pending.Add(new Pending { Owner = owner, Operation = operation, Method = method, DueAt = _runtime.Time.GameTime + seconds });
+        var p = _spare.Count > 0 ? _spare.Pop() : new Pending();
+        p.Owner = owner;
+        p.Operation = operation;
+        p.Method = method;
+        p.DueAt = _runtime.Time.GameTime + seconds;
+        p.Cancelled = false;
+        _pending.Add(p);
     }
 
     internal void Cancel(Behaviour owner, string? operation)
@@ -66,7 +74,18 @@ public sealed class DelayedCalls
                 _runtime.ReportException(e.InnerException ?? e, p.Owner);
             }
         }
-        _pending.RemoveAll(static p => p.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (!p.Cancelled) _pending[kept++] = p;
+            else
+            {
+                p.Owner = null!;
+                _spare.Push(p);
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     private static MethodInfo Lookup(Type type, string operation)

@@ -5,10 +5,15 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>Diagnostics: keeps the recent lines and forwards every line to listeners (the console, a report).</summary>
 public sealed class LogBook
 {
-    private readonly Queue<string> _recent = new();
+    private readonly Queue<string> _recent;
     private readonly int _keep;
 
-    public LogBook(int keep = 2000) => _keep = keep;
+    public LogBook(int keep = 2000)
+    {
+        _keep = keep;
+        // Room for every kept line from the start, so a line logged in play never grows the queue.
+        _recent = new Queue<string>(keep + 1);
+    }
 
     public event Action<LogLevel, string>? Written;
 

@@ -99,6 +99,7 @@ public sealed class Runtime : IDisposable
             t.InPhysicsStep = false;
             Physics.DispatchContacts();
         }
+        t.InterpolationAlpha = (float)Math.Clamp(t.PhysicsAccumulator / step, 0.0, 1.0);
 
         Lifecycle.RunFirstFrameAndFrameSteps();
         Routines.ResumeDue();

@@ -26,6 +26,11 @@ public sealed class TimeState
     public long FrameCount { get; internal set; }
     public long PhysicsStepCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
+    /// <summary>
+    /// How far scaled time has run past the last physics step, as a fraction of a step (0 … 1), set once the
+    /// frame's steps are done. Drawing blends moving bodies between their last two steps by this much.
+    /// </summary>
+    public float InterpolationAlpha { get; internal set; }
     internal double PhysicsAccumulator;
 }
 
@@ -43,4 +48,6 @@ public static class Time
     public static float GameTime => (float)S.GameTime;
     public static float RealTime => (float)S.RealTime;
     public static long FrameCount => S.FrameCount;
+    /// <summary>How far this frame lies between the last physics step and the next (0 … 1); drawing blends by it.</summary>
+    public static float InterpolationAlpha => S.InterpolationAlpha;
 }

@@ -14,6 +14,8 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
+    /// <summary>The rigid body on this object while it is in the physics world (drawing blends its steps).</summary>
+    internal Physics.RigidBody? Body;
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;

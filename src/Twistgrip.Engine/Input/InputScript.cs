@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Twistgrip.Engine.Input;
 
@@ -15,9 +14,18 @@ public sealed class InputScript
 
     private readonly List<Event> _events = new();
     private int _next;
+    private bool _outOfOrder;
     private readonly List<long> _releaseMouseAt = new();
 
-    public IReadOnlyList<Event> Events => _events;
+    /// <summary>The events in frame order; events of one frame in the order they were written in.</summary>
+    public IReadOnlyList<Event> Events
+    {
+        get
+        {
+            KeepOrder();
+            return _events;
+        }
+    }
 
     public InputScript Axis(long frame, string axis, float value) => Add(new Event(frame, EventKind.Axis, axis, value, false, default, Key.None));
     public InputScript Button(long frame, string button, bool down) => Add(new Event(frame, EventKind.Button, button, 0, down, default, Key.None));
@@ -26,11 +34,20 @@ public sealed class InputScript
 
     private InputScript Add(Event e)
     {
-        // Keep frame order; events of one frame keep the order they were written in.
-        int i = _events.Count;
-        while (i > _next && _events[i - 1].Frame > e.Frame) i--;
-        _events.Insert(i, e);
+        if (_events.Count > _next && e.Frame < _events[^1].Frame) _outOfOrder = true;
+        _events.Add(e);
         return this;
+    }
+
+    // Sorted once, when read, and only the events not yet applied: a script written backwards costs
+    // n log n, not n² as inserting each event in place would.
+    private void KeepOrder()
+    {
+        if (!_outOfOrder) return;
+        _outOfOrder = false;
+        var pending = _events.GetRange(_next, _events.Count - _next).OrderBy(e => e.Frame).ToArray();   // OrderBy is stable
+        _events.RemoveRange(_next, pending.Length);
+        _events.AddRange(pending);
     }
 
     /// <summary>Writes into <paramref name="input"/> every event due at <paramref name="frame"/> (0-based).</summary>
@@ -43,6 +60,7 @@ public sealed class InputScript
             input.SetTouches([]);
             _releaseMouseAt.RemoveAt(i);
         }
+        KeepOrder();
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -63,53 +81,9 @@ public sealed class InputScript
 
     /// <summary>
     /// Parses <c>{"events": [{"frame": 0, "axis": "Vertical", "value": 1}, {"frame": 90, "button": "Jump", "down": true},
-    /// {"frame": 95, "key": "PageUp", "down": true}, {"frame": 200, "click": [640, 360]}]}</c>.
+    /// {"frame": 95, "key": "PageUp", "down": true}, {"frame": 200, "click": [640, 360]}]}</c>. The whole script
+    /// is checked here, so a run never meets a bad event half-way; <see cref="ScriptReader"/> holds the rules.
     /// </summary>
-    public static InputScript Parse(string json)
-    {
-        var script = new InputScript();
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
-            throw new FormatException("input script needs an object with an \"events\" array");
-        int index = 0;
-        foreach (var e in events.EnumerateArray())
-        {
-            string where = $"event {index++}";
-            if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: not an object");
-            if (!e.TryGetProperty("frame", out var frameEl) || !frameEl.TryGetInt64(out long frame) || frame < 0)
-                throw new FormatException($"{where}: needs a whole, non-negative \"frame\"");
-            if (e.TryGetProperty("axis", out var axis))
-            {
-                if (axis.ValueKind != JsonValueKind.String || !e.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number)
-                    throw new FormatException($"{where}: \"axis\" needs a name and a numeric \"value\"");
-                script.Axis(frame, axis.GetString()!, v.GetSingle());
-            }
-            else if (e.TryGetProperty("button", out var button))
-            {
-                if (button.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: \"button\" needs a name");
-                script.Button(frame, button.GetString()!, ReadDown(e, where));
-            }
-            else if (e.TryGetProperty("key", out var keyEl))
-            {
-                if (keyEl.ValueKind != JsonValueKind.String || !KeyNames.TryParse(keyEl.GetString()!, out var key))
-                    throw new FormatException($"{where}: unknown key {keyEl}");
-                script.KeyState(frame, key, ReadDown(e, where));
-            }
-            else if (e.TryGetProperty("click", out var click))
-            {
-                if (click.ValueKind != JsonValueKind.Array || click.GetArrayLength() != 2 || click[0].ValueKind != JsonValueKind.Number || click[1].ValueKind != JsonValueKind.Number)
-                    throw new FormatException($"{where}: \"click\" needs [x, y]");
-                script.Click(frame, click[0].GetSingle(), click[1].GetSingle());
-            }
-            else throw new FormatException($"{where}: needs one of \"axis\", \"button\", \"key\" or \"click\"");
-        }
-        return script;
-    }
-
-    private static bool ReadDown(JsonElement e, string where)
-    {
-        if (!e.TryGetProperty("down", out var d) || (d.ValueKind != JsonValueKind.True && d.ValueKind != JsonValueKind.False))
-            throw new FormatException($"{where}: needs \"down\": true or false");
-        return d.GetBoolean();
-    }
+    /// <exception cref="FormatException">One line: the first event that breaks a rule (by index) and what is wrong.</exception>
+    public static InputScript Parse(string json) => ScriptReader.Read(json);
 }

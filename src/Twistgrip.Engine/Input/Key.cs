@@ -1,6 +1,6 @@
 namespace Twistgrip.Engine.Input;
 
-/// <summary>Keyboard keys the game reads. Script names are these names; digits are also accepted as "0" … "9".</summary>
+/// <summary>Keyboard keys the game reads; <see cref="KeyNames"/> reads and lists their names.</summary>
 public enum Key
 {
     None = 0,
@@ -13,18 +13,25 @@ public enum Key
     Count,
 }
 
+/// <summary>
+/// The names scripts and the desktop write keys by: each key's own name ("PageUp", "W", "Digit7", "F11"),
+/// and the digits also as "0" … "9". Nothing else: no numbers standing for keys, no lists of keys.
+/// </summary>
 public static class KeyNames
 {
-    /// <summary>Parses a key name as scripts and the desktop write it ("PageUp", "W", "7", "Digit7").</summary>
-    public static bool TryParse(string name, out Key key)
+    private static readonly Dictionary<string, Key> ByName = BuildNames();
+
+    /// <summary>The names there are, in short, for messages that list them.</summary>
+    public static readonly string Listed = string.Join(", ",
+        ["A-Z", "0-9", "Digit0-Digit9", .. Enum.GetNames<Key>()[(int)Key.Space..(int)Key.F1], "F1-F12"]);
+
+    public static bool TryParse(string name, out Key key) => ByName.TryGetValue(name, out key);
+
+    private static Dictionary<string, Key> BuildNames()
     {
-        if (name.Length == 1 && name[0] >= '0' && name[0] <= '9')
-        {
-            key = Key.Digit0 + (name[0] - '0');
-            return true;
-        }
-        if (Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && key != Key.Count) return true;
-        key = Key.None;
-        return false;
+        var names = new Dictionary<string, Key>(StringComparer.Ordinal);
+        for (var k = Key.None + 1; k < Key.Count; k++) names.Add(k.ToString(), k);
+        for (int d = 0; d <= 9; d++) names.Add(((char)('0' + d)).ToString(), Key.Digit0 + d);
+        return names;
     }
 }

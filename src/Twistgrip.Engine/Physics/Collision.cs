@@ -3,8 +3,11 @@ using Twistgrip.Engine.Core;
 
 namespace Twistgrip.Engine.Physics;
 
-/// <summary>An impact as the receiving behaviour sees it: the other object, its shape and the relative velocity.</summary>
-public sealed class Collision
+/// <summary>
+/// An impact as the receiving behaviour sees it: the other object, its shape and the relative velocity.
+/// A value, so that a crash into a pile of crates costs no allocation however many pairs touch.
+/// </summary>
+public readonly struct Collision
 {
     public required GameObject GameObject { get; init; }
     public required Collider Collider { get; init; }

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
         b.Registered = true;
         b.ShapesDirty = true;
         b.MassDirty = true;
+        b.HasStepPose = false;
+        b.Transform.Body = b;
         _bodies.Add(b);
         _structureDirty = true;
     }
@@ -51,6 +53,7 @@ public sealed partial class PhysicsWorld
     {
         if (!b.Registered) return;
         b.Registered = false;
+        if (b.Transform.Body == b) b.Transform.Body = null;
         _bodies.Remove(b);
         if (b.Body != null)
         {
@@ -165,6 +168,8 @@ public sealed partial class PhysicsWorld
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Friction = 0.5f;
         body.AffectedByGravity = false;
+        // A bike at top speed moves further in one step than a wall is thick; swept contacts stop it at the face.
+        body.EnableCcd = true;
         b.Body = body;
         b.AppliedKinematic = b.IsKinematic;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
             // Gravity is added with the other forces before the solver runs (the solver's own lags a step).
             Gravity = JVector.Zero,
         };
+        if (!RepeatableSolver.Apply(_world))
+            runtime.ReportException(new NotSupportedException("The solver's broad phase generator was not found; runs will not replay exactly."), null);
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
         _world.BroadPhaseFilter = _contacts;
@@ -92,15 +94,16 @@ public sealed partial class PhysicsWorld : IDisposable
         bool place = t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation;
         // A kinematic body goes where its object is, also when a parent carried the object along.
         if (!place && b.IsKinematic && t.Parent != null) place = t.Position != b.PlacedPosition || t.Rotation != b.PlacedRotation;
+        // A move asked for before the object's pose was written is older than the write and gives way to it.
         if (b.HasMovePosition)
         {
-            t.Position = b.PendingPosition;
+            if (b.PositionRequestHolds) t.Position = b.PendingPosition;
             b.HasMovePosition = false;
             place = true;
         }
         if (b.HasMoveRotation)
         {
-            t.Rotation = b.PendingRotation;
+            if (b.RotationRequestHolds) t.Rotation = b.PendingRotation;
             b.HasMoveRotation = false;
             place = true;
         }
@@ -118,6 +121,9 @@ public sealed partial class PhysicsWorld : IDisposable
             place = true;
         }
         if (place) PlaceBody(b);
+        // Drawing blends from here (after any teleport, so a teleport is not smeared across the step).
+        b.StepFromPosition = t.Position;
+        b.StepFromRotation = t.Rotation;
     }
 
     private void FollowStatic(Collider c)
@@ -179,9 +185,13 @@ public sealed partial class PhysicsWorld : IDisposable
         q = Quaternion.Normalize(q);
         Vector3 p = body.Position;
         var t = b.Transform;
-        t.SetPositionAndRotation(p - Vector3.Transform(b.AppliedCenterOfMass, q), q);
+        var position = p - Vector3.Transform(b.AppliedCenterOfMass, q);
+        t.SetPositionAndRotation(position, q);
         b.WrittenLocalPosition = t.LocalPosition;
         b.WrittenLocalRotation = t.LocalRotation;
+        b.StepToPosition = position;
+        b.StepToRotation = q;
+        b.HasStepPose = true;
     }
 
     public void Dispose()

@@ -74,6 +74,9 @@ public sealed class RigidBody : Component
     internal bool HasMovePosition, HasMoveRotation;
     internal Vector3 PendingPosition;
     internal Quaternion PendingRotation;
+    /// <summary>The object's local pose when the move was asked for; a different one means it was written since.</summary>
+    internal Vector3 PendingPositionBase;
+    internal Quaternion PendingRotationBase;
 
     // State of the simulated body.
     internal JBody? Body;
@@ -91,6 +94,10 @@ public sealed class RigidBody : Component
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
     internal int GroundedWheels;
+    /// <summary>The object's world pose at the start and at the end of the last physics step, for drawing.</summary>
+    internal Vector3 StepFromPosition, StepToPosition;
+    internal Quaternion StepFromRotation, StepToRotation;
+    internal bool HasStepPose;
     internal readonly List<Collider> Colliders = new(4);
 
     protected internal override void OnEnabled() => GameObject.Runtime.Physics.AddBody(this);
@@ -138,24 +145,61 @@ public sealed class RigidBody : Component
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
 
-    /// <summary>The body takes this rotation at the next physics step.</summary>
+    /// <summary>
+    /// The body takes this rotation at the next physics step. Requests are kept in the order they were made:
+    /// a later request replaces this one, and so does a later write of the object's own rotation.
+    /// Code that turns the body relative to its pose should start from <see cref="Rotation"/>, which
+    /// includes a request still waiting, so that it builds on that request instead of undoing it.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         PendingRotation = Quaternion.Normalize(rotation);
+        PendingRotationBase = Transform.LocalRotation;
         HasMoveRotation = true;
     }
 
-    /// <summary>The body's object takes this position at the next physics step.</summary>
+    /// <summary>The body's object takes this position at the next physics step (a later write of its position wins).</summary>
     public void MovePosition(Vector3 position)
     {
         PendingPosition = position;
+        PendingPositionBase = Transform.LocalPosition;
         HasMovePosition = true;
     }
+
+    /// <summary>The world rotation the body will have at the next physics step: the pending <see cref="MoveRotation"/>, else its object's.</summary>
+    public Quaternion Rotation => RotationRequestHolds ? PendingRotation : Transform.Rotation;
+
+    /// <summary>The world position the body's object will have at the next physics step: the pending <see cref="MovePosition"/>, else its own.</summary>
+    public Vector3 Position => PositionRequestHolds ? PendingPosition : Transform.Position;
+
+    /// <summary>A request stands until the step unless the object's own pose was written after it.</summary>
+    internal bool RotationRequestHolds => HasMoveRotation && Transform.LocalRotation == PendingRotationBase;
+    internal bool PositionRequestHolds => HasMovePosition && Transform.LocalPosition == PendingPositionBase;
 
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Body == null || IsKinematic) return Vector3.Zero;
         return (Vector3)Body.Velocity + Vector3.Cross(Body.AngularVelocity, worldPoint - (Vector3)Body.Position);
+    }
+
+    /// <summary>
+    /// Where the object is drawn: blended between its poses at the start and end of the last physics step by
+    /// <see cref="TimeState.InterpolationAlpha"/>. False (draw the object where it is) for kinematic bodies,
+    /// before the first step, and once code has moved the object since the step.
+    /// </summary>
+    internal bool TryGetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        if (!HasStepPose || IsKinematic || Body == null || t.LocalPosition != WrittenLocalPosition || t.LocalRotation != WrittenLocalRotation)
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        float alpha = GameObject.Runtime.Time.InterpolationAlpha;
+        position = Vector3.Lerp(StepFromPosition, StepToPosition, alpha);
+        rotation = Quaternion.Normalize(Quaternion.Slerp(StepFromRotation, StepToRotation, alpha));
+        return true;
     }
 
     /// <summary>World-space inverse inertia applied to <paramref name="v"/> (the locks included).</summary>

@@ -18,6 +18,12 @@ internal static class PrefFile
     public const string Format = "twistgrip-prefs";
     public const int Version = 1;
 
+    /// <summary>
+    /// The largest file read or written. Saved state is a few kilobytes; the cap keeps a wrong file (a huge
+    /// one, a device behind a link) from filling memory at start.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     public static byte[] Serialize(Dictionary<string, PrefValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -85,8 +91,9 @@ internal static class PrefFile
             {
                 return Read(doc.RootElement, into);
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
+            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException)
             {
+                // Every shape is checked before it is read; this only keeps an oversight from stopping the start.
                 return "its entries are malformed";
             }
         }
@@ -97,30 +104,79 @@ internal static class PrefFile
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
             return "it is not a preferences file";
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int ver) || ver != Version)
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int ver) || ver != Version)
             return "it has an unknown version";
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array
             || !root.TryGetProperty("length", out var length) || !root.TryGetProperty("sha256", out var hash))
             return "parts of it are missing";
         byte[] entryBytes = Encoding.UTF8.GetBytes(entries.GetRawText());
-        if (!length.TryGetInt32(out int len) || len != entryBytes.Length
+        if (length.ValueKind != JsonValueKind.Number || !length.TryGetInt32(out int len) || len != entryBytes.Length || hash.ValueKind != JsonValueKind.String
             || !string.Equals(hash.GetString(), Convert.ToHexString(SHA256.HashData(entryBytes)), StringComparison.OrdinalIgnoreCase))
             return "its checksum does not match";
 
+        int index = 0;
         foreach (var e in entries.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Object) return "its entries are malformed";
-            string? key = ReadText(e, "k", "kx");
-            if (key == null) return "an entry has no key";
-            PrefValue value;
-            if (e.TryGetProperty("i", out var i)) value = PrefValue.Of(i.GetInt32());
-            else if (e.TryGetProperty("f", out var f)) value = PrefValue.Of(f.GetSingle());
-            else if (e.TryGetProperty("fb", out var fb)) value = PrefValue.FloatBits(int.Parse(fb.GetString()!, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
-            else if (ReadText(e, "s", "sx") is { } s) value = PrefValue.Of(s);
-            else return "an entry has no value";
+            string? fault = ReadEntry(e, out string key, out PrefValue value);
+            if (fault != null) return $"entry {index} {fault}";
             into[key] = value;
+            index++;
         }
         return null;
+    }
+
+    /// <summary>
+    /// One entry: exactly one key field and exactly one value field, each of the one shape our writer gives
+    /// it. Anything else means the file is not what we wrote, so it must not load half-way. Fields we do
+    /// not know are passed over, so a later version can add some.
+    /// </summary>
+    private static string? ReadEntry(JsonElement e, out string key, out PrefValue value)
+    {
+        key = "";
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return "is not an object";
+        JsonProperty? keyField = null, valueField = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "k" or "kx":
+                    if (keyField != null) return "has more than one key";
+                    keyField = p;
+                    break;
+                case "i" or "f" or "fb" or "s" or "sx":
+                    if (valueField != null) return "has more than one value";
+                    valueField = p;
+                    break;
+            }
+        }
+        if (keyField is not { } k) return "has no key";
+        if (valueField is not { } v) return "has no value";
+        string? readKey = k.Name == "k" ? PlainText(k.Value) : HexText(k.Value);
+        if (readKey == null) return $"has a malformed \"{k.Name}\"";
+        key = readKey;
+
+        switch (v.Name)
+        {
+            case "i" when v.Value.ValueKind == JsonValueKind.Number && v.Value.TryGetInt32(out int i):
+                value = PrefValue.Of(i);
+                return null;
+            // Non-finite floats are always written as "fb", so a non-finite "f" is not ours.
+            case "f" when v.Value.ValueKind == JsonValueKind.Number && v.Value.TryGetSingle(out float f) && float.IsFinite(f):
+                value = PrefValue.Of(f);
+                return null;
+            case "fb" when PlainText(v.Value) is { Length: 8 } hex
+                           && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits):
+                value = PrefValue.FloatBits(unchecked((int)bits));
+                return null;
+            case "s" when PlainText(v.Value) is { } text:
+                value = PrefValue.Of(text);
+                return null;
+            case "sx" when HexText(v.Value) is { } hexText:
+                value = PrefValue.Of(hexText);
+                return null;
+        }
+        return $"has a malformed \"{v.Name}\"";
     }
 
     private static void WriteText(Utf8JsonWriter w, string plainName, string hexName, string text)
@@ -135,15 +191,17 @@ internal static class PrefFile
         w.WriteString(hexName, sb.ToString());
     }
 
-    private static string? ReadText(JsonElement e, string plainName, string hexName)
+    private static string? PlainText(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+
+    private static string? HexText(JsonElement e)
     {
-        if (e.TryGetProperty(plainName, out var plain)) return plain.ValueKind == JsonValueKind.String ? plain.GetString() : throw new FormatException();
-        if (!e.TryGetProperty(hexName, out var hex)) return null;
-        string h = hex.GetString() ?? throw new FormatException();
-        if (h.Length % 4 != 0) throw new FormatException();
+        if (e.ValueKind != JsonValueKind.String || e.GetString() is not { } h || h.Length % 4 != 0) return null;
         var chars = new char[h.Length / 4];
         for (int n = 0; n < chars.Length; n++)
-            chars[n] = (char)ushort.Parse(h.AsSpan(n * 4, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        {
+            if (!ushort.TryParse(h.AsSpan(n * 4, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort unit)) return null;
+            chars[n] = (char)unit;
+        }
         return new string(chars);
     }
 
@@ -162,13 +220,19 @@ internal static class PrefFile
         return true;
     }
 
-    /// <summary>Replaces the file whole: a temporary file beside it is written, synced, and renamed over it.</summary>
+    /// <summary>
+    /// Replaces the file whole: a temporary file beside it is written, synced, and renamed over it. A link
+    /// is written through: the file it leads to is replaced, and the link stays.
+    /// </summary>
     public static void WriteAtomically(string path, Dictionary<string, PrefValue> values)
     {
-        string full = System.IO.Path.GetFullPath(path);
+        string full = WriteTarget(path);
         string? dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         byte[] bytes = Serialize(values);
+        // A file the next start would refuse to read must not replace one it can read.
+        if (bytes.Length > MaxFileBytes)
+            throw new IOException($"the preferences take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold");
         string temp = full + ".tmp";
         try
         {
@@ -184,6 +248,14 @@ internal static class PrefFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>The file a write of <paramref name="path"/> replaces: the path itself, or the end of the links it starts.</summary>
+    public static string WriteTarget(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        if (new FileInfo(full).LinkTarget == null) return full;
+        return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
     }
 
     private static void TryDelete(string file)

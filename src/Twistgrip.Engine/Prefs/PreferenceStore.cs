@@ -10,7 +10,9 @@ namespace Twistgrip.Engine.Prefs;
 /// A key holds one kind at a time: writing it with another kind replaces the old value, and reading it
 /// with a kind it does not hold returns the caller's default. The file is replaced whole by writing a
 /// temporary file beside it and renaming it over the old one, so a crash leaves the old or the new state.
-/// A file that does not load is renamed aside (never deleted) and the store starts empty.
+/// A file that does not load is renamed aside (never deleted) and the store starts empty. A file that
+/// cannot be read (permissions, or a folder in its place) is left alone and the store keeps its values in
+/// memory for that run. A link is read and written through, so the link stays a link.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -92,21 +94,31 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        var read = RegularFile.TryRead(path, PrefFile.MaxFileBytes);
+        switch (read.Outcome)
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            case FileReadOutcome.Missing:
+                return;
+            case FileReadOutcome.Folder:
+            case FileReadOutcome.Unreadable:
+                // Not damage: whatever is there may be fine once the folder or the permissions are put right,
+                // so it stays as it is and this run writes nothing over it.
+                _fileLocked = true;
+                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" could not be read: {read.Detail.TrimEnd('.')}. It is left as it is; starting from defaults, and changes are kept in memory only.");
+                return;
+            case FileReadOutcome.NotRegular:
+                // Moves the link or the pipe itself out of the way, never the device a link leads to.
+                SetAside(path, read.Detail);
+                return;
+            case FileReadOutcome.TooLarge:
+                SetAside(PrefFile.WriteTarget(path), read.Detail);
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, $"it could not be read ({e.Message})");
-            return;
-        }
-        string? fault = PrefFile.TryParse(bytes, _values);
+        string? fault = PrefFile.TryParse(read.Bytes!, _values);
         if (fault == null) return;
         _values.Clear();
-        SetAside(path, fault);
+        // A damaged file behind a link is set aside beside itself, so the link keeps leading to the saves.
+        SetAside(PrefFile.WriteTarget(path), fault);
     }
 
     private void SetAside(string path, string reason)

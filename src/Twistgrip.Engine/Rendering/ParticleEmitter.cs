@@ -102,7 +102,10 @@ public sealed class ParticleEmitter : Component
         _emitDebt += EmissionRate * dt;
         int n = (int)_emitDebt;
         _emitDebt -= n;
-        if (n > 0) Emit(n);
+        if (n <= 0) return;
+        // A steady stream comes out where the emitter is drawn, so a trail starts at a moving bike's pipe.
+        RenderPose.Get(Transform, out var origin, out var rotation);
+        for (int i = 0; i < n && _count < _particles.Length; i++) Spawn(origin, rotation);
     }
 
     private void Spawn(Vector3 origin, Quaternion rotation)

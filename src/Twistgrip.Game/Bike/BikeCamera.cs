@@ -85,30 +85,33 @@ public sealed class BikeCamera : Behaviour
 
         if (bike.crash)
         {
-            Transform.LookAt(BikerMan!.Transform.Position);
+            Transform.LookAt(RenderPose.Position(BikerMan!.Transform));
             return;
         }
 
+        // The camera follows what is drawn (the bike between its last two physics steps), so that the
+        // view glides at any frame rate instead of jumping with each step.
         switch (Switch)
         {
             case 0:
             {
-                float yaw = MathX.SmoothDampAngle(Transform.EulerAngles.Y, target.Transform.EulerAngles.Y, ref yVelocity, smooth, dt);
+                RenderPose.Get(target.Transform, out var targetPosition, out var targetRotation);
+                float yaw = MathX.SmoothDampAngle(Transform.EulerAngles.Y, MathX.ToEuler(targetRotation).Y, ref yVelocity, smooth, dt);
                 Transform.Rotation = MathX.Euler(Angle, yaw, 0f);
                 var direction = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
-                var lookPoint = target.Transform.Position + new Vector3(0f, height, 0f);
+                var lookPoint = targetPosition + new Vector3(0f, height, 0f);
                 Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
                 break;
             }
             case 9:
             {
-                var anchor = bike.stunt_cam!.Transform;
-                Transform.Position = anchor.Position;
+                RenderPose.Get(bike.stunt_cam!.Transform, out var anchorPosition, out var anchorRotation);
+                Transform.Position = anchorPosition;
                 Time.TimeScale = 0.4f;
                 Invoke(nameof(ReturnTimeScale), 0.25f);
                 float t = MathF.Min(1f, dt * 10f);
-                Transform.Position = Vector3.Lerp(Transform.LocalPosition, anchor.Position, t);
-                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, anchor.Rotation, t);
+                Transform.Position = Vector3.Lerp(Transform.LocalPosition, anchorPosition, t);
+                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, anchorRotation, t);
                 break;
             }
             case 6:
@@ -118,9 +121,9 @@ public sealed class BikeCamera : Behaviour
                 break;
             default:
             {
-                var view = cameraSwitchView[Switch - 1].Transform;
-                Transform.Position = view.Position;
-                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, view.Rotation, MathF.Min(1f, dt * 5f));
+                RenderPose.Get(cameraSwitchView[Switch - 1].Transform, out var viewPosition, out var viewRotation);
+                Transform.Position = viewPosition;
+                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, viewRotation, MathF.Min(1f, dt * 5f));
                 break;
             }
         }

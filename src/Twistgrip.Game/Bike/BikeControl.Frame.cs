@@ -10,7 +10,7 @@ namespace Twistgrip.Game.Bike;
 // Per frame the simulation becomes the rider's view: handlebar, lean, wheelie, and a body kept upright.
 public sealed partial class BikeControl
 {
-    private readonly List<ParticleEmitter> _pickupEmitters = new();
+    private readonly List<ParticleEmitter> _pickupEmitters = new(4);
 
     protected override void OnFrame()
     {
@@ -37,7 +37,10 @@ public sealed partial class BikeControl
             return;
         }
 
-        float worldRoll = Transform.EulerAngles.Z;
+        // The roll is read from the rotation the body takes at the next step: a rotation already asked for
+        // (a reset, or this step's own correction on a frame without a physics step) is built on, not undone.
+        var heading = myRigidbody.Rotation;
+        float worldRoll = MathX.ToEuler(heading).Z;
         flipRotate = worldRoll > 90f && worldRoll < 270f ? 180f : 0f;
 
         // Limited before the rise, so one frame's lift may overshoot until the next frame.
@@ -45,12 +48,13 @@ public sealed partial class BikeControl
         if (shifting) Wheelie += s.speedWheelie * dt / (speed / 50f);
         else Wheelie = MathX.MoveTowards(Wheelie, 0f, s.speedWheelie * 2f * dt * 1.3f);
 
-        float roll = Transform.LocalEulerAngles.Z;
+        var parent = Transform.Parent;
+        float roll = MathX.ToEuler(parent == null ? heading : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * heading)).Z;
         deltaRotation1 = MathX.Euler(-Wheelie, 0f, flipRotate - roll + MotorRotation * 1.2f);
         deltaRotation2 = MathX.Euler(0f, 0f, flipRotate - roll);
 
         // Brings the roll to exactly 0, or 180 when upside down; the visible body leans instead.
-        myRigidbody.MoveRotation(Transform.Rotation * deltaRotation2);
+        myRigidbody.MoveRotation(heading * deltaRotation2);
         s.MainBody.Transform.LocalRotation = deltaRotation1;
     }
 

@@ -46,6 +46,7 @@ public static class GameplayScene
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
         var bike = BikeCatalogue.Bikes[selected].Template.Instantiate(start.Position + new Vector3(0f, 0.05f, 0f), rotation);
+        bike.AddComponent<SafeSpot>();
 
         var behind = Vector3.Transform(new Vector3(0f, 2.7f, -4.7f), rotation);
         var camera = RidingRig.ChaseCamera(bike, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);

@@ -50,18 +50,79 @@ public class InputTests
         Assert.Equal(new Vector2(640, 360), host.Input.MousePosition);
     }
 
+    private static string Events(params string[] events) => "{\"events\": [" + string.Join(", ", events) + "]}";
+
+    // Each script breaks one rule; the message names the event by index and says what is wrong.
     [Theory]
-    [InlineData("[]")]
-    [InlineData("{\"events\": [{\"axis\": \"Vertical\", \"value\": 1}]}")]
-    [InlineData("{\"events\": [{\"frame\": -1, \"axis\": \"Vertical\", \"value\": 1}]}")]
-    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"Hyper\", \"down\": true}]}")]
-    [InlineData("{\"events\": [{\"frame\": 0, \"button\": \"Jump\"}]}")]
-    [InlineData("{\"events\": [{\"frame\": 0, \"click\": [1]}]}")]
-    [InlineData("{\"events\": [{\"frame\": 0}]}")]
-    public void Malformed_scripts_are_refused_with_a_reason(string json)
+    [InlineData("[]", "an input script is an object with an \"events\" array")]
+    [InlineData("{\"events\": [], \"Events\": []}", "unknown field \"Events\"")]
+    [InlineData("{\"events\": [", "not valid JSON")]
+    [InlineData("{\"events\": [7]}", "event 0: is not an object")]
+    [InlineData("{\"events\": [{\"axis\": \"Vertical\", \"value\": 1}]}", "event 0: has no \"frame\"")]
+    [InlineData("{\"events\": [{\"frame\": \"5\", \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: \"frame\" must be a whole number from 0 up, not \"5\"")]
+    [InlineData("{\"events\": [{\"frame\": null, \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: \"frame\" must be a whole number")]
+    [InlineData("{\"events\": [{\"frame\": true, \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: \"frame\" must be a whole number")]
+    [InlineData("{\"events\": [{\"frame\": 1.5, \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: \"frame\" must be a whole number")]
+    [InlineData("{\"events\": [{\"frame\": -1, \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: \"frame\" must be a whole number")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1}, {\"frame\": 1, \"axis\": \"Throttle\", \"value\": 1}]}",
+        "event 1: unknown axis \"Throttle\" (axes: Horizontal, Vertical)")]                     // the index of the bad one
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"vertical\", \"value\": 1}]}", "event 0: unknown axis \"vertical\"")]   // names are exact
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 5}]}", "event 0: \"value\" must be a number from -1 to 1, not 5")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1e39}]}", "event 0: \"value\" must be a number from -1 to 1")]  // infinite as a float
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": \"1\"}]}", "event 0: \"value\" must be a number")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\"}]}", "event 0: \"axis\" needs a \"value\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"button\": \"Fire\", \"down\": true}]}", "event 0: unknown button \"Fire\" (buttons: Jump)")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"button\": \"Jump\"}]}", "event 0: \"button\" needs \"down\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"button\": \"Jump\", \"down\": 1}]}", "event 0: \"down\" must be true or false")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"Hyper\", \"down\": true}]}", "event 0: unknown key \"Hyper\" (keys: A-Z, 0-9, Digit0-Digit9, Space,")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"10\", \"down\": true}]}", "event 0: unknown key \"10\"")]     // not the tenth key
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"A,B\", \"down\": true}]}", "event 0: unknown key \"A,B\"")]   // not a set of keys
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"-1\", \"down\": true}]}", "event 0: unknown key \"-1\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"None\", \"down\": true}]}", "event 0: unknown key \"None\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"click\": [1]}]}", "event 0: \"click\" must be [x, y] on the 1280 x 720 screen, not [1]")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"click\": [-5000, 99999]}]}", "event 0: \"click\" must be [x, y]")]
+    [InlineData("{\"events\": [{\"frame\": 0}]}", "event 0: needs one of \"axis\", \"button\", \"key\" or \"click\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1, \"key\": \"A\", \"down\": true}]}", "event 0: has both \"axis\" and \"key\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1, \"down\": true}]}", "event 0: \"down\" does not go with \"axis\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"vaule\": 1}]}", "event 0: has an unknown field \"vaule\"")]   // a typo is not ignored
+    [InlineData("{\"events\": [{\"frame\": 0, \"frame\": 9, \"axis\": \"Vertical\", \"value\": 1}]}", "event 0: gives \"frame\" twice")]
+    public void Malformed_scripts_are_refused_with_one_line_naming_the_event_and_the_fault(string json, string expected)
     {
-        var e = Assert.ThrowsAny<Exception>(() => InputScript.Parse(json));
-        Assert.True(e is FormatException or System.Text.Json.JsonException);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("A", Key.A)]
+    [InlineData("7", Key.Digit7)]
+    [InlineData("Digit7", Key.Digit7)]
+    [InlineData("PageUp", Key.PageUp)]
+    [InlineData("F12", Key.F12)]
+    public void Key_names_are_the_documented_ones(string name, Key expected)
+    {
+        Assert.True(KeyNames.TryParse(name, out var key));
+        Assert.Equal(expected, key);
+    }
+
+    [Fact]
+    public void Events_out_of_order_apply_in_frame_order_and_one_frame_keeps_its_written_order()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        host.Script = InputScript.Parse(Events(
+            """{"frame": 3, "key": "A", "down": true}""",
+            """{"frame": 1, "axis": "Vertical", "value": 0.5}""",
+            """{"frame": 3, "key": "A", "down": false}""",                      // same frame, written later: wins
+            """{"frame": 2, "key": "B", "down": true}""",
+            """{"frame": 0, "axis": "Vertical", "value": -1}"""));
+
+        Assert.Equal([0L, 1, 2, 3, 3], host.Script.Events.Select(e => e.Frame));
+        Assert.Equal([true, false], host.Script.Events.Where(e => e.Key == Key.A).Select(e => e.Down));
+        host.Step(4);
+        Assert.Equal(0.5f, host.Input.GetAxis(InputState.Vertical));
+        Assert.True(host.Input.GetKey(Key.B));
+        Assert.False(host.Input.GetKey(Key.A));
     }
 
     [Fact]

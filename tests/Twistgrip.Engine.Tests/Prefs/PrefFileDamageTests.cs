@@ -92,15 +92,56 @@ public class PrefFileDamageTests
     [MemberData(nameof(Garbage))]
     public void A_garbage_file_is_set_aside_with_its_bytes_kept(string what, byte[] bytes) => AssertSetAside(bytes, what);
 
-    [Fact]
-    public void A_well_formed_file_with_a_malformed_entry_is_set_aside()
+    /// <summary>A file shaped like ours around <paramref name="entries"/>, with a matching length and hash.</summary>
+    internal static byte[] FileWithEntries(string entries, string version = "1")
     {
-        // Correct checksum over entries our writer never produces: they must not load half-way.
-        string entries = "[{\"k\":\"Cash\",\"i\":5},{\"k\":\"Bad\",\"i\":1.5}]";
         byte[] entryBytes = Encoding.UTF8.GetBytes(entries);
         string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(entryBytes));
-        string file = $"{{\"format\":\"twistgrip-prefs\",\"version\":1,\"entries\":{entries},\"length\":{entryBytes.Length},\"sha256\":\"{hash}\"}}";
-        AssertSetAside(Encoding.UTF8.GetBytes(file), "malformed entry");
+        return Encoding.UTF8.GetBytes($"{{\"format\":\"twistgrip-prefs\",\"version\":{version},\"entries\":{entries},\"length\":{entryBytes.Length},\"sha256\":\"{hash}\"}}");
+    }
+
+    // Entries our writer never produces, behind a correct checksum: none may load, even half-way.
+    [Theory]
+    [InlineData("[{\"k\":\"Cash\",\"i\":5},{\"k\":\"Bad\",\"i\":1.5}]")]   // a fraction where a whole number goes, after a good entry
+    [InlineData("[{\"k\":\"Nan\",\"fb\":null}]")]                          // no bit pattern
+    [InlineData("[{\"k\":\"Nan\",\"fb\":123}]")]                           // bit pattern as a number
+    [InlineData("[{\"k\":\"Nan\",\"fb\":\"zz\"}]")]                        // not hex
+    [InlineData("[{\"k\":\"Nan\",\"fb\":\"1FFFFFFFF\"}]")]                 // more than 32 bits
+    [InlineData("[{\"k\":\"Cash\",\"i\":\"3\"}]")]                         // number as text
+    [InlineData("[{\"k\":\"Cash\",\"i\":1e10}]")]                          // beyond 32 bits
+    [InlineData("[{\"k\":\"Cash\",\"i\":null}]")]
+    [InlineData("[{\"k\":\"Vol\",\"f\":1e39}]")]                           // beyond a float: would read as infinity
+    [InlineData("[{\"k\":\"Vol\",\"f\":\"x\"}]")]
+    [InlineData("[{\"kx\":\"123\",\"i\":1}]")]                             // hex key of a broken length
+    [InlineData("[{\"kx\":\"ZZZZ\",\"i\":1}]")]
+    [InlineData("[{\"kx\":null,\"i\":1}]")]
+    [InlineData("[{\"k\":5,\"i\":1}]")]
+    [InlineData("[{\"k\":\"Name\",\"s\":5}]")]
+    [InlineData("[{\"k\":\"Name\",\"sx\":\"D8\"}]")]
+    [InlineData("[{\"k\":\"x\"}]")]                                       // no value
+    [InlineData("[{\"i\":1}]")]                                           // no key
+    [InlineData("[{\"k\":\"x\",\"i\":1,\"s\":\"y\"}]")]                    // two values: which one?
+    [InlineData("[{\"k\":\"x\",\"kx\":\"0078\",\"i\":1}]")]               // two keys
+    [InlineData("[[1,2]]")]
+    [InlineData("[7]")]
+    public void A_well_formed_file_with_a_malformed_entry_is_set_aside(string entries) =>
+        AssertSetAside(FileWithEntries(entries), entries);
+
+    [Theory]
+    [InlineData("\"1\"")]    // version as text
+    [InlineData("1.0")]
+    public void A_version_of_the_wrong_kind_is_set_aside(string version) =>
+        AssertSetAside(FileWithEntries("[]", version), "version " + version);
+
+    [Fact]
+    public void Fields_a_later_version_may_add_are_passed_over_and_the_last_of_a_repeated_key_wins()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("p.json");
+        File.WriteAllBytes(path, FileWithEntries("[{\"k\":\"Cash\",\"i\":3,\"note\":[1,{\"a\":null}]},{\"k\":\"Cash\",\"i\":5}]"));
+        var log = new LogBook();
+        Assert.Equal(5, new PreferenceStore(path, log).GetInt("Cash"));
+        Assert.Empty(log.Recent);
     }
 
     [Fact]

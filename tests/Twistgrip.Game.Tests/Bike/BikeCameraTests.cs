@@ -27,7 +27,8 @@ public class BikeCameraTests
         using var run = new TrackRun();
         run.Step(30);
         var cam = run.Camera.Transform;
-        var look = run.Bike.Transform.Position + new Vector3(0f, run.Camera.height, 0f);
+        // The camera follows the bike as it is drawn, between its last two physics steps.
+        var look = RenderPose.Position(run.Bike.Transform) + new Vector3(0f, run.Camera.height, 0f);
         Assert.Equal(5f, Vector3.Distance(cam.Position, look), 3);
         Assert.Equal(20f, cam.EulerAngles.X, 2);
         var camera = run.Camera.GetComponent<Camera>()!;
@@ -40,7 +41,7 @@ public class BikeCameraTests
             Assert.Equal(MathX.Clamp(run.Bike.speed / 10f + 60f, 60f, 90f), camera.FieldOfView, 3);
             widest = MathF.Max(widest, camera.FieldOfView);
             // The camera keeps its distance at speed.
-            var point = run.Bike.Transform.Position + new Vector3(0f, run.Camera.height, 0f);
+            var point = RenderPose.Position(run.Bike.Transform) + new Vector3(0f, run.Camera.height, 0f);
             Assert.Equal(5f, Vector3.Distance(cam.Position, point), 2);
         });
         Assert.True(widest > 65f);
@@ -74,7 +75,7 @@ public class BikeCameraTests
         {
             Press(run, Key.C);
             Assert.Equal(n, run.Camera.Switch);
-            Assert.Equal(views[n - 1].Transform.Position, run.Camera.Transform.Position);
+            Assert.Equal(RenderPose.Position(views[n - 1].Transform), run.Camera.Transform.Position);
         }
         Press(run, Key.C);
         Assert.Equal(0, run.Camera.Switch);
@@ -201,6 +202,9 @@ public class BikeCameraTests
         using var run = new TrackRun();
         run.Step(5);
         Vector2 Centre(string name) => run.Host.Scene.Find(name)!.GetComponent<Button>()!.Box.Center;
+        // A first touch of the screen brings the pedals up.
+        run.Host.Script = new InputScript().Click(run.Host.Frame, 640f, 360f);
+        run.Step(2);
 
         // In the keys mode the pedals only store their values.
         var gas = Centre("Throttle");

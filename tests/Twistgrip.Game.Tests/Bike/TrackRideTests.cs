@@ -208,25 +208,39 @@ public class TrackRideTests
     }
 
     [Fact]
-    public void The_same_input_rides_the_same_line_to_the_bit()
+    public void The_same_input_through_the_crates_replays_every_body_to_the_bit()
     {
-        // A script is read once (it keeps its place), so each ride gets its own.
+        // A script is read once (it keeps its place), so each ride gets its own: into the crate stack, then
+        // the hand brake and a slide back through what is left of it.
         static InputScript Script() => new InputScript()
             .Axis(0, InputState.Vertical, 1f)
-            .Axis(200, InputState.Horizontal, 0.6f)
-            .Button(300, InputState.Jump, true)
-            .Button(360, InputState.Jump, false)
-            .Axis(380, InputState.Horizontal, -1f)
-            .Axis(480, InputState.Vertical, -1f);
-        (Vector3, Quaternion, float) Ride()
+            .Axis(0, InputState.Horizontal, 0.2f)
+            .Axis(66, InputState.Horizontal, 0f)
+            .Axis(420, InputState.Horizontal, -1f)
+            .Button(470, InputState.Jump, true)
+            .Button(530, InputState.Jump, false)
+            .Axis(600, InputState.Vertical, -1f);
+        (List<(string, Vector3, Quaternion, Vector3)> Bodies, float Moved, List<string> Heard) Ride()
         {
             using var run = new TrackRun(0, Script());
-            run.Step(600);
-            return (run.Position, run.Bike.Transform.Rotation, run.Bike.speed);
+            var crates = Enumerable.Range(0, 6).Select(i => run.Host.Scene.Find("Crate" + i)!).ToArray();
+            var starts = crates.Select(c => c.Transform.Position).ToArray();
+            var heard = new List<string>();
+            run.Host.Log.Written += (_, line) => heard.Add(line);
+            run.Step(900);
+            var bodies = new List<(string, Vector3, Quaternion, Vector3)>();
+            foreach (var root in run.Host.Scene.Roots)
+                foreach (var body in root.GetComponentsInChildren<Engine.Physics.RigidBody>(true))
+                    bodies.Add((body.GameObject.Name, body.Transform.Position, body.Transform.Rotation, body.Velocity));
+            float moved = crates.Select((c, i) => Vector3.Distance(c.Transform.Position, starts[i])).Max();
+            return (bodies, moved, heard);
         }
         var a = Ride();
         var b = Ride();
-        Assert.Equal(a, b);
-        Assert.True(a.Item1.Z > 20f);
+        Assert.True(a.Moved > 0.5f, $"the bike missed the crates (the most any moved is {a.Moved} m)");
+        Assert.True(a.Bodies.Count >= 13, $"{a.Bodies.Count} bodies");
+        // Vector and quaternion equality is exact: every body, crates included, in the same pose to the bit.
+        Assert.Equal(a.Bodies, b.Bodies);
+        Assert.Equal(a.Heard, b.Heard);
     }
 }

@@ -39,6 +39,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--scene=2", "2", null)]
     [InlineData("--screenshot shot.png --frames 1", "0", "shot.png")]
+    [InlineData("--scene=--odd", "--odd", null)]                 // a value that starts with -- is written with =
+    [InlineData("--scene -1", "-1", null)]                        // one dash is a value (a negative seed, say)
     public void ValuesInEitherForm(string line, string scene, string? screenshot)
     {
         var parsed = CommandLine.Parse(Split(line));
@@ -65,6 +67,10 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--report", "--report needs a value")]
     [InlineData("--help --bogus", "unknown option --bogus")]
+    [InlineData("--data-dir --headless --frames 5", "--data-dir needs a value, and --headless is an option")]
+    [InlineData("--report --frames 5", "--report needs a value, and --frames is an option")]
+    [InlineData("--input --bogus", "--input needs a value, and --bogus is an option")]
+    [InlineData("--scene -h", "--scene needs a value, and -h is an option")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expectedStart)
     {
         var parsed = CommandLine.Parse(Split(line));

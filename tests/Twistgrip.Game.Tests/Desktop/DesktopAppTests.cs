@@ -49,18 +49,41 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--headless --input {dir}/missing.json")]
     [InlineData("--headless --input {dir}/broken.json")]
     [InlineData("--headless --input {dir}/wrongkey.json")]
+    [InlineData("--headless --input {dir}/stringframe.json")]            // a frame in quotes
+    [InlineData("--headless --input {dir}")]                             // a folder
+    [InlineData("--headless --input /dev/zero")]                         // endless: never read
+    [InlineData("--headless --data-dir --frames 2")]                     // the value went missing
     [InlineData("--headless --frames 2 --report {dir}/broken.json/report.json")]
-    public void FaultsGiveOneErrorLineAndExitTwo(string line)
+    [InlineData("--headless --frames 2 --report {dir}")]
+    [InlineData("--frames 2 --screenshot {dir}/broken.json/shot.png")]   // found before the window opens
+    public void FaultsGiveOneErrorLineAndExitTwoBeforeTheFirstFrame(string line)
     {
         File.WriteAllText(Path.Combine(_dir, "broken.json"), "{\"events\": [");
         File.WriteAllText(Path.Combine(_dir, "wrongkey.json"), "{\"events\": [{\"frame\": 0, \"key\": \"Hyperdrive\", \"down\": true}]}");
+        File.WriteAllText(Path.Combine(_dir, "stringframe.json"), "{\"events\": [{\"frame\": \"5\", \"axis\": \"Vertical\", \"value\": 1}]}");
+        string[] before = Directory.GetFileSystemEntries(_dir);
         string[] args = line.Replace("{dir}", _dir).Split(' ');
         Assert.Equal(2, Run([.. args, "--data-dir", _dir]));
-        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.StartsWith("Scene ", StringComparison.Ordinal)).ToArray();
-        Assert.Single(lines);
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);                                           // no log line: the run never started
         Assert.StartsWith("Twistgrip: ", lines[0]);
         Assert.Equal(0, _windowsOpened);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir));    // nothing left behind
+    }
+
+    [Fact]
+    public void CheckingAnOutputFileLeavesNoTrace()
+    {
+        string existing = Path.Combine(_dir, "old-report.json");
+        File.WriteAllText(existing, "kept");
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(existing, stamp);
+
+        Assert.Null(OutputFile.WhyNotWritable(existing));
+        Assert.Null(OutputFile.WhyNotWritable(Path.Combine(_dir, "new", "deeper", "report.json")));
+        Assert.Equal("kept", File.ReadAllText(existing));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(existing));
+        Assert.Equal([existing], Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]

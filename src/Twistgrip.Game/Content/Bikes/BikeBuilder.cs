@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
@@ -26,6 +27,11 @@ public static class BikeBuilder
 
     public static Template Template(BikeModel model) => new(model.Name, () => Build(model));
 
+    // The parts' meshes follow from the model alone and nothing changes them once built, so every copy of a
+    // bike, in every load of every scene, draws the same set: a restart builds objects, not geometry.
+    private static readonly ConditionalWeakTable<BikeModel, PartMeshes> MeshSets = new();
+    private static readonly Dictionary<float, Mesh> LensMeshes = new();
+
     public static GameObject Build(BikeModel model)
     {
         var runtime = Runtime.Current;
@@ -40,6 +46,7 @@ public static class BikeBuilder
         var frontLift = Lift(frontShare);
         var rearLift = Lift(1f - frontShare);
         var geo = new Geometry(model);
+        var meshes = MeshSets.GetValue(model, static m => new PartMeshes(m));
 
         var root = new GameObject(model.Name) { Tag = "Player" };
         var body = root.AddComponent<RigidBody>(b =>
@@ -58,33 +65,32 @@ public static class BikeBuilder
             c.Size = new Vector3(0.42f, boxTop - boxBottom, model.Wheelbase * 0.7f);
         });
 
-        // The leaning body: its origin is the rear tyre's contact point.
-        var pivot = new Vector3(0f, 0f, model.RearAxle.Z);
+        var pivot = LeanPivot(model);
         var mainBody = Child(root, "MainBody", pivot);
 
         var chassisMaterial = new Material(model.Name + " paint", Color.White);
-        Renderer(Child(mainBody, "Chassis", Vector3.Zero), geo.Chassis().Merge(model.Name + " chassis", -pivot), chassisMaterial);
+        Renderer(Child(mainBody, "Chassis", Vector3.Zero), meshes.Chassis, chassisMaterial);
 
         // Rear: swing arm and wheel follow the suspension.
         var swingArm = Child(mainBody, "SwingArm", model.RearAxle - pivot + rearLift);
-        Renderer(swingArm, geo.SwingArm().Merge(model.Name + " swing arm"), chassisMaterial);
-        var backWheel = Wheel(swingArm, "BackWheel", model, chassisMaterial, rear: true);
+        Renderer(swingArm, meshes.SwingArm, chassisMaterial);
+        var backWheel = Wheel(swingArm, "BackWheel", model, meshes.RearWheel, chassisMaterial);
 
         // Front: the handlebar turns about the raked steering head; the fork slides along it.
         var head = geo.Head;
         var handlebar = Child(mainBody, "Handlebar", head - pivot);
         handlebar.Transform.LocalRotation = MathX.Euler(-model.Rake, 0f, 0f);
-        Renderer(handlebar, geo.Bars().Merge(model.Name + " bars"), chassisMaterial);
+        Renderer(handlebar, meshes.Bars, chassisMaterial);
         var fork = new GameObject("ForkFront");
         fork.Transform.SetParent(handlebar.Transform, false);
         fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + frontLift);
         fork.Transform.LocalRotation = Quaternion.Identity;
-        Renderer(fork, geo.ForkLegs().Merge(model.Name + " fork"), chassisMaterial);
-        var frontWheel = Wheel(fork, "FrontWheel", model, chassisMaterial, rear: false);
+        Renderer(fork, meshes.Fork, chassisMaterial);
+        var frontWheel = Wheel(fork, "FrontWheel", model, meshes.FrontWheel, chassisMaterial);
         Lamp(handlebar, "Headlight", geo.HeadlightLocal, new Color(1f, 0.97f, 0.85f), 0.075f, light: null);
 
         var rider = Child(mainBody, "Rider", Vector3.Zero);
-        Renderer(rider, geo.Rider().Merge(model.Name + " rider", -pivot), chassisMaterial);
+        Renderer(rider, meshes.Rider, chassisMaterial);
 
         // Brake lamp: a light the controller dims and brightens, and a lens that glows with it.
         var tail = geo.TailLamp;
@@ -213,10 +219,10 @@ public static class BikeBuilder
             m.SharedMaterial = material;
         });
 
-    private static GameObject Wheel(GameObject axle, string name, BikeModel model, Material material, bool rear)
+    private static GameObject Wheel(GameObject axle, string name, BikeModel model, Mesh mesh, Material material)
     {
         var wheel = Child(axle, name, Vector3.Zero);
-        Renderer(wheel, WheelMesh(model, rear), material);
+        Renderer(wheel, mesh, material);
         // The wheel's own shape, for a crashed bike rolling on its wheels; off while riding.
         wheel.AddComponent<SphereCollider>(c =>
         {
@@ -272,7 +278,7 @@ public static class BikeBuilder
     {
         var go = Child(parent, name, local);
         var lens = new Material(name, (glow * lensShade).WithAlpha(1f)) { EmissionColor = light == null ? glow : glow * idle };
-        Renderer(go, Primitives.Sphere(size, 12, 8), lens);
+        Renderer(go, LensMesh(size), lens);
         if (light != null)
         {
             go.AddComponent<LampGlow>(g =>
@@ -283,6 +289,37 @@ public static class BikeBuilder
                 g.fullIntensity = fullIntensity;
                 g.idle = idle;
             });
+        }
+    }
+
+    /// <summary>The leaning body's origin: the rear tyre's contact point.</summary>
+    private static Vector3 LeanPivot(BikeModel model) => new(0f, 0f, model.RearAxle.Z);
+
+    private static Mesh LensMesh(float size)
+    {
+        lock (LensMeshes)
+        {
+            if (!LensMeshes.TryGetValue(size, out var mesh)) LensMeshes[size] = mesh = Primitives.Sphere(size, 12, 8);
+            return mesh;
+        }
+    }
+
+    /// <summary>The merged meshes of one model's parts, each in the frame of the object that carries it.</summary>
+    private sealed class PartMeshes
+    {
+        public readonly Mesh Chassis, SwingArm, Bars, Fork, Rider, FrontWheel, RearWheel;
+
+        public PartMeshes(BikeModel model)
+        {
+            var geo = new Geometry(model);
+            var pivot = LeanPivot(model);
+            Chassis = geo.Chassis().Merge(model.Name + " chassis", -pivot);
+            SwingArm = geo.SwingArm().Merge(model.Name + " swing arm");
+            Bars = geo.Bars().Merge(model.Name + " bars");
+            Fork = geo.ForkLegs().Merge(model.Name + " fork");
+            Rider = geo.Rider().Merge(model.Name + " rider", -pivot);
+            FrontWheel = WheelMesh(model, rear: false);
+            RearWheel = WheelMesh(model, rear: true);
         }
     }
 

@@ -14,6 +14,8 @@ public static class BikeHud
 {
     public static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.7f);
     private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
+    /// <summary>The group of on-screen riding buttons.</summary>
+    public const string RidingButtonsName = "RidingButtons";
 
     /// <summary>Builds the canvas and wires it to <paramref name="camera"/>.</summary>
     public static GameObject Build(BikeCamera camera)
@@ -58,13 +60,16 @@ public static class BikeHud
         canvas.AddComponent<KitRevCounter>(k => { k.bikeCamera = camera; k.dashboard = kit; });
         canvas.AddComponent<CustomRpm>(c => { c.RpmNeedle = miniNeedle; c.minR = 120f; c.maxR = -120f; c.kitDashboard = kit; });
 
-        // Riding controls for the on-screen (touch) mode.
-        Pedal(canvas, "SteerLeft", "<", new Vector2(0f, 1f), new Vector2(30f, -40f), v => camera.BikeSteer(v ? -1f : 0f));
-        Pedal(canvas, "SteerRight", ">", new Vector2(0f, 1f), new Vector2(150f, -40f), v => camera.BikeSteer(v ? 1f : 0f));
-        Pedal(canvas, "Throttle", "GAS", new Vector2(1f, 1f), new Vector2(-350f, -40f), v => camera.BikeAccelForward(v ? 1f : 0f));
-        Pedal(canvas, "Brake", "BRAKE", new Vector2(1f, 1f), new Vector2(-470f, -40f), v => camera.BikeAccelBack(v ? -1f : 0f));
-        Pedal(canvas, "HandBrake", "DRIFT", new Vector2(0f, 1f), new Vector2(270f, -40f), camera.BikeHandBrake);
-        Pedal(canvas, "PowerShift", "SHIFT", new Vector2(1f, 1f), new Vector2(-350f, -150f), camera.BikeShift);
+        // Riding controls for the on-screen (touch) mode, shown only to a player riding by touch.
+        var pedals = new GameObject(RidingButtonsName);
+        pedals.Transform.SetParent(canvas.Transform, false);
+        Pedal(pedals, "SteerLeft", "<", new Vector2(0f, 1f), new Vector2(30f, -40f), v => camera.BikeSteer(v ? -1f : 0f));
+        Pedal(pedals, "SteerRight", ">", new Vector2(0f, 1f), new Vector2(150f, -40f), v => camera.BikeSteer(v ? 1f : 0f));
+        Pedal(pedals, "Throttle", "GAS", new Vector2(1f, 1f), new Vector2(-350f, -40f), v => camera.BikeAccelForward(v ? 1f : 0f));
+        Pedal(pedals, "Brake", "BRAKE", new Vector2(1f, 1f), new Vector2(-470f, -40f), v => camera.BikeAccelBack(v ? -1f : 0f));
+        Pedal(pedals, "HandBrake", "DRIFT", new Vector2(0f, 1f), new Vector2(270f, -40f), camera.BikeHandBrake);
+        Pedal(pedals, "PowerShift", "SHIFT", new Vector2(1f, 1f), new Vector2(-350f, -150f), camera.BikeShift);
+        canvas.AddComponent<RidingButtons>(r => { r.buttons = pedals; r.bikeCamera = camera; });
 
         // Camera and bike commands, top right.
         Command(canvas, "CameraButton", "CAMERA", new Vector2(-30f, 30f), camera.CameraSwitch);
@@ -111,9 +116,9 @@ public static class BikeHud
         return button;
     }
 
-    private static void Pedal(GameObject canvas, string name, string caption, Vector2 anchor, Vector2 position, Action<bool> changed)
+    private static void Pedal(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Action<bool> changed)
     {
-        var button = MakeButton(canvas, name, caption, anchor, position, new Vector2(100f, 90f));
+        var button = MakeButton(parent, name, caption, anchor, position, new Vector2(100f, 90f));
         button.GameObject.AddComponent<HoldButton>(h => { h.button = button; h.changed = changed; });
     }
 

@@ -42,9 +42,10 @@ public static class TestTrackScene
     private const float ApronWidth = 300f;
     private const float ApronStart = -150f;
     private const float ApronLength = 2600f;
-    /// <summary>How far down the apron lane paint and cones run, and the length of the cells they are drawn in.</summary>
+    /// <summary>How far down the apron lane paint and cones run, and the cells they are drawn in.</summary>
     private const float PaintLength = 1200f;
     private const float CellLength = 100f;
+    private const int Cells = (int)(PaintLength / CellLength);
     private const float PaintHeight = 0.005f;
 
     public static void Build(EngineScene scene)
@@ -73,7 +74,10 @@ public static class TestTrackScene
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)
+        {
             bikes[i] = BikeCatalogue.Bikes[i].Template.Instantiate(StartPosition(i), Quaternion.Identity);
+            bikes[i].AddComponent<SafeSpot>();
+        }
 
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
@@ -93,7 +97,7 @@ public static class TestTrackScene
         // The plane is the collider's top face, at y = 0.
         var apron = new GameObject("Asphalt") { Tag = "street" };
         apron.Transform.Position = new Vector3(0f, 0f, ApronStart + ApronLength / 2f);
-        var plane = Primitives.Plane(ApronWidth, ApronLength, divisions: 24);
+        var plane = ContentCache.Mesh("Asphalt", static () => Primitives.Plane(ApronWidth, ApronLength, divisions: 24));
         apron.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = plane;
@@ -105,24 +109,32 @@ public static class TestTrackScene
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
         Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
 
-        // Lane paint: a start line, dashed lanes running away from it, and edge lines; flat quads, in cells
-        // along the track so that the renderer leaves out the stretches behind and far ahead.
+        // Lane paint as flat quads in cells along the track, so the renderer leaves out the stretches behind
+        // and far ahead.
+        var paint = new Material("Paint", Color.White);
+        for (int c = 0; c < Cells; c++)
+        {
+            int cell = c;
+            var go = new GameObject("LanePaint " + c);
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Lane paint " + cell, () => LanePaint(cell)); r.SharedMaterial = paint; });
+        }
+    }
+
+    /// <summary>One cell of the paint: the start line (in the first), dashed lanes running away from it, and edge lines.</summary>
+    private static Mesh LanePaint(int cell)
+    {
+        var paint = new MeshParts();
         var white = new Color(0.92f, 0.92f, 0.9f);
         var yellow = new Color(0.95f, 0.8f, 0.1f);
+        if (cell == 0) paint.Add(Primitives.Plane(8f * LaneWidth, 0.5f), new Vector3(0f, PaintHeight, 2.5f), white);
         var dash = Primitives.Plane(0.15f, 4f);
-        var cells = new MeshParts[(int)MathF.Ceiling(PaintLength / CellLength)];
-        for (int c = 0; c < cells.Length; c++) cells[c] = new MeshParts();
-        cells[0].Add(Primitives.Plane(8f * LaneWidth, 0.5f), new Vector3(0f, PaintHeight, 2.5f), white);
         for (float z = 6f; z < PaintLength; z += 12f)
-            for (int lane = -4; lane <= 3; lane++)
-                cells[(int)(z / CellLength)].Add(dash, new Vector3((lane + 0.5f) * LaneWidth, PaintHeight, z), lane == -4 || lane == 3 ? yellow : white);
-        var paint = new Material("Paint", Color.White);
-        for (int c = 0; c < cells.Length; c++)
         {
-            var cell = new GameObject("LanePaint " + c);
-            var mesh = cells[c].Merge("Lane paint " + c);
-            cell.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = paint; });
+            if ((int)(z / CellLength) != cell) continue;
+            for (int lane = -4; lane <= 3; lane++)
+                paint.Add(dash, new Vector3((lane + 0.5f) * LaneWidth, PaintHeight, z), lane == -4 || lane == 3 ? yellow : white);
         }
+        return paint.Merge("Lane paint " + cell);
     }
 
     private static void Slab(string name, string tag, Vector3 centre, Vector3 size, Color color)
@@ -203,43 +215,48 @@ public static class TestTrackScene
     /// <summary>Concrete walls around the apron, so a wide turn ends against a wall, not off the world.</summary>
     private static void Barriers()
     {
-        const float height = 1.2f, thickness = 1f;
-        float zEnd = ApronStart + ApronLength;
-        float zMid = (ApronStart + zEnd) / 2f;
-        var concrete = new Color(0.7f, 0.7f, 0.68f);
-        var walls = new MeshParts();
-        var pieces = new (Vector3 Centre, Vector3 Size)[]
-        {
-            (new Vector3(-ApronWidth / 2f - thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(ApronWidth / 2f + thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(0f, height / 2f, ApronStart - thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-            (new Vector3(0f, height / 2f, zEnd + thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-        };
-        var root = new GameObject("Barriers") { Tag = "street" };
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            walls.Box(pieces[i].Centre, pieces[i].Size, concrete);
-            var wall = new GameObject("Barrier " + i) { Tag = "street" };
-            wall.Transform.SetParent(root.Transform, false);
-            wall.Transform.LocalPosition = pieces[i].Centre;
-            var size = pieces[i].Size;
-            wall.AddComponent<BoxCollider>(c => c.Size = size);
-        }
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = walls.Merge("Barriers"); r.SharedMaterial = new Material("Concrete", Color.White); });
+        float w = ApronWidth / 2f, zEnd = ApronStart + ApronLength;
+        var corners = new[] { new Vector2(-w, ApronStart), new Vector2(w, ApronStart), new Vector2(w, zEnd), new Vector2(-w, zEnd) };
+        var look = new Boundary.Look(BarrierHeight, BarrierThickness, new Color(0.7f, 0.7f, 0.68f));
+        Boundary.Loop("Barriers", corners, 0f, look, "street", ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
     }
+
+    /// <summary>The concrete drawn along the apron's edges; the solid wall behind it is much bigger (<see cref="Boundary"/>).</summary>
+    private const float BarrierHeight = 1.2f, BarrierThickness = 1f;
 
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()
     {
+        var cones = new Material("Cones", Color.White);
+        for (int c = 0; c < Cells; c++)
+        {
+            int cell = c;
+            var mesh = ContentCache.Mesh("Cones " + cell, () => Cones(cell));
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // The right-hand row is the left-hand one moved across the apron.
+                var go = new GameObject("Cones " + c + (side < 0 ? " left" : " right"));
+                go.Transform.Position = new Vector3(side < 0 ? 0f : ApronWidth - 4f, 0f, 0f);
+                go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = cones; });
+            }
+        }
+        var far = new GameObject("Blocks");
+        far.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Blocks", Blocks); r.SharedMaterial = new Material("Blocks", Color.White); });
+    }
+
+    /// <summary>One cell of the left-hand row of cones.</summary>
+    private static Mesh Cones(int cell)
+    {
+        var parts = new MeshParts();
         var cone = Primitives.Cone(0.25f, 0.7f, 12);
         var orange = new Color(1f, 0.45f, 0.05f);
-        var coneCells = new MeshParts[(int)MathF.Ceiling(PaintLength / CellLength)];
-        for (int c = 0; c < coneCells.Length; c++) coneCells[c] = new MeshParts();
         for (float z = 0f; z < PaintLength; z += 20f)
-        {
-            // One cell per side and stretch: the two rows are the apron's width apart.
-            coneCells[(int)(z / CellLength)].Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
-        }
+            if ((int)(z / CellLength) == cell) parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
+        return parts.Merge("Cones " + cell);
+    }
+
+    private static Mesh Blocks()
+    {
         var blocks = new MeshParts();
         var rng = new SoundSynth.Noise(1234);
         for (int i = 0; i < 60; i++)
@@ -251,19 +268,6 @@ public static class TestTrackScene
             var tint = new Color(0.55f + 0.2f * rng.Next(), 0.55f + 0.15f * rng.Next(), 0.6f + 0.15f * rng.Next());
             blocks.Box(new Vector3(x, h / 2f, z), new Vector3(14f, h, 14f), tint);
         }
-        var cones = new Material("Cones", Color.White);
-        for (int c = 0; c < coneCells.Length; c++)
-        {
-            var mesh = coneCells[c].Merge("Cones " + c);
-            for (int side = -1; side <= 1; side += 2)
-            {
-                // The right-hand row is the left-hand one moved across.
-                var cell = new GameObject("Cones " + c + (side < 0 ? " left" : " right"));
-                cell.Transform.Position = new Vector3(side < 0 ? 0f : ApronWidth - 4f, 0f, 0f);
-                cell.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = cones; });
-            }
-        }
-        var far = new GameObject("Blocks");
-        far.AddComponent<MeshRenderer>(r => { r.Mesh = blocks.Merge("Blocks"); r.SharedMaterial = new Material("Blocks", Color.White); });
+        return blocks.Merge("Blocks");
     }
 }

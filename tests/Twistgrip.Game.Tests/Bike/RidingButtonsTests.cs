@@ -1,0 +1,99 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content.Track;
+
+namespace Twistgrip.Game.Tests.Bike;
+
+/// <summary>The on-screen riding buttons show only to a player riding by touch; the read-outs always show.</summary>
+public class RidingButtonsTests
+{
+    private static GameObject Pedals(TrackRun run) => run.Host.Scene.Find("HUD")!.Transform.Find(BikeHud.RidingButtonsName)!.GameObject;
+
+    private static void Touch(TrackRun run)
+    {
+        run.Host.Script = new InputScript().Click(run.Host.Frame, 640f, 360f);
+        run.Step(2);
+    }
+
+    private static void Do(TrackRun run, string action)
+    {
+        var input = run.Host.Input;
+        switch (action)
+        {
+            case "touch": Touch(run); break;
+            case "key":
+                input.SetKey(Key.LeftShift, true);
+                run.Step();
+                input.SetKey(Key.LeftShift, false);
+                run.Step();
+                break;
+            case "stick":
+                input.SetAxis(InputState.Horizontal, 0.8f);
+                run.Step();
+                input.SetAxis(InputState.Horizontal, 0f);
+                run.Step();
+                break;
+            default: throw new ArgumentException(action);
+        }
+    }
+
+    [Theory]
+    // A desktop start: nothing touched yet, keys mode.
+    [InlineData(ControlScheme.Buttons, false, "", false)]
+    // A touch (or a click) brings them up.
+    [InlineData(ControlScheme.Buttons, false, "touch", true)]
+    // Riding with the keyboard, or with the pad's stick, puts them away again.
+    [InlineData(ControlScheme.Buttons, false, "touch key", false)]
+    [InlineData(ControlScheme.Buttons, false, "touch stick", false)]
+    // ... until the next touch.
+    [InlineData(ControlScheme.Buttons, false, "key touch", true)]
+    // The on-screen controls chosen for the bike show from the start, and still give way to the keyboard.
+    [InlineData(ControlScheme.Buttons, true, "", true)]
+    [InlineData(ControlScheme.Buttons, true, "key", false)]
+    // Tilt steering has no riding buttons, touched or not.
+    [InlineData(ControlScheme.Tilt, false, "touch", false)]
+    [InlineData(ControlScheme.Tilt, true, "", false)]
+    public void The_riding_buttons_show_only_for_touch_riding(int controlType, bool touchMode, string actions, bool shown)
+    {
+        ControlScheme.Type = controlType;
+        try
+        {
+            using var run = new TrackRun();
+            if (touchMode) run.Bike.controlMode = ControlMode.touch;
+            run.Step(3);
+            foreach (var action in actions.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Do(run, action);
+            Assert.Equal(shown, Pedals(run).ActiveSelf);
+            Assert.Equal(shown, run.Host.Scene.Find("Throttle") != null);
+            // Speed and gear stay whatever the controls.
+            var ui = run.Camera.BikeUI;
+            Assert.True(ui.speedText.GameObject.ActiveInHierarchy);
+            Assert.True(ui.GearText.GameObject.ActiveInHierarchy);
+            Assert.True(ui.tachometerNeedle.GameObject.ActiveInHierarchy);
+        }
+        finally
+        {
+            ControlScheme.Type = ControlScheme.Buttons;
+        }
+    }
+
+    [Fact]
+    public void A_pedal_held_when_the_keyboard_takes_over_is_let_go()
+    {
+        using var run = new TrackRun();
+        run.Bike.controlMode = ControlMode.touch;
+        run.Step(3);
+        var gas = run.Host.Scene.Find("Throttle")!.GetComponent<Button>()!.Box.Center;
+        run.Host.Input.MousePosition = gas;
+        run.Host.Input.SetMouseButton(0, true);
+        run.Step(10);
+        Assert.Equal(1f, run.Bike.accelFwd);
+
+        run.Host.Input.SetKey(Key.Up, true);
+        run.Step();
+        Assert.False(Pedals(run).ActiveSelf);
+        Assert.Equal(0f, run.Bike.accelFwd);
+    }
+}
