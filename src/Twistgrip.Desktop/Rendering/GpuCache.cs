@@ -74,6 +74,13 @@ internal sealed unsafe class GpuCache : IDisposable
         else Get(mesh);
     }
 
+    /// <summary>The same for a live renderer's texture.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var g)) g.LastUsed = _frame;
+        else Get(texture);
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         if (!_textures.TryGetValue(texture, out var g))

@@ -162,6 +162,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _models[i] = RenderPose.LocalToWorld(r.Transform);
             _bounds[i] = r.Mesh.Bounds.Transformed(_models[i]);
             _cache.Keep(r.Mesh);
+            if (r.SharedMaterial?.MainTexture is { } texture) _cache.Keep(texture);
         }
     }
 
