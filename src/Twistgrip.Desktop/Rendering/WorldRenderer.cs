@@ -9,8 +9,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world of the active scene from its main camera: meshes with the lit shader (opaque first,
-/// then transparent), polylines, then particles. The engine's frame is left-handed; the view mirrors x
+/// Draws the world of the active scene from its main camera: the opaque meshes it sees with the lit
+/// shader, nearest first, the shadows of moving bodies, the sky, the transparent meshes, polylines, then
+/// particles. The engine's frame is left-handed; the view mirrors x
 /// into OpenGL's right-handed frame, which keeps right on the right of the screen and turns front faces
 /// (clockwise in the engine) clockwise on screen, so front faces are the clockwise ones here.
 /// </summary>
@@ -92,6 +93,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
+        int opaque = CollectVisible(renderers, cam, in frustum, camPos, drawDistance);
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], in _models[_opaque[k]]);
+
+        if (sun != null && sunDir.Y < 0f)
+        {
+            _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
+            _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
+            Stats.ShadowCasters = _shadows.Drawn;
+        }
+
+        if (settings.FogEnabled)
+        {
+            _sky.Draw(in viewProj, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
+            Stats.Add(1, 2);
+        }
+
+        DrawTransparent(renderers);
+
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        DrawPolylines(world, camPos);
+        DrawParticles(world, camPos, camRot);
+        // Immediate-mode shapes wait in Raylib's batch; draw them before the state they need changes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Sorts the renderers the camera sees into the opaque ones (returned in <c>_opaque</c>, nearest
+    /// first, their count returned) and the transparent ones (<c>_transparent</c>); counts the culled ones.
+    /// </summary>
+    private int CollectVisible(IReadOnlyList<MeshRenderer> renderers, Twistgrip.Engine.Rendering.Camera cam, in Frustum frustum, Vector3 camPos, float drawDistance)
+    {
         _transparent.Clear();
         int opaque = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -110,36 +145,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         // Nearest first: what stands behind a near building then fails the depth test before it is shaded.
         _opaqueDistance.AsSpan(0, opaque).Sort(_opaque.AsSpan(0, opaque));
-        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], in _models[_opaque[k]]);
+        return opaque;
+    }
 
-        if (sun != null && sunDir.Y < 0f)
-        {
-            _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
-            _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
-            Stats.ShadowCasters = _shadows.Drawn;
-        }
-
-        if (settings.FogEnabled)
-        {
-            _sky.Draw(in viewProj, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
-            Stats.Add(1, 2);
-        }
-
-        if (_transparent.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(renderers[_transparent[i]], in _models[_transparent[i]]);
-            Rlgl.EnableDepthMask();
-        }
-
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableBackfaceCulling();
-        DrawPolylines(world, camPos);
-        DrawParticles(world, camPos, camRot);
-        // Immediate-mode shapes wait in Raylib's batch; draw them before the state they need changes back.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+    private void DrawTransparent(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(renderers[_transparent[i]], in _models[_transparent[i]]);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
