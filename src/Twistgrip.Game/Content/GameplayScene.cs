@@ -101,6 +101,10 @@ public static class GameplayScene
         }
     }
 
+    // Made once per process, like the world's meshes, so a reload uploads nothing new.
+    private static readonly Lazy<Twistgrip.Engine.Rendering.Texture> MapPicture = new(() => new MinimapData(WorldLayout.Create(), MapSize).Draw());
+    private static readonly Lazy<Twistgrip.Engine.Rendering.Texture> MapArrow = new(MinimapData.Arrow);
+
     /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
     private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)
     {
@@ -110,12 +114,12 @@ public static class GameplayScene
         var map = new GameObject("Map");
         map.Transform.SetParent(canvas.Transform, false);
         map.AddComponent<UiRect>(r => r.Place(Vector2.Zero, new Vector2(24f, 96f), new Vector2(MapSize, MapSize)));
-        var picture = data.Draw();
+        var picture = MapPicture.Value;
         map.AddComponent<Image>(i => { i.Texture = picture; i.RaycastTarget = false; });
         var arrowObject = new GameObject("Bike arrow");
         arrowObject.Transform.SetParent(map.Transform, false);
         var arrow = arrowObject.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(0.5f, 0.5f)));
-        var arrowTexture = MinimapData.Arrow();
+        var arrowTexture = MapArrow.Value;
         var image = arrowObject.AddComponent<Image>(i => { i.Texture = arrowTexture; i.RaycastTarget = false; });
         canvas.AddComponent<Minimap>(m => { m.data = data; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
     }

@@ -95,12 +95,29 @@ public sealed class GameplaySceneTests : IDisposable
         for (float x = -WorldLayout.HalfSize + 1.3f; x < WorldLayout.HalfSize; x += 7f)
             for (float z = -WorldLayout.HalfSize + 1.3f; z < WorldLayout.HalfSize; z += 7f)
                 Probe(x, z, "land");
+        // Along the seams where the terrain meets the flat land, and along the foot of the walls.
+        for (float a = -WorldLayout.HalfSize + 0.4f; a < WorldLayout.HalfSize; a += 3f)
+        {
+            foreach (float d in new[] { -0.3f, 0.3f })
+            {
+                if (a >= WorldTerrain.MinZ) Probe(WorldTerrain.MaxX + d, a, "terrain seam");
+                if (a <= WorldTerrain.MaxX) Probe(a, WorldTerrain.MinZ + d, "terrain seam");
+            }
+            foreach (float edge in new[] { -WorldLayout.HalfSize + 0.3f, WorldLayout.HalfSize - 0.3f })
+            {
+                Probe(a, edge, "wall foot");
+                Probe(edge, a, "wall foot");
+            }
+        }
         Assert.True(misses.Count == 0, $"{misses.Count} misses, first: " + string.Join("; ", misses.Take(8)));
     }
 
     [Fact]
     public void The_boundary_is_a_thick_unbroken_wall_all_round()
     {
+        // Trees and buildings near the edge would stand in the rays' way; the boundary belongs to the environment.
+        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Find(name)!.SetActive(false);
+        _host.Step();
         var physics = _host.Runtime.Physics;
         float h = WorldLayout.HalfSize;
         // A level ray a metre above the ground, from inside toward each edge, meets the wall at the edge.
@@ -142,6 +159,75 @@ public sealed class GameplaySceneTests : IDisposable
         GameObject? hit = null;
         _host.Scene.Visit(go => { if (go.Name == name) hit = go; return hit == null; });
         return hit!;
+    }
+
+    [Fact]
+    public void Loading_the_scene_again_takes_the_meshes_and_map_the_first_load_made()
+    {
+        static HashSet<object> Drawn(TestHost host)
+        {
+            var set = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (var r in host.Runtime.Render.Renderers)
+                if (r.Mesh != null && r.Transform.Root.GameObject.Name is "CompleteEnviornment" or "City" or "Offroad" or "Airport") set.Add(r.Mesh);
+            foreach (var image in host.Scene.Find("Minimap")!.GetComponentsInChildren<Image>()) set.Add(image.Texture!);
+            return set;
+        }
+        var first = Drawn(_host);
+        _host.Load(GameplayScene.Name);
+        var second = Drawn(_host);
+        Assert.True(first.Count > 300, $"only {first.Count} meshes");
+        Assert.True(first.SetEquals(second), $"{second.Except(first).Count()} new meshes or pictures on the second load");
+    }
+
+    [Fact]
+    public void The_day_turns_to_night_at_sunset_and_the_sky_darkens()
+    {
+        var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
+        sky.cycleSeconds = 20f;
+        sky.timeOfDay = 0.7f; // late afternoon
+        _host.Step();
+        Assert.True(Emissionsetter.isday);
+        var dayTop = _host.Runtime.Render.Settings.SkyTopColor;
+        // A tenth of the cycle later the sun has set (0.75 of the day).
+        _host.StepSeconds(2f);
+        Assert.InRange(sky.timeOfDay, 0.79f, 0.81f);
+        Assert.False(Emissionsetter.isday);
+        Assert.True(_host.Runtime.Render.Settings.SkyTopColor.B < dayTop.B - 0.3f);
+        Assert.Equal(_host.Runtime.Render.Settings.SkyHorizonColor, _host.Runtime.Render.Settings.FogColor);
+        // The cycle wraps round midnight to the next morning.
+        _host.StepSeconds(10f);
+        Assert.InRange(sky.timeOfDay, 0.29f, 0.31f);
+        Assert.True(Emissionsetter.isday);
+    }
+
+    [Fact]
+    public void The_woods_are_drawn_in_detail_only_near_the_camera()
+    {
+        var detail = _host.Scene.Find("Offroad")!.GetComponent<CellDetail>()!;
+        var hill = Layout.Markers["hill"].Position;
+        var quarry = Layout.Markers["quarry"].Position;
+        _host.Step(2);
+        Assert.True(detail.CellCount > 10);
+        Assert.False(detail.IsDetailed(hill));
+
+        var bike = Bike;
+        bike.Transform.SetPositionAndRotation(hill + new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
+        bike.myRigidbody.Velocity = Vector3.Zero;
+        _host.Step(60);
+        Assert.True(detail.IsDetailed(hill));
+        Assert.False(detail.IsDetailed(quarry));
+        // Each cell shows one of its two versions, never both.
+        var nearCells = new HashSet<string>();
+        var farCells = new HashSet<string>();
+        foreach (var r in _host.Scene.Find("Offroad")!.GetComponentsInChildren<Twistgrip.Engine.Rendering.MeshRenderer>(includeInactive: true))
+        {
+            var words = r.GameObject.Name.Split(' ');
+            if (!r.Enabled || words[0] != "Offroad") continue;
+            if (words[1] == "far") farCells.Add(words[2]); else nearCells.Add(words[1]);
+        }
+        Assert.NotEmpty(nearCells);
+        Assert.NotEmpty(farCells);
+        Assert.Empty(nearCells.Intersect(farCells));
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class WorldRideTests : IDisposable
         int along = 0;
         float worstBelow = 0f, worstOff = 0f;
         Vector3 worstAt = default;
+        bool stunted = false;
         for (int frame = 0; frame < 60 * 200 && along < line.Length - 2; frame++)
         {
             var p = bike.Transform.Position;
@@ -69,6 +70,7 @@ public sealed class WorldRideTests : IDisposable
             _host.Input.SetAxis(InputState.Horizontal, Math.Clamp(angle / 20f, -1f, 1f));
             _host.Input.SetAxis(InputState.Vertical, bike.speed < cruise ? 1f : bike.speed > cruise + 8f ? -0.5f : 0f);
             _host.Step();
+            stunted |= bike.stunt;
             // Sinking counts where the bike is well inside the road; its edges drop to the ground beside it.
             var road = Layout.RoadAt(p.X, p.Z);
             if (road == null || WorldTerrain.DistanceToLine(road.Centre, p.X, p.Z, road.Width) > road.Width / 2f - 1.5f) continue;
@@ -80,6 +82,9 @@ public sealed class WorldRideTests : IDisposable
         Assert.True(worstBelow < 0.5f, $"the bike sank {worstBelow:0.00} m below the drawn surface at {worstAt}");
         Assert.True(worstOff < 8f, $"the rider strayed {worstOff:0.0} m from the centre line");
         Assert.InRange(MathX.DeltaAngle(0f, bike.Transform.EulerAngles.Z), -40f, 40f);
+        // A stunt ramp on the way sends the bike through its stunt volume.
+        bool rampOnRoute = Layout.Jumps.Any(j => j.Stunt && line.Any(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(j.Foot.X, j.Foot.Z)) < 0.5f));
+        Assert.Equal(rampOnRoute, stunted);
     }
 
     /// <summary>The roads' centre lines joined end to end (each next road from the shared point the last one reached).</summary>

@@ -248,7 +248,7 @@ internal static class AirportBuilder
         var board = WorldObjects.Child(props, "Runway board");
         board.Transform.Position = new Vector3(WorldPlan.RunwayX - WorldPlan.RunwayWidth / 2f - 12f, 2.5f, WorldPlan.RunwayStart + 30f);
         board.Transform.Rotation = MathX.Euler(0f, -90f, 0f);
-        var mesh = Primitives.Box(new Vector3(6f, 2.5f, 0.2f));
+        var mesh = ContentCache.Mesh("World runway board", () => Primitives.Box(new Vector3(6f, 2.5f, 0.2f)));
         var material = m.Sign.Clone("Runway board");
         material.SetTexture(move_texture_uv.DecalTexProperty, WorldTextures.Arrows);
         board.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });

@@ -64,26 +64,68 @@ internal sealed class CellMeshes
         builder.AddTriangle(builder.AddVertex(a, n, ua), builder.AddVertex(b, n, ub), builder.AddVertex(c, n, uc));
     }
 
-    /// <summary>Makes one child of <paramref name="parent"/> per cell and material, named after both.</summary>
-    public void Emit(GameObject parent, string prefix)
+    /// <summary>Makes one child of <paramref name="parent"/> per cell and material, named after both; returns each cell's renderers.</summary>
+    public List<((int X, int Z) Cell, MeshRenderer Renderer)> Emit(GameObject parent, string prefix)
     {
+        var made = new List<((int X, int Z) Cell, MeshRenderer Renderer)>();
         foreach (var key in _order)
         {
             var b = _cells[key];
             if (b.TriangleCount == 0) continue;
             var go = new GameObject($"{prefix} {key.X},{key.Z} {key.M.Name}");
             go.Transform.SetParent(parent.Transform, false);
-            var mesh = b.ToMesh(go.Name);
+            // The world is the same every time it is built: a later load takes the meshes the first one made (and uploaded).
+            var mesh = ContentCache.Mesh("World " + go.Name, () => b.ToMesh(go.Name));
             var material = key.M;
-            go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+            made.Add(((key.X, key.Z), go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; })));
         }
         _cells.Clear();
         _order.Clear();
+        return made;
     }
 }
 
 internal static class CellMeshesExtensions
 {
+    /// <summary>
+    /// An upright box whose sides darken toward the ground (<paramref name="bottom"/> at its foot, <paramref name="top"/>
+    /// at its top): occlusion baked into the colours, so tall blocks shade the street between them.
+    /// </summary>
+    public static void ShadedBox(this CellMeshes cells, Material m, Vector3 centre, Vector3 size, Color bottom, Color top)
+    {
+        var b = cells.At(centre, m);
+        var h = size / 2f;
+        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            var right = new Vector3(n.Z, 0f, -n.X);
+            float half = MathF.Abs(n.X) > 0f ? h.Z : h.X;
+            float outward = MathF.Abs(n.X) > 0f ? h.X : h.Z;
+            var c = centre + n * outward;
+            b.VertexColor = bottom;
+            int a0 = b.AddVertex(c - right * half - Vector3.UnitY * h.Y, n, Vector2.Zero);
+            int a1 = b.AddVertex(c + right * half - Vector3.UnitY * h.Y, n, Vector2.Zero);
+            b.VertexColor = top;
+            int a2 = b.AddVertex(c + right * half + Vector3.UnitY * h.Y, n, Vector2.Zero);
+            int a3 = b.AddVertex(c - right * half + Vector3.UnitY * h.Y, n, Vector2.Zero);
+            Oriented(b, a0, a3, a2, a1, c - right * half - Vector3.UnitY * h.Y, c - right * half + Vector3.UnitY * h.Y, c + right * half + Vector3.UnitY * h.Y, n);
+        }
+        b.VertexColor = top;
+        var t = centre + Vector3.UnitY * h.Y;
+        int r0 = b.AddVertex(t + new Vector3(-h.X, 0f, -h.Z), Vector3.UnitY, Vector2.Zero);
+        int r1 = b.AddVertex(t + new Vector3(-h.X, 0f, h.Z), Vector3.UnitY, Vector2.Zero);
+        int r2 = b.AddVertex(t + new Vector3(h.X, 0f, h.Z), Vector3.UnitY, Vector2.Zero);
+        int r3 = b.AddVertex(t + new Vector3(h.X, 0f, -h.Z), Vector3.UnitY, Vector2.Zero);
+        b.AddQuad(r0, r1, r2, r3);
+    }
+
+    /// <summary>Adds quad a-b-c-d, flipped if needed so that it faces <paramref name="front"/>.</summary>
+    private static void Oriented(MeshBuilder b, int a, int bb, int c, int d, Vector3 pa, Vector3 pb, Vector3 pc, Vector3 front)
+    {
+        if (Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), front) >= 0f) b.AddQuad(a, bb, c, d);
+        else b.AddQuad(a, d, c, bb);
+    }
+
     /// <summary>An upright rectangle facing <paramref name="normal"/> (horizontal), centred on <paramref name="centre"/>.</summary>
     public static void Wall(this CellMeshes cells, Material m, Vector3 centre, Vector3 normal, float width, float height, Color color)
     {

@@ -55,7 +55,7 @@ internal static class CityBuilder
         ground.Quad(m.Scenery, new Vector3(b.MinX + 0.3f, y, b.MinZ + 0.3f), new Vector3(b.MinX + 0.3f, y, b.MaxZ - 0.3f), new Vector3(b.MaxX - 0.3f, y, b.MaxZ - 0.3f), new Vector3(b.MaxX - 0.3f, y, b.MinZ + 0.3f), WorldPalette.Pavement);
         // The courtyard inside the ring of buildings is a lawn.
         float inset = PavementWidth + 28f;
-        y += 0.01f;
+        y += 0.03f;
         ground.Quad(m.Scenery, new Vector3(b.MinX + inset, y, b.MinZ + inset), new Vector3(b.MinX + inset, y, b.MaxZ - inset), new Vector3(b.MaxX - inset, y, b.MaxZ - inset), new Vector3(b.MaxX - inset, y, b.MinZ + inset), WorldPalette.Lawn);
     }
 
@@ -92,7 +92,12 @@ internal static class CityBuilder
     {
         var centre = foot + new Vector3(0f, size.Y / 2f, 0f);
         WorldObjects.StaticBox(parent, "Building", WorldTags.Street, centre, size);
-        cells.Box(m.Scenery, centre, size, facade);
+        cells.ShadedBox(m.Scenery, centre, size, WorldPalette.Shade(facade, MathF.Max(0.45f, 0.75f - size.Y / 200f)), facade);
+        // A darker band of pavement round the foot, where the walls keep the light off.
+        float y = WorldLayout.PavementHeight + 0.025f;
+        var f0 = foot - new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
+        var f1 = foot + new Vector3(size.X / 2f + 1.6f, 0f, size.Z / 2f + 1.6f);
+        cells.Quad(m.Scenery, new Vector3(f0.X, y, f0.Z), new Vector3(f0.X, y, f1.Z), new Vector3(f1.X, y, f1.Z), new Vector3(f1.X, y, f0.Z), WorldPalette.Shade(WorldPalette.Pavement, 0.78f));
         cells.Box(m.Scenery, foot + new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), WorldPalette.Shade(facade, 0.7f));
         cells.Box(m.Scenery, foot + new Vector3(rng.Range(-size.X, size.X) * 0.25f, size.Y + 1.2f, rng.Range(-size.Z, size.Z) * 0.25f), new Vector3(3f, 1.8f, 2.5f), WorldPalette.Concrete);
         // One band of windows per floor on every face; they share the glowing material.
@@ -133,7 +138,7 @@ internal static class CityBuilder
         WorldObjects.StaticBox(props, "Fountain", WorldTags.Street, centre + new Vector3(0f, 0.4f, 0f), new Vector3(12f, 0.8f, 12f), MathX.Euler(0f, -22.5f, 0f));
         var water = WorldObjects.Child(props, "Fountain water");
         water.Transform.Position = centre + new Vector3(0f, 0.7f, 0f);
-        var disc = Primitives.Cylinder(6.5f, 0.05f, 16);
+        var disc = ContentCache.Mesh("World fountain water", () => Primitives.Cylinder(6.5f, 0.05f, 16));
         water.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = m.Water; });
         water.AddComponent<ScrollMainOffset>(s => s.scrollSpeed = 0.05f);
         for (int a = 0; a < 8; a++)
@@ -299,7 +304,8 @@ internal static class CityBuilder
             (new Vector3(g[^1] - 10f, 0f, g[^1] + 16f), 90f),
             (new Vector3(g[0] + 10f, 0f, g[^1] + 16f), 90f),
         };
-        var panel = Primitives.Box(new Vector3(5f, 1.6f, 0.1f));
+        var panel = ContentCache.Mesh("World sign panel", () => Primitives.Box(new Vector3(5f, 1.6f, 0.1f)));
+        var postMesh = ContentCache.Mesh("World sign posts", () => new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts"));
         foreach (var (at, yaw) in boards)
         {
             var sign = WorldObjects.Child(props, "Direction sign");
@@ -310,7 +316,6 @@ internal static class CityBuilder
             var posts = WorldObjects.Child(props, "Sign posts");
             posts.Transform.Position = at;
             posts.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
-            var postMesh = new Bikes.MeshParts().Box(new Vector3(-2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Box(new Vector3(2.2f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), WorldPalette.Metal).Merge("Sign posts");
             posts.AddComponent<MeshRenderer>(r => { r.Mesh = postMesh; r.SharedMaterial = m.Scenery; });
         }
     }

@@ -110,9 +110,9 @@ internal static class GroundBuilder
     /// <summary>Grass in two shades, sand in the quarry, rock on the steep slopes.</summary>
     public static Color TerrainColor(Vector3 p, float upness, int i, int j)
     {
-        if (upness < 0.8f) return ((i + j) & 1) == 0 ? WorldPalette.Rock : WorldPalette.RockDark;
-        if (Vector2.Distance(new Vector2(p.X, p.Z), WorldTerrain.QuarryCentre) < 48f) return WorldPalette.QuarrySand;
         uint hash = (uint)(i * 73856093) ^ (uint)(j * 19349663);
+        if (upness < 0.8f) return (hash >> 9) % 3 == 0 ? WorldPalette.RockDark : WorldPalette.Rock;
+        if (Vector2.Distance(new Vector2(p.X, p.Z), WorldTerrain.QuarryCentre) < 48f) return WorldPalette.QuarrySand;
         var grass = (hash >> 7) % 5 == 0 ? WorldPalette.MeadowDark : WorldPalette.Meadow;
         return Color.Lerp(grass, new Color(0.45f, 0.52f, 0.3f), MathX.Clamp01(p.Y / 40f));
     }
@@ -154,7 +154,7 @@ internal static class GroundBuilder
             far.AddQuad(a, b, c, d);
         }
         var fieldsObject = WorldObjects.Child(ground, "Far fields");
-        var mesh = far.ToMesh("Far fields");
+        var mesh = ContentCache.Mesh("World far fields", () => far.ToMesh("Far fields"));
         fieldsObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = m.Scenery; });
     }
 

@@ -17,6 +17,8 @@ internal static class OffroadBuilder
     public static void Build(WorldLayout layout, WorldMaterials m, GameObject offroad)
     {
         var cells = new CellMeshes();
+        // Far away the woods are drawn from a second set of cells: one crown per tree, no boulders or fences.
+        var far = new CellMeshes();
         var rng = new WorldRandom(7031u);
         var props = WorldObjects.Child(offroad, "Props");
         var dirt = layout.Roads.Where(r => r.Surface == WorldTags.Dirt).ToList();
@@ -39,7 +41,9 @@ internal static class OffroadBuilder
             if (patch < 0.15f || Vector2.Distance(new Vector2(x, z), WorldTerrain.QuarryCentre) < 80f || !Clear(x, z, 6f)) continue;
             float h = rng.Range(7f, 14f);
             var g = Ground(x, z);
-            PropShapes.Tree(cells, m, g, h, rng.Pick(leaves));
+            var crown = rng.Pick(leaves);
+            PropShapes.Tree(cells, m, g, h, crown);
+            PropShapes.FarTree(far, m, g, h, crown);
             WorldObjects.StaticBox(props, "Tree", WorldTags.Grass, g + new Vector3(0f, 1.5f, 0f), new Vector3(h * 0.1f, 3f, h * 0.1f));
         }
         for (int k = 0; k < RockTries; k++)
@@ -57,7 +61,9 @@ internal static class OffroadBuilder
         Fences(layout, m, cells, dirt);
         Quarry(layout, m, cells, props);
         Summit(layout, m, cells);
-        cells.Emit(offroad, "Offroad");
+        var near = cells.Emit(offroad, "Offroad");
+        var distant = far.Emit(offroad, "Offroad far");
+        offroad.AddComponent<CellDetail>(d => d.SetCells(near, distant));
     }
 
     /// <summary>Rail fences along stretches of the tracks, on the outside of the bends.</summary>
@@ -99,7 +105,7 @@ internal static class OffroadBuilder
         pondAt.Y = layout.Terrain.HeightAt(pondAt.X, pondAt.Z) + 0.25f;
         var pond = WorldObjects.Child(props, "Quarry pond");
         pond.Transform.Position = pondAt;
-        var disc = Primitives.Cylinder(9f, 0.05f, 12);
+        var disc = ContentCache.Mesh("World quarry pond", () => Primitives.Cylinder(9f, 0.05f, 12));
         pond.AddComponent<MeshRenderer>(r => { r.Mesh = disc; r.SharedMaterial = m.Water; });
         pond.AddComponent<ScrollMainOffset>(s => s.scrollSpeed = 0.03f);
 

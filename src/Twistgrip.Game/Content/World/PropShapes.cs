@@ -8,8 +8,19 @@ namespace Twistgrip.Game.Content.World;
 internal static class PropShapes
 {
     private static readonly Mesh Cylinder8 = Primitives.Cylinder(1f, 1f, 8);
-    private static readonly Mesh Cone6 = Primitives.Cone(1f, 1f, 6);
-    private static readonly Mesh Rock = Primitives.Sphere(1f, 6, 4);
+    // Trees and rocks stand by the hundred: as few faces as still read as a conifer, a trunk and a boulder.
+    private static readonly Mesh Crown = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0f, 1f, 5, caps: false), "Crown");
+    private static readonly Mesh Trunk = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0.7f, 1f, 4, caps: false), "Trunk");
+    private static readonly Mesh FarCrown = Open(b => b.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, 0f, 1f, 3, caps: false), "Far crown");
+    private static readonly Mesh Rock = Primitives.Sphere(1f, 5, 3);
+    private static readonly Mesh Round = Primitives.Sphere(1f, 6, 4);
+
+    private static Mesh Open(Action<MeshBuilder> build, string name)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.ToMesh(name);
+    }
 
     public static void Cylinder(CellMeshes cells, Material m, Vector3 centre, float radius, float height, Color color, Quaternion? rotation = null) =>
         cells.Mesh(m, Cylinder8, MeshPart.Pose(centre, rotation ?? Quaternion.Identity, new Vector3(radius, height, radius)), color, centre);
@@ -45,16 +56,20 @@ internal static class PropShapes
     /// <summary>A conifer: trunk and two cones of foliage.</summary>
     public static void Tree(CellMeshes cells, WorldMaterials m, Vector3 ground, float height, Color leaves)
     {
-        Cylinder(cells, m.Scenery, ground + new Vector3(0f, height * 0.2f, 0f), height * 0.05f, height * 0.4f, WorldPalette.Shade(WorldPalette.Wood, 0.8f));
-        cells.Mesh(m.Scenery, Cone6, MeshPart.Pose(ground + new Vector3(0f, height * 0.5f, 0f), Quaternion.Identity, new Vector3(height * 0.3f, height * 0.55f, height * 0.3f)), leaves, ground);
-        cells.Mesh(m.Scenery, Cone6, MeshPart.Pose(ground + new Vector3(0f, height * 0.8f, 0f), Quaternion.Identity, new Vector3(height * 0.2f, height * 0.4f, height * 0.2f)), WorldPalette.Shade(leaves, 1.1f), ground);
+        cells.Mesh(m.Scenery, Trunk, MeshPart.Pose(ground + new Vector3(0f, height * 0.2f, 0f), Quaternion.Identity, new Vector3(height * 0.05f, height * 0.4f, height * 0.05f)), WorldPalette.Shade(WorldPalette.Wood, 0.8f), ground);
+        cells.Mesh(m.Scenery, Crown, MeshPart.Pose(ground + new Vector3(0f, height * 0.5f, 0f), Quaternion.Identity, new Vector3(height * 0.3f, height * 0.55f, height * 0.3f)), leaves, ground);
+        cells.Mesh(m.Scenery, Crown, MeshPart.Pose(ground + new Vector3(0f, height * 0.8f, 0f), Quaternion.Identity, new Vector3(height * 0.2f, height * 0.4f, height * 0.2f)), WorldPalette.Shade(leaves, 1.1f), ground);
     }
+
+    /// <summary>The same conifer seen from afar: one crown, no trunk.</summary>
+    public static void FarTree(CellMeshes cells, WorldMaterials m, Vector3 ground, float height, Color leaves) =>
+        cells.Mesh(m.Scenery, FarCrown, MeshPart.Pose(ground + new Vector3(0f, height * 0.55f, 0f), Quaternion.Identity, new Vector3(height * 0.3f, height * 0.9f, height * 0.3f)), leaves, ground);
 
     /// <summary>A round-crowned tree for the city's lawns and the plaza.</summary>
     public static void LeafTree(CellMeshes cells, WorldMaterials m, Vector3 ground, float height)
     {
         Cylinder(cells, m.Scenery, ground + new Vector3(0f, height * 0.3f, 0f), 0.18f, height * 0.6f, WorldPalette.Shade(WorldPalette.Wood, 0.7f));
-        cells.Mesh(m.Scenery, Rock, MeshPart.Pose(ground + new Vector3(0f, height * 0.72f, 0f), Quaternion.Identity, new Vector3(height * 0.28f, height * 0.3f, height * 0.28f)), new Color(0.3f, 0.5f, 0.22f), ground);
+        cells.Mesh(m.Scenery, Round, MeshPart.Pose(ground + new Vector3(0f, height * 0.72f, 0f), Quaternion.Identity, new Vector3(height * 0.28f, height * 0.3f, height * 0.28f)), new Color(0.3f, 0.5f, 0.22f), ground);
     }
 
     public static void Boulder(CellMeshes cells, WorldMaterials m, Vector3 ground, Vector3 size, float yaw, Color color) =>

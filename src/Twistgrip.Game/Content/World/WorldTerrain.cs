@@ -10,15 +10,16 @@ namespace Twistgrip.Game.Content.World;
 /// </summary>
 public sealed class WorldTerrain
 {
-    public const float Step = 5f;
-    public const float MinX = -WorldLayout.HalfSize, MaxX = 170f;
-    public const float MinZ = 10f, MaxZ = WorldLayout.HalfSize;
+    public const float Step = 6.25f;
+    // The grid's edges lie on whole steps, so it meets the flat land and the walls without a gap.
+    public const float MinX = -WorldLayout.HalfSize, MaxX = 175f;
+    public const float MinZ = 0f, MaxZ = WorldLayout.HalfSize;
     /// <summary>How far the dirt bed lies above the smoothed ground: level with the paved roads on flat land.</summary>
     public const float BedLift = WorldLayout.PavedHeight;
     /// <summary>How far below the track bed the ground is cut near a track.</summary>
     public const float Cut = 0.4f;
     /// <summary>Beyond a track's edge the ground stays cut this far (a grid cell's diagonal), then banks up.</summary>
-    public const float CutMargin = 7.5f;
+    public const float CutMargin = 9f;
     public const float BankSlope = 0.6f;
 
     public static readonly Vector2 HillCentre = new(-260f, 320f);
@@ -31,6 +32,8 @@ public sealed class WorldTerrain
 
     internal WorldTerrain(IReadOnlyList<RoadPath> dirtTracks)
     {
+        if (MathF.Abs(MinX + (CountX - 1) * Step - MaxX) > 1e-3f || MathF.Abs(MinZ + (CountZ - 1) * Step - MaxZ) > 1e-3f)
+            throw new InvalidOperationException($"The terrain grid of {Step} m steps does not end on its edges.");
         _heights = new float[CountX * CountZ];
         for (int j = 0; j < CountZ; j++)
             for (int i = 0; i < CountX; i++)
