@@ -47,6 +47,9 @@ public sealed class RaylibPresenter : IPresenter
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Off draws the world alone (the drawing bench's comparison); the game always draws the display.</summary>
+    internal bool DrawsDisplay { get; set; } = true;
+
     public void LimitFrameRate(int? framesPerSecond)
     {
         if (framesPerSecond == null)
@@ -110,7 +113,7 @@ public sealed class RaylibPresenter : IPresenter
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(WorldRenderer.ClearColor(runtime));
         _world.Draw(runtime, w, h);
-        _ui.Draw(runtime, Fit());
+        if (DrawsDisplay) _ui.Draw(runtime, Fit());
     }
 
     private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
