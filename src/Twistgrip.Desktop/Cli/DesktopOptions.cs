@@ -25,6 +25,10 @@ public sealed record DesktopOptions
     public int? MaxFps { get; init; }
     /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>
     public string? Spawn { get; init; }
+    /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
+    public bool Mute { get; init; }
+    /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
     public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);

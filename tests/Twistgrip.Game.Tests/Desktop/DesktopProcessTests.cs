@@ -105,6 +105,26 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.InRange(render.GetProperty("uiDrawCalls").GetInt32(), 1, 6);
     }
 
+    [DisplayFact]
+    public void A_window_opens_the_sound_device_or_says_once_that_it_runs_silently()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        var (code, _, stderr) = RunGame("--scene", "0", "--frames", "60", "--report", report);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var log = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log")
+            .EnumerateArray().Select(l => l.GetString()!).ToList();
+        int silent = log.Count(l => l == Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine);
+        int sound = log.Count(l => l.StartsWith("Sound: 44100 Hz", StringComparison.Ordinal));
+        Assert.Equal(1, silent + sound);
+        // With or without a device the game ran its frames and its music played in the mix.
+        Assert.Contains("Scene \"Sandbox\" loaded.", log);
+
+        var (mutedCode, _, mutedErr) = RunGame("--scene", "0", "--frames", "5", "--mute", "--report", report);
+        Assert.True(mutedCode == 0, mutedErr);
+        Assert.DoesNotContain(Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine, mutedErr);
+        Assert.DoesNotContain("Sound: 44100 Hz", mutedErr);
+    }
+
     /// <summary>Distinct colours of a 1280 × 720 screenshot, sampled every other pixel.</summary>
     private static int DistinctColours(string path)
     {

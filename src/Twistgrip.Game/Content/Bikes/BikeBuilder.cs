@@ -134,6 +134,7 @@ public static class BikeBuilder
                 s.Volume = 0f;
                 s.Output = bikeGroup;
                 s.PlayOnCreated = play;
+                PlaceSound(s);
             });
 
         var street = new HitGround { tag = "street", grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
@@ -367,6 +368,17 @@ public static class BikeBuilder
         });
     }
 
+    /// <summary>The chase camera rides this far behind; within it a bike's sounds play at full level.</summary>
+    public const float SoundFullLevelDistance = 7f;
+
+    /// <summary>A bike's sounds come from the bike: quieter far from the camera and panned to its side.</summary>
+    public static void PlaceSound(AudioSource s)
+    {
+        s.SpatialBlend = 1f;
+        s.MinDistance = SoundFullLevelDistance;
+        s.MaxDistance = 300f;
+    }
+
     private static void PoliceKit(GameObject root, GameObject mainBody, Geometry geo, Vector3 pivot, AudioMixerGroup output)
     {
         var bar = Child(mainBody, "LightBar", geo.LightBar - pivot);
@@ -394,6 +406,7 @@ public static class BikeBuilder
             s.Volume = 0.7f;
             s.Output = output;
             s.Mute = true;
+            PlaceSound(s);
         });
         root.AddComponent<PoliceLights>(p =>
         {

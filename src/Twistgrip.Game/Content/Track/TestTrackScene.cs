@@ -82,12 +82,13 @@ public static class TestTrackScene
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
 
-        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f);
+        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f, out var hud);
 
         var director = new GameObject("TrackDirector");
         var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = camera.GameObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
         RidingRig.Helpers(director, camera);
+        TrackPause.Build(director, hud, camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 
