@@ -20,4 +20,7 @@ public interface IPresenter : IDisposable
 
     /// <summary>Saves the last drawn frame as a PNG.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>Frames per second to keep to: null the display's rate, 0 unpaced.</summary>
+    void LimitFrameRate(int? framesPerSecond) { }
 }

@@ -7,5 +7,5 @@ public static class Program
 {
     public static int Main(string[] args) =>
         DesktopApp.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable,
-            GameScenes.CreateRegistry(), () => PresenterFactory.CreateWindow());
+            GameScenes.CreateRegistry(), () => PresenterFactory.CreateWindow(), WorldSpawn.MoveTo);
 }

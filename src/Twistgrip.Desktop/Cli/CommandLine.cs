@@ -24,6 +24,9 @@ public static class CommandLine
           --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
+          --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
+          --max-fps N         frames per second the window keeps to (default: the display's
+                              rate; 0: as fast as it can, to measure what a frame costs)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...)
           --mute              open no sound device (windowed)
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
@@ -111,6 +114,14 @@ public static class CommandLine
                 case "--report":
                     o = o with { ReportPath = value };
                     break;
+                case "--spawn":
+                    o = o with { Spawn = value };
+                    break;
+                case "--max-fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
+                        return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
+                    o = o with { MaxFps = fps };
+                    break;
                 case "--autopilot":
                     o = o with { Autopilot = value };
                     break;
@@ -128,7 +139,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -18,7 +18,8 @@ public static class DesktopApp
         TextWriter stderr,
         Func<string, string?> environment,
         SceneRegistry scenes,
-        Func<IPresenter> createWindow)
+        Func<IPresenter> createWindow,
+        Func<Runtime, string, string?>? spawn = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return Usage(stderr, parsed.Error!);
@@ -36,6 +37,7 @@ public static class DesktopApp
             return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
         }
 
+        if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
         if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
             return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
 
@@ -75,7 +77,11 @@ public static class DesktopApp
         IPresenter? window = null;
         try
         {
-            if (!o.Headless) window = createWindow();
+            if (!o.Headless)
+            {
+                window = createWindow();
+                window.LimitFrameRate(o.MaxFps);
+            }
             var report = new GameSession(new SessionSetup
             {
                 Scenes = scenes,
@@ -88,6 +94,7 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
                 AutopilotGoal = o.Autopilot,
                 OpenAudio = OpenAudio(o, recording),
             }).Run();
@@ -101,6 +108,10 @@ public static class DesktopApp
                 return FileFault(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
             }
             return ExitOk;
+        }
+        catch (StartRefusedException e)
+        {
+            return Usage(stderr, e.Message);
         }
         catch (WindowUnavailableException e)
         {

@@ -21,6 +21,10 @@ public sealed record DesktopOptions
     /// <summary>The world marker the autopilot rides to; null rides by hand.</summary>
     public string? Autopilot { get; init; }
     public bool Help { get; init; }
+    /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
+    public int? MaxFps { get; init; }
+    /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>
+    public string? Spawn { get; init; }
     /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
     public bool Mute { get; init; }
     /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>

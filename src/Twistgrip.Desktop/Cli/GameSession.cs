@@ -20,6 +20,8 @@ public sealed record SessionSetup
     /// <summary>The window; null runs headless on the fixed frame time.</summary>
     public IPresenter? Presenter { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Runs once the scene is loaded, before the first frame (placing the bike); returns an error or null.</summary>
+    public Func<Runtime, string?>? AfterLoad { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
     /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
@@ -71,6 +73,7 @@ public sealed class GameSession
             runtime.Audio.MakeClips = presenter != null ? ClipMaking.Background : sink != null ? ClipMaking.Inline : ClipMaking.Never;
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
+            if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.Attach(runtime, _setup.AutopilotGoal);
 
             var script = _setup.Script;
@@ -184,3 +187,6 @@ public sealed class GameSession
         };
     }
 }
+
+/// <summary>The session could not start as asked (e.g. an unknown marker); a bad command line, not a crash.</summary>
+public sealed class StartRefusedException(string message) : Exception(message);

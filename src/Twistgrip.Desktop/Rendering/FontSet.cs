@@ -36,6 +36,7 @@ internal sealed unsafe class FontSet : IDisposable
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                ShareWithShapes(font);
                 Font = font;
                 Source = path;
                 _owned = true;
@@ -44,6 +45,25 @@ internal sealed unsafe class FontSet : IDisposable
         }
         Font = Raylib.GetFontDefault();
         Source = "built-in";
+    }
+
+    /// <summary>
+    /// Raylib leaves a small white square in the corner of a font's atlas: shapes drawn with it share the
+    /// text's texture, so panels and their labels go out in one draw call instead of one each.
+    /// </summary>
+    private static void ShareWithShapes(Font font)
+    {
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        int w = atlas.Width, h = atlas.Height;
+        bool white = w >= 3 && h >= 3;
+        for (int dy = 1; white && dy <= 3; dy++)
+            for (int dx = 1; dx <= 3; dx++)
+            {
+                var c = Raylib.GetImageColor(atlas, w - dx, h - dy);
+                if (c.R < 250 || c.G < 250 || c.B < 250 || c.A < 250) { white = false; break; }
+            }
+        Raylib.UnloadImage(atlas);
+        if (white) Raylib.SetShapesTexture(font.Texture, new Rectangle(w - 2, h - 2, 1, 1));
     }
 
     /// <summary>Space between glyphs for a size.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Twistgrip.Desktop.Rendering;
 
-/// <summary>The six planes of a view-projection (row-vector convention, OpenGL clip depth), for sphere tests.</summary>
+/// <summary>The six planes of a view-projection (row-vector convention, OpenGL clip depth), for box tests.</summary>
 internal struct Frustum
 {
     private Vector4 _l, _r, _b, _t, _n, _f;
@@ -21,9 +21,13 @@ internal struct Frustum
         };
     }
 
-    public readonly bool Sees(Vector3 centre, float radius) =>
-        Side(_l, centre) >= -radius && Side(_r, centre) >= -radius && Side(_b, centre) >= -radius
-        && Side(_t, centre) >= -radius && Side(_n, centre) >= -radius && Side(_f, centre) >= -radius;
+    /// <summary>False only when the box lies wholly outside one of the planes (tighter than its sphere for long, flat cells).</summary>
+    public readonly bool Sees(Vector3 centre, Vector3 extents) =>
+        Inside(_l, centre, extents) && Inside(_r, centre, extents) && Inside(_b, centre, extents)
+        && Inside(_t, centre, extents) && Inside(_n, centre, extents) && Inside(_f, centre, extents);
+
+    private static bool Inside(Vector4 p, Vector3 c, Vector3 e) =>
+        Side(p, c) >= -(MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z);
 
     private static float Side(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 

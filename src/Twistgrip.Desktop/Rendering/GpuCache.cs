@@ -25,6 +25,8 @@ internal sealed unsafe class GpuCache : IDisposable
     public sealed class GpuMesh
     {
         public RlMesh[] Chunks = [];
+        /// <summary>Kept for a mesh of one chunk, so uploading it again at another size allocates nothing.</summary>
+        public RlMesh[]? Single;
         public int Version = -1;
         public long LastUsed;
         public int Uploads;
@@ -59,6 +61,24 @@ internal sealed unsafe class GpuCache : IDisposable
             g.Version = mesh.Version;
         }
         return g;
+    }
+
+    /// <summary>
+    /// Keeps a live renderer's mesh on the GPU whether or not it is drawn this frame: uploaded the first
+    /// time it is seen (so a part of the world coming into view costs no upload, no allocation and no
+    /// hitch), never swept while its renderer lives. A changed mesh is uploaded again only when drawn.
+    /// </summary>
+    public void Keep(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var g)) g.LastUsed = _frame;
+        else Get(mesh);
+    }
+
+    /// <summary>The same for a live renderer's texture.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var g)) g.LastUsed = _frame;
+        else Get(texture);
     }
 
     public Texture2D Get(EngineTexture texture)
@@ -114,7 +134,9 @@ internal sealed unsafe class GpuCache : IDisposable
             var c = Alloc(mesh.VertexCount, mesh.TriangleCount, mesh.HasColors);
             Fill(ref c, mesh, null, 0, mesh.TriangleCount);
             Raylib.UploadMesh(ref c, dynamic);
-            g.Chunks = [c];
+            g.Single ??= new RlMesh[1];
+            g.Single[0] = c;
+            g.Chunks = g.Single;
         }
         else
         {

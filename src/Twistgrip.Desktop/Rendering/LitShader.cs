@@ -10,6 +10,8 @@ namespace Twistgrip.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the meshes are flat shaded (a normal per face), so it is the
+    // same as per pixel, and a software rasteriser pays for every instruction of the pixel shader.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,16 +22,23 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 baseColor;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 light = mix(ambientColor + sunColor * diffuse, vec3(1.0), unlit);
+            vec4 albedo = baseColor * vertexColor;
+            fragColor = vec4(albedo.rgb * light, albedo.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,29 +47,19 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
         uniform vec4 emissionColor;
-        uniform float unlit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 light = mix(ambientColor + sunColor * diffuse, vec3(1.0), unlit);
-            vec3 rgb = albedo.rgb * light + emissionColor.rgb;
-            float distance = length(fragPosition - viewPosition);
-            float fog = fogColor.a * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            vec3 rgb = c.rgb + emissionColor.rgb;
+            float fog = fogColor.a * clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor.rgb, fog), c.a);
         }
         """;
 

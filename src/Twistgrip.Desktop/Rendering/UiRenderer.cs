@@ -28,10 +28,15 @@ internal sealed class UiRenderer
     private int[] _runOf = new int[256];
     private ScreenFit _fit;
 
-    public UiRenderer(FontSet fonts, GpuCache cache)
+    private readonly RenderStats _stats;
+    private readonly TextureRuns _runs = new();
+    private uint _shapes;
+
+    public UiRenderer(FontSet fonts, GpuCache cache, RenderStats stats)
     {
         _fonts = fonts;
         _cache = cache;
+        _stats = stats;
     }
 
     public void Draw(Runtime runtime, ScreenFit fit)
@@ -39,6 +44,8 @@ internal sealed class UiRenderer
         _fit = fit;
         var ui = runtime.Ui;
         ui.SortCanvases();
+        _runs.Clear();
+        _shapes = Raylib.GetShapesTexture().Id;
         var cam2d = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
         Raylib.BeginMode2D(cam2d);
         var canvases = ui.Canvases;
@@ -49,6 +56,8 @@ internal sealed class UiRenderer
             Walk(c.GameObject.Transform, Canvas.ReferenceBox, clipped: false);
         }
         Raylib.EndMode2D();
+        _stats.Add(_runs.Calls, _runs.Triangles);
+        _stats.UiDrawCalls = _runs.Calls;
     }
 
     private void Walk(Transform t, UiBox clip, bool clipped)
@@ -83,6 +92,7 @@ internal sealed class UiRenderer
         {
             if (clipped) Scissor(clip);
             else Raylib.EndScissorMode();
+            _runs.Cut();
         }
     }
 
@@ -90,6 +100,7 @@ internal sealed class UiRenderer
     {
         var (x, y, w, h) = _fit.ToWindowPixels(box);
         Raylib.BeginScissorMode(x, y, w, h);
+        _runs.Cut();
     }
 
     private static EngineColor TintOf(Image img)
@@ -141,11 +152,13 @@ internal sealed class UiRenderer
             float u0 = (shown.X - box.X) / box.Width, v0 = (shown.Y - box.Y) / box.Height;
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, shown.Width / box.Width * tex.Width, shown.Height / box.Height * tex.Height);
             var (dest, origin) = PivotRect(shown, pivot, box);
+            _runs.Use(tex.Id, 2);
             Raylib.DrawTexturePro(tex, src, dest, origin, rotation, col);
         }
         else
         {
             var (dest, origin) = PivotRect(shown, pivot, box);
+            _runs.Use(_shapes, 2);
             Raylib.DrawRectanglePro(dest, origin, rotation, col);
         }
     }
@@ -173,12 +186,14 @@ internal sealed class UiRenderer
             _fan[i + 1] = c + dir * MathF.Min(tx, ty);
         }
         // Raylib's fan wants counter-clockwise points on screen; walk the wedge backwards.
+        _runs.Use(_shapes, steps);
         for (int i = 1; i < steps + 1; i++)
             Raylib.DrawTriangle(_fan[0], _fan[i + 1], _fan[i], col);
     }
 
-    private static void DrawSlider(Slider s, UiBox box)
+    private void DrawSlider(Slider s, UiBox box)
     {
+        _runs.Use(_shapes, 40);
         float h = box.Height;
         var track = new Rectangle(box.X, box.Y + h * 0.35f, box.Width, h * 0.3f);
         Raylib.DrawRectangleRec(track, TrackColor);
@@ -188,8 +203,9 @@ internal sealed class UiRenderer
         Raylib.DrawCircleV(new Vector2(box.X + fx, box.Y + h * 0.5f), h * 0.5f, handle);
     }
 
-    private static void DrawToggle(Toggle t, UiBox box)
+    private void DrawToggle(Toggle t, UiBox box)
     {
+        _runs.Use(_shapes, 14);
         float side = MathF.Min(box.Width, box.Height);
         var outer = new Rectangle(box.X, box.Y + (box.Height - side) * 0.5f, side, side);
         Raylib.DrawRectangleRec(outer, TrackColor);
@@ -232,6 +248,7 @@ internal sealed class UiRenderer
                 int j = i + 1;
                 while (j < end && _runOf[j] == run) j++;
                 var piece = _plain.AsSpan(i, j - i);
+                _runs.Use(_fonts.Font.Texture.Id, 2 * piece.Length);
                 _fonts.Draw(piece, new Vector2(x, y), size, WorldRenderer.ToRl(runs[run].Color));
                 x += _fonts.Measure(piece, size);
                 i = j;

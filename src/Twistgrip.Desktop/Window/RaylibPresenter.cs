@@ -18,6 +18,7 @@ public sealed class RaylibPresenter : IPresenter
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly FontSet _fonts;
+    private readonly RenderStats _stats = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastTicks;
     private Runtime? _lastRuntime;
@@ -27,23 +28,41 @@ public sealed class RaylibPresenter : IPresenter
     public RaylibPresenter(int width = 1280, int height = 720)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Four samples per pixel smooth the edges of the flat-shaded world; on the software rasteriser they
+        // cost about 3 ms a frame at 1280 x 720 (see docs/ARCHITECTURE.md).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Twistgrip");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+        LimitFrameRate(null);
         _windowedWidth = width;
         _windowedHeight = height;
         _cache = new GpuCache();
-        _world = new WorldRenderer(_cache);
+        _world = new WorldRenderer(_cache, _stats);
         _fonts = new FontSet();
-        _ui = new UiRenderer(_fonts, _cache);
+        _ui = new UiRenderer(_fonts, _cache, _stats);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Off draws the world alone (the drawing bench's comparison); the game always draws the display.</summary>
+    internal bool DrawsDisplay { get; set; } = true;
+
+    public void LimitFrameRate(int? framesPerSecond)
+    {
+        if (framesPerSecond == null)
+        {
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+            return;
+        }
+        // A set rate (or none at all) must not be held back to the display's by the swap.
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(framesPerSecond.Value);
+    }
 
     /// <summary>Where the UI font came from ("built-in" when no TrueType font was found).</summary>
     public string FontSource => _fonts.Source;
@@ -64,6 +83,7 @@ public sealed class RaylibPresenter : IPresenter
 
     public void Draw(Runtime runtime)
     {
+        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
         _lastRuntime = runtime;
         Raylib.BeginDrawing();
         Render(runtime);
@@ -93,7 +113,7 @@ public sealed class RaylibPresenter : IPresenter
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(WorldRenderer.ClearColor(runtime));
         _world.Draw(runtime, w, h);
-        _ui.Draw(runtime, Fit());
+        if (DrawsDisplay) _ui.Draw(runtime, Fit());
     }
 
     private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

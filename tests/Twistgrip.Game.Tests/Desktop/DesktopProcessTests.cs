@@ -87,12 +87,22 @@ public sealed class DesktopProcessTests : IDisposable
         string input = Path.Combine(_dir, "throttle.json");
         File.WriteAllText(input, """{"events": [{"frame": 0, "axis": "Vertical", "value": 1}]}""");
         string shot = Path.Combine(_dir, "track.png");
-        var (code, _, stderr) = RunGame("--scene", "TestTrack", "--frames", "180", "--input", input, "--screenshot", shot);
+        string report = Path.Combine(_dir, "track.json");
+        var (code, _, stderr) = RunGame("--scene", "TestTrack", "--frames", "180", "--input", input, "--screenshot", shot, "--max-fps", "0", "--report", report);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
         // Sky, asphalt, paint, the shaded bike and rider, and the display's dial and text.
         int colours = DistinctColours(shot);
         Assert.True(colours >= 200, $"the frame holds only {colours} colours");
+
+        // The last frame's cost: the track behind the bike culled, the bike's shadow laid, the display batched.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var render = json.RootElement.GetProperty("probe").GetProperty("render");
+        Assert.InRange(render.GetProperty("drawCalls").GetInt32(), 5, 200);
+        Assert.InRange(render.GetProperty("triangles").GetInt32(), 1000, 100_000);
+        Assert.True(render.GetProperty("meshesCulled").GetInt32() > 0, "nothing was culled");
+        Assert.True(render.GetProperty("shadows").GetInt32() >= 1, "the ridden bike cast no shadow");
+        Assert.InRange(render.GetProperty("uiDrawCalls").GetInt32(), 1, 6);
     }
 
     [DisplayFact]

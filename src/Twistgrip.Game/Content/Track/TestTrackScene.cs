@@ -44,6 +44,11 @@ public static class TestTrackScene
     private const float ApronWidth = 300f;
     private const float ApronStart = -150f;
     private const float ApronLength = 2600f;
+    /// <summary>How far down the apron lane paint and cones run, and the cells they are drawn in.</summary>
+    private const float PaintLength = 1200f;
+    private const float CellLength = 100f;
+    private const int Cells = (int)(PaintLength / CellLength);
+    private const float PaintHeight = 0.005f;
 
     public static void Build(EngineScene scene)
     {
@@ -108,20 +113,32 @@ public static class TestTrackScene
         Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
         Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
 
-        var lines = new GameObject("LanePaint");
-        lines.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Lane paint", LanePaint); r.SharedMaterial = new Material("Paint", Color.White); });
+        // Lane paint as flat quads in cells along the track, so the renderer leaves out the stretches behind
+        // and far ahead.
+        var paint = new Material("Paint", Color.White);
+        for (int c = 0; c < Cells; c++)
+        {
+            int cell = c;
+            var go = new GameObject("LanePaint " + c);
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Lane paint " + cell, () => LanePaint(cell)); r.SharedMaterial = paint; });
+        }
     }
 
-    /// <summary>A start line, dashed lanes running away from it, and edge lines.</summary>
-    private static Mesh LanePaint()
+    /// <summary>One cell of the paint: the start line (in the first), dashed lanes running away from it, and edge lines.</summary>
+    private static Mesh LanePaint(int cell)
     {
         var paint = new MeshParts();
         var white = new Color(0.92f, 0.92f, 0.9f);
-        paint.Box(new Vector3(0f, 0.005f, 2.5f), new Vector3(8f * LaneWidth, 0.01f, 0.5f), white);
-        for (float z = 6f; z < 1200f; z += 12f)
+        var yellow = new Color(0.95f, 0.8f, 0.1f);
+        if (cell == 0) paint.Add(Primitives.Plane(8f * LaneWidth, 0.5f), new Vector3(0f, PaintHeight, 2.5f), white);
+        var dash = Primitives.Plane(0.15f, 4f);
+        for (float z = 6f; z < PaintLength; z += 12f)
+        {
+            if ((int)(z / CellLength) != cell) continue;
             for (int lane = -4; lane <= 3; lane++)
-                paint.Box(new Vector3((lane + 0.5f) * LaneWidth, 0.005f, z), new Vector3(0.15f, 0.01f, 4f), lane == -4 || lane == 3 ? new Color(0.95f, 0.8f, 0.1f) : white);
-        return paint.Merge("Lane paint");
+                paint.Add(dash, new Vector3((lane + 0.5f) * LaneWidth, PaintHeight, z), lane == -4 || lane == 3 ? yellow : white);
+        }
+        return paint.Merge("Lane paint " + cell);
     }
 
     private static void Slab(string name, string tag, Vector3 centre, Vector3 size, Color color)
@@ -193,23 +210,32 @@ public static class TestTrackScene
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()
     {
-        var scenery = new GameObject("Scenery");
-        scenery.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Cones", Cones); r.SharedMaterial = new Material("Cones", Color.White); });
+        var cones = new Material("Cones", Color.White);
+        for (int c = 0; c < Cells; c++)
+        {
+            int cell = c;
+            var mesh = ContentCache.Mesh("Cones " + cell, () => Cones(cell));
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // The right-hand row is the left-hand one moved across the apron.
+                var go = new GameObject("Cones " + c + (side < 0 ? " left" : " right"));
+                go.Transform.Position = new Vector3(side < 0 ? 0f : ApronWidth - 4f, 0f, 0f);
+                go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = cones; });
+            }
+        }
         var far = new GameObject("Blocks");
         far.AddComponent<MeshRenderer>(r => { r.Mesh = ContentCache.Mesh("Blocks", Blocks); r.SharedMaterial = new Material("Blocks", Color.White); });
     }
 
-    private static Mesh Cones()
+    /// <summary>One cell of the left-hand row of cones.</summary>
+    private static Mesh Cones(int cell)
     {
         var parts = new MeshParts();
         var cone = Primitives.Cone(0.25f, 0.7f, 12);
         var orange = new Color(1f, 0.45f, 0.05f);
-        for (float z = 0f; z < 1200f; z += 20f)
-        {
-            parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
-            parts.Add(cone, new Vector3(ApronWidth / 2f - 2f, 0.35f, z), orange);
-        }
-        return parts.Merge("Cones");
+        for (float z = 0f; z < PaintLength; z += 20f)
+            if ((int)(z / CellLength) == cell) parts.Add(cone, new Vector3(-ApronWidth / 2f + 2f, 0.35f, z), orange);
+        return parts.Merge("Cones " + cell);
     }
 
     private static Mesh Blocks()

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Twistgrip.Desktop.Cli;
+using Twistgrip.Desktop.Rendering;
+using Twistgrip.Engine.Rendering;
+
+namespace Twistgrip.Game.Tests.Desktop;
+
+/// <summary>The renderer's decisions that need no window: what is drawn, where shadows fall, how draws batch.</summary>
+public class RenderingTests
+{
+    /// <summary>A camera at the origin looking down +z (the renderer's own matrices, mirror included).</summary>
+    private static Frustum CameraAtOrigin()
+    {
+        var mirror = Matrix4x4.CreateScale(-1, 1, 1);
+        var view = mirror * Matrix4x4.CreateLookAt(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        return Frustum.From(view * WorldRenderer.Perspective(60f * MathF.PI / 180f, 16f / 9f, 0.3f, 1000f));
+    }
+
+    [Theory]
+    // A box straight ahead, inside the fog.
+    [InlineData(0f, 0f, 50f, 1f, true)]
+    // Behind the camera.
+    [InlineData(0f, 0f, -50f, 1f, false)]
+    // Far off to the side of a 60° view.
+    [InlineData(200f, 0f, 50f, 1f, false)]
+    // Ahead but past the fog's end (400 m): fully fogged, left out.
+    [InlineData(0f, 0f, 450f, 1f, false)]
+    // Its centre past the fog's end but its near side inside: still drawn.
+    [InlineData(0f, 0f, 450f, 60f, true)]
+    // A long cell around the camera whose centre is behind it.
+    [InlineData(0f, 0f, -40f, 100f, true)]
+    // A box whose sphere reaches into the view but whose corner stays outside it, up and to the left.
+    [InlineData(-60f, 40f, 10f, 20f, false)]
+    public void MeshesAreDrawnOnlyWhereTheCameraCanSeeThem(float x, float y, float z, float halfSize, bool drawn)
+    {
+        var fogged = new RenderSettings { FogEnabled = true, FogEnd = 400f };
+        float distance = Visibility.DrawDistance(1000f, fogged);
+        var bounds = new Bounds(new Vector3(x, y, z), new Vector3(halfSize));
+        Assert.Equal(drawn, Visibility.Sees(CameraAtOrigin(), bounds, Vector3.Zero, distance));
+    }
+
+    [Fact]
+    public void WithoutFogTheFarPlaneEndsTheView()
+    {
+        Assert.Equal(800f, Visibility.DrawDistance(800f, new RenderSettings { FogEnabled = false, FogEnd = 100f }));
+        Assert.Equal(300f, Visibility.DrawDistance(800f, new RenderSettings { FogEnabled = true, FogEnd = 300f }));
+        Assert.Equal(500f, Visibility.DrawDistance(500f, new RenderSettings { FogEnabled = true, FogEnd = 900f }));
+    }
+
+    [Fact]
+    public void AShadowSlidesAwayAndFadesAsTheBodyRises()
+    {
+        // The sun high in the south-west: shadows fall toward +x, +z.
+        var sun = Vector3.Normalize(new Vector3(1f, -2f, 1f));
+        ContactShadow? At(float height) => ContactShadow.Place(Vector3.Zero, Vector3.UnitY, height, height + 1.2f, Vector3.UnitZ, 1.1f, 0.4f, sun);
+
+        var grounded = At(0f)!.Value;
+        var airborne = At(4f)!.Value;
+        Assert.Equal(ContactShadow.GroundOpacity, grounded.Opacity, 3);
+        Assert.Equal(ContactShadow.Lift, grounded.Centre.Y, 3);
+        // Standing, it starts under the bike: the point under its centre lies inside the shadow.
+        var toCentre = -grounded.Centre;
+        Assert.True(MathF.Abs(Vector3.Dot(toCentre, grounded.Along)) < grounded.HalfLength);
+        Assert.True(MathF.Abs(Vector3.Dot(toCentre, Vector3.Cross(grounded.Normal, grounded.Along))) < grounded.HalfWidth);
+        // Four metres up, the shadow lies metres away from under the bike, larger and fainter.
+        float slid = new Vector2(airborne.Centre.X, airborne.Centre.Z).Length();
+        Assert.InRange(slid, 3f, 4.5f);
+        Assert.True(airborne.Centre.X > 0 && airborne.Centre.Z > 0, "the shadow falls away from the sun");
+        Assert.True(airborne.HalfLength > grounded.HalfLength && airborne.Opacity < grounded.Opacity / 2f);
+        Assert.Null(At(ContactShadow.FadeHeight));
+    }
+
+    [Fact]
+    public void AShadowLiesInTheSlopeItFallsOn()
+    {
+        var slope = Vector3.Normalize(new Vector3(0f, 1f, -0.5f));
+        var s = ContactShadow.Place(new Vector3(0f, 2f, 0f), slope, 0f, 0.6f, Vector3.UnitZ, 1f, 0.5f, -Vector3.UnitY)!.Value;
+        Assert.Equal(0f, Vector3.Dot(s.Along, s.Normal), 4);
+        Assert.Equal(1f, s.Along.Length(), 4);
+        // Straight under a sun overhead.
+        Assert.Equal(0f, s.Centre.X, 4);
+    }
+
+    [Fact]
+    public void DrawsBatchUntilTheTextureChangesOrTheBatchIsCut()
+    {
+        const uint font = 3, dial = 7;
+        var runs = new TextureRuns();
+        runs.Use(font, 2);  // a button's panel
+        runs.Use(font, 10); // its label, same texture
+        runs.Use(dial, 2);  // a dial face
+        runs.Use(font, 2);  // the next panel
+        runs.Cut();         // a scroll view clips
+        runs.Use(font, 2);
+        Assert.Equal(4, runs.Calls);
+        Assert.Equal(18, runs.Triangles);
+        runs.Clear();
+        runs.Use(dial, 2);
+        Assert.Equal(1, runs.Calls);
+    }
+
+    [Theory]
+    // Unpaced, to measure what a frame costs.
+    [InlineData("--max-fps 0", 0)]
+    [InlineData("--max-fps=30", 30)]
+    public void MaxFpsIsRead(string line, int fps) =>
+        Assert.Equal(fps, CommandLine.Parse(line.Split(' ')).Options!.MaxFps);
+
+    [Theory]
+    [InlineData("--max-fps -1")]
+    [InlineData("--max-fps fast")]
+    [InlineData("--max-fps 2.5")]
+    public void MaxFpsNeedsAWholeNumber(string line) =>
+        Assert.StartsWith("--max-fps needs a whole number", CommandLine.Parse(line.Split(' ')).Error);
+
+    [Fact]
+    public void WithoutMaxFpsTheWindowKeepsToTheDisplay() => Assert.Null(CommandLine.Parse([]).Options!.MaxFps);
+
+    [Fact]
+    public void SpawnNamesAMarker() => Assert.Equal("airport", CommandLine.Parse(["--spawn", "airport"]).Options!.Spawn);
+}
