@@ -1,7 +1,7 @@
 namespace Twistgrip.Engine.Rendering;
 
 /// <summary>
-/// Scene-wide look: ambient light and distance fog. It lives on <c>Runtime.Render.Settings</c> and returns
+/// Scene-wide look: ambient light, distance fog and the sky's gradient. It lives on <c>Runtime.Render.Settings</c> and returns
 /// to these defaults each time a scene loads, so a scene's builder sets what it wants.
 /// </summary>
 public sealed class RenderSettings
@@ -12,6 +12,9 @@ public sealed class RenderSettings
     /// <summary>Distance from the camera where fog begins, and where it hides everything.</summary>
     public float FogStart { get; set; } = 100f;
     public float FogEnd { get; set; } = 400f;
+    /// <summary>The sky straight overhead, and where it meets the ground far away.</summary>
+    public Color SkyTopColor { get; set; } = new(0.32f, 0.52f, 0.85f);
+    public Color SkyHorizonColor { get; set; } = new(0.72f, 0.8f, 0.88f);
 
     public void Reset()
     {
@@ -21,5 +24,7 @@ public sealed class RenderSettings
         FogColor = d.FogColor;
         FogStart = d.FogStart;
         FogEnd = d.FogEnd;
+        SkyTopColor = d.SkyTopColor;
+        SkyHorizonColor = d.SkyHorizonColor;
     }
 }

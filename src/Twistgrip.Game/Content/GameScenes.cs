@@ -11,6 +11,7 @@ public static class GameScenes
         var registry = new SceneRegistry();
         registry.Register(0, SandboxScene.Name, SandboxScene.Build);
         registry.Register(TestTrackScene.Name, TestTrackScene.Build);
+        registry.Register(GameplayScene.BuildIndex, GameplayScene.Name, GameplayScene.Build);
         return registry;
     }
 }

@@ -65,14 +65,7 @@ public static class TestTrackScene
         Scenery();
         Barriers();
 
-        var sounds = new GameObject("SoundManager");
-        var sfx = sounds.AddComponent<AudioSource>(s => s.Output = GameMixer.Group(runtime.Audio, AudioGroups.SFX));
-        sounds.AddComponent<SoundManager>(m =>
-        {
-            m.sfx = sfx;
-            m.boost = EngineSounds.Boost();
-            m.stuntvoice = [EngineSounds.StuntVoice(0), EngineSounds.StuntVoice(1), EngineSounds.StuntVoice(2)];
-        });
+        RidingRig.SoundManager(runtime);
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)
@@ -81,18 +74,12 @@ public static class TestTrackScene
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
 
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f);
-        cameraObject.Transform.LookAt(StartPosition(selected) + new Vector3(0f, 1f, 0f));
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = sky; c.Far = 800f; });
-        var camera = cameraObject.AddComponent<BikeCamera>(c => c.target = bikes[selected]);
-        BikeHud.Build(camera);
+        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f);
 
         var director = new GameObject("TrackDirector");
-        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = cameraObject; });
+        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = camera.GameObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
-        director.AddComponent<StuntLanding>(s => s.bikeCamera = camera);
-        director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
+        RidingRig.Helpers(director, camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 

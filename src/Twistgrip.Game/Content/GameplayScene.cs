@@ -1,0 +1,81 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content.Bikes;
+using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scene;
+using EngineScene = Twistgrip.Engine.Core.Scene;
+
+namespace Twistgrip.Game.Content;
+
+/// <summary>
+/// Free riding in the open world: the city, the off-road hills and the airport under a turning sky, the
+/// bike saved under "SelectedPlayer" at the city start, the chase camera, the riding display and the minimap.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+    public const int BuildIndex = 2;
+    public const string StartMarker = "city";
+    public const float MapSize = 220f;
+    /// <summary>How far the camera draws; the fog has hidden everything before it.</summary>
+    public const float ViewDistance = 650f;
+
+    public static void Build(EngineScene scene)
+    {
+        var runtime = Runtime.Current;
+        var layout = WorldLayout.Create();
+        var world = WorldBuilder.Build(layout);
+        var settings = runtime.Render.Settings;
+        settings.FogEnabled = true;
+        settings.FogStart = 140f;
+        settings.FogEnd = 600f;
+
+        var sunObject = WorldObjects.Child(world.skydome, "Sun");
+        var sun = sunObject.AddComponent<Light>(l => l.Kind = LightKind.Directional);
+        var sky = world.skydome.AddComponent<DayNightSky>(s => s.sun = sun);
+        world.skydome.AddComponent<Emissionsetter>(e => e.mat = world.NightGlow);
+        sky.Apply();
+
+        RidingRig.SoundManager(runtime);
+        int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
+        if (selected < 0 || selected >= BikeCatalogue.Count) selected = 0;
+        var start = layout.Markers[StartMarker];
+        var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
+        var bike = BikeCatalogue.Bikes[selected].Template.Instantiate(start.Position + new Vector3(0f, 0.05f, 0f), rotation);
+
+        var behind = Vector3.Transform(new Vector3(0f, 2.7f, -4.7f), rotation);
+        var camera = RidingRig.ChaseCamera(bike, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
+        var director = new GameObject("FreeRide");
+        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = [bike]; s.MyCamera = camera.GameObject; });
+        bikeSwitch.CurrentBikeActive(0);
+        RidingRig.Helpers(director, camera);
+        MinimapDisplay(layout, camera);
+        // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
+        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
+    }
+
+    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
+
+    /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
+    private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)
+    {
+        var data = new MinimapData(layout, MapSize);
+        var canvas = new GameObject("Minimap");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+        var map = new GameObject("Map");
+        map.Transform.SetParent(canvas.Transform, false);
+        map.AddComponent<UiRect>(r => r.Place(Vector2.Zero, new Vector2(24f, 96f), new Vector2(MapSize, MapSize)));
+        var picture = data.Draw();
+        map.AddComponent<Image>(i => { i.Texture = picture; i.RaycastTarget = false; });
+        var arrowObject = new GameObject("Bike arrow");
+        arrowObject.Transform.SetParent(map.Transform, false);
+        var arrow = arrowObject.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(0.5f, 0.5f)));
+        var arrowTexture = MinimapData.Arrow();
+        var image = arrowObject.AddComponent<Image>(i => { i.Texture = arrowTexture; i.RaycastTarget = false; });
+        canvas.AddComponent<Minimap>(m => { m.data = data; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Engine.Testing;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content;
+using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Scene;
+
+namespace Twistgrip.Game.Tests.World;
+
+/// <summary>The Gameplay scene loaded headless, as the game starts it.</summary>
+public sealed class GameplaySceneTests : IDisposable
+{
+    private readonly TestHost _host = new(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
+    private static readonly WorldLayout Layout = WorldLayout.Create();
+
+    public GameplaySceneTests() => _host.Load("2");
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+    }
+
+    private BikeControl Bike => BikeCamera.Instance!.target!.GetComponent<BikeControl>()!;
+
+    [Fact]
+    public void The_scene_holds_the_world_sections_and_the_bike_at_the_city_start()
+    {
+        Assert.Equal(GameplayScene.Name, _host.Scene.Name);
+        foreach (var name in new[] { "CompleteEnviornment", "City", "Offroad", "Airport", "skydome" })
+            Assert.NotNull(_host.Scene.Find(name));
+        var start = Layout.Markers["city"];
+        _host.Step(30);
+        var p = Bike.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(start.Position.X, start.Position.Z)) < 0.5f, $"bike at {p}");
+        Assert.InRange(p.Y, start.Position.Y - 0.1f, start.Position.Y + 1.5f);
+    }
+
+    [Fact]
+    public void Held_throttle_rides_the_bike_away_along_the_street_on_its_wheels()
+    {
+        var start = Layout.Markers["city"];
+        _host.Input.SetAxis(InputState.Vertical, 1f);
+        _host.StepSeconds(4f);
+        var p = Bike.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, start.YawDegrees, 0f));
+        Assert.True(Vector3.Dot(p - start.Position, forward) > 20f, $"bike only reached {p}");
+        Assert.InRange(p.Y, Layout.GroundHeight(p.X, p.Z) - 0.05f, Layout.GroundHeight(p.X, p.Z) + 1.5f);
+        Assert.True(Bike.grounded);
+        Assert.True(Bike.speed > 40f, $"speed {Bike.speed}");
+    }
+
+    [Fact]
+    public void A_ray_down_meets_the_drawn_ground_everywhere_on_the_roads_and_the_land()
+    {
+        // The sections' props stand on the roads; with them hidden only the ground and its colliders remain.
+        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Find(name)!.SetActive(false);
+        BikeCamera.Instance!.target!.SetActive(false);
+        _host.Step();
+        var physics = _host.Runtime.Physics;
+        var misses = new List<string>();
+
+        void Probe(float x, float z, string where)
+        {
+            float expected = Layout.GroundHeight(x, z);
+            if (!physics.Raycast(new Vector3(x, expected + 3f, z), -Vector3.UnitY, out var hit, 10f)) { misses.Add($"{where} ({x:0.0}, {z:0.0}): no ground"); return; }
+            if (MathF.Abs(hit.Point.Y - expected) > 0.1f) misses.Add($"{where} ({x:0.0}, {z:0.0}): ground at {hit.Point.Y:0.000}, drawn at {expected:0.000}");
+        }
+
+        foreach (var ribbon in Layout.Ribbons)
+        {
+            var c = ribbon.Centre;
+            for (int i = 0; i + 1 < c.Length; i++)
+            {
+                float len = Vector2.Distance(new Vector2(c[i].X, c[i].Z), new Vector2(c[i + 1].X, c[i + 1].Z));
+                int steps = Math.Max(1, (int)(len / 2f));
+                for (int s = 0; s < steps; s++)
+                {
+                    // Between the ribbon's cross-sections: a ray exactly on a triangle's shared edge is a blind spot of the ray test itself.
+                    float t = (s + 0.37f) / steps;
+                    foreach (float across in new[] { 0.02f, 0.5f, 0.98f })
+                    {
+                        var left = Vector3.Lerp(ribbon.Left[i], ribbon.Left[i + 1], t);
+                        var right = Vector3.Lerp(ribbon.Right[i], ribbon.Right[i + 1], t);
+                        var p = Vector3.Lerp(left, right, across);
+                        Probe(p.X, p.Z, ribbon.Road.Name);
+                    }
+                }
+            }
+        }
+        for (float x = -WorldLayout.HalfSize + 1.3f; x < WorldLayout.HalfSize; x += 7f)
+            for (float z = -WorldLayout.HalfSize + 1.3f; z < WorldLayout.HalfSize; z += 7f)
+                Probe(x, z, "land");
+        Assert.True(misses.Count == 0, $"{misses.Count} misses, first: " + string.Join("; ", misses.Take(8)));
+    }
+
+    [Fact]
+    public void The_boundary_is_a_thick_unbroken_wall_all_round()
+    {
+        var physics = _host.Runtime.Physics;
+        float h = WorldLayout.HalfSize;
+        // A level ray a metre above the ground, from inside toward each edge, meets the wall at the edge.
+        for (float s = -h + 2f; s < h; s += 5f)
+            foreach (var (origin, dir) in new[]
+            {
+                (new Vector3(s, 0f, h - 20f), Vector3.UnitZ), (new Vector3(s, 0f, -h + 20f), -Vector3.UnitZ),
+                (new Vector3(h - 20f, 0f, s), Vector3.UnitX), (new Vector3(-h + 20f, 0f, s), -Vector3.UnitX),
+            })
+            {
+                var edge = origin + dir * 20f;
+                var from = origin with { Y = MathF.Max(Layout.GroundHeight(origin.X, origin.Z), Layout.GroundHeight(edge.X - dir.X, edge.Z - dir.Z)) + 1f };
+                Assert.True(physics.Raycast(from, dir, out var hit, 40f), $"no wall beyond {from}");
+                Assert.True(Vector3.Distance(hit.Point with { Y = 0f }, edge with { Y = 0f }) < 20.5f, $"hit at {hit.Point} before the edge from {from}");
+                // And it is thick and stands well above the ground there.
+                var wall = Assert.IsType<BoxCollider>(hit.Collider);
+                Assert.True((MathF.Abs(dir.X) > 0f ? wall.Size.X : wall.Size.Z) >= 3f, $"wall at {hit.Point} is thin");
+                Assert.True(wall.Transform.Position.Y + wall.Size.Y / 2f >= from.Y + 1f, $"wall at {hit.Point} is low");
+            }
+    }
+
+    [Fact]
+    public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
+    {
+        var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
+        sky.timeOfDay = 0.9f; // night
+        _host.Step(120);
+        Assert.False(Emissionsetter.isday);
+        Assert.True(Emissionsetter.instance!.currentEmissionFrequency > 0.99f);
+        var nightTop = _host.Runtime.Render.Settings.SkyTopColor;
+
+        _host.Input.SetKey(Key.N, true);
+        _host.Step();
+        _host.Input.SetKey(Key.N, false);
+        _host.Step(120);
+        Assert.True(sky.holdDay && Emissionsetter.isday);
+        Assert.Equal(sky.heldTime, sky.timeOfDay);
+        Assert.True(Emissionsetter.instance.currentEmissionFrequency < 0.01f);
+        Assert.True(_host.Runtime.Render.Settings.SkyTopColor.B > nightTop.B + 0.3f);
+        Assert.True(_host.Runtime.Render.Sun!.Intensity > 0.5f);
+    }
+
+    [Fact]
+    public void The_minimap_arrow_sits_at_the_bike_and_turns_with_it()
+    {
+        var map = _host.Scene.Find("Map")!.GetComponent<UiRect>()!;
+        var arrow = _host.Scene.Find("Bike arrow")!;
+        _host.Step(2);
+        var bike = Bike.Transform;
+        var box = arrow.GetComponent<UiRect>()!.Box;
+        var mapBox = map.Box;
+        float scale = GameplayScene.MapSize / (2f * WorldLayout.HalfSize);
+        Assert.Equal(mapBox.X + (bike.Position.X + WorldLayout.HalfSize) * scale, box.Center.X, 0);
+        Assert.Equal(mapBox.Y + (WorldLayout.HalfSize - bike.Position.Z) * scale, box.Center.Y, 0);
+        // The city start faces east: the arrow turns a quarter clockwise (negative is clockwise on screen).
+        Assert.Equal(-Layout.Markers["city"].YawDegrees, arrow.GetComponent<Image>()!.Rotation, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) _host.Step();
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 20000);
+    }
+}
