@@ -15,12 +15,9 @@ public static class Program
         new FrameLoopBench(),
         new PrefsBench(),
         new PhysicsStepBench(),
-<<<<<<< HEAD
         new RestartBench(),
         new RandomPlayBench(),
-=======
         new WorldBench(),
->>>>>>> world
     ];
 
     public static int Main(string[] args)

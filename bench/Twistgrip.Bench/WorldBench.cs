@@ -54,7 +54,7 @@ public sealed class WorldBench : IBenchmark
             }
             ride.Step(FrameTime);
         }
-        var frame = FrameMeasure.Measure("free riding in the city, one frame", Frame, warmupFrames: 2 * Lap, runs: 5, framesPerRun: 120);
+        var frame = FrameMeasure.Measure("free riding in the city, one frame", Frame, runs: 5, framesPerRun: 120);
         Console.WriteLine($"  the bike rides from {start.Position} as far as x = {farthest:F0} m in each lap of {Lap} frames");
         int triangles = 0, largest = 0;
         foreach (var r in ride.Render.Renderers)
