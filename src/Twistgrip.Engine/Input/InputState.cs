@@ -25,6 +25,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private Vector2 _mousePrevPos;
     private float _wheelAccum;
+    private readonly List<IInputFeed> _feeds = new();
 
     // --- written by the device layer or a script ---
     public void SetAxis(string axis, float value) => _axes[axis] = Math.Clamp(value, -1f, 1f);
@@ -39,6 +40,14 @@ public sealed class InputState
         _touches.Clear();
         foreach (var t in touches) _touches.Add(t);
     }
+
+    /// <summary>Adds a feed that writes its controls at the start of every frame until removed.</summary>
+    public void AddFeed(IInputFeed feed)
+    {
+        if (!_feeds.Contains(feed)) _feeds.Add(feed);
+    }
+
+    public void RemoveFeed(IInputFeed feed) => _feeds.Remove(feed);
 
     // --- read by behaviours ---
     public float GetAxis(string axis)
@@ -71,9 +80,10 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Called by the runtime once the frame's input is in; derives edges and motion.</summary>
+    /// <summary>Called by the runtime once the frame's input is in; lets the feeds write, then derives edges and motion.</summary>
     internal void BeginFrame()
     {
+        for (int i = 0; i < _feeds.Count; i++) _feeds[i].Write(this);
         MouseDelta = MousePosition - _mousePrevPos;
         _mousePrevPos = MousePosition;
         Wheel = _wheelAccum;

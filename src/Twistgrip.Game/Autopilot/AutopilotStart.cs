@@ -1,0 +1,34 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Game.Bike;
+using Twistgrip.Game.Content.World;
+
+namespace Twistgrip.Game.Autopilot;
+
+/// <summary>Puts an autopilot on the ridden bike of the loaded scene, bound for a marker of the world.</summary>
+public static class AutopilotStart
+{
+    public static IEnumerable<string> Goals => WorldLayout.Create().Markers.Keys;
+
+    public static bool IsGoal(string name) => WorldLayout.Create().Markers.ContainsKey(name);
+
+    /// <summary>The autopilot riding the camera's bike to marker <paramref name="goalName"/>, or null if the scene has no ridden bike.</summary>
+    public static AutopilotRider? Attach(Runtime runtime, string goalName)
+    {
+        runtime.MakeCurrent();
+        var marker = WorldLayout.Create().Markers[goalName];
+        var bike = BikeCamera.Instance?.target?.GetComponent<BikeControl>();
+        if (bike == null)
+        {
+            runtime.Log.Write(LogLevel.Warning, $"autopilot: no ridden bike in scene {runtime.Scene.Name}");
+            return null;
+        }
+        var go = new GameObject("Autopilot");
+        return go.AddComponent<AutopilotRider>(a =>
+        {
+            a.bike = bike;
+            a.mesh = WorldNavigation.Mesh;
+            a.goalName = marker.Name;
+            a.goal = marker.Position;
+        });
+    }
+}
