@@ -16,6 +16,17 @@ public sealed class SoundManager : Behaviour
     public List<AudioClip> stuntvoice = new();
     public AudioClip? boost;
 
+    // Music: the free-riding tracks the player picks from, and the mode tracks.
+    public AudioSource? Music_source;
+    public AudioSource? Button_source;
+    public AudioClip[] Gameplayclip = [];
+    public AudioClip? bgm1;
+    public AudioClip? bgm2;
+    public AudioClip? bgm3;
+    public AudioClip? bgm4;
+    public AudioClip? button_sound_clip;
+    public AudioClip? checkpoint;
+
     protected override void OnCreated() => Instance = this;
 
     /// <summary>Plays one clip as a sound effect.</summary>
@@ -23,4 +34,21 @@ public sealed class SoundManager : Behaviour
     {
         if (clip != null && sfx != null) sfx.PlayOneShot(clip);
     }
+
+    /// <summary>Replaces the music and plays it from its start.</summary>
+    public void StartBGMusics(AudioClip? clip)
+    {
+        if (Music_source == null) return;
+        Music_source.Clip = clip;
+        Music_source.Play();
+    }
+
+    public void ButtonSound()
+    {
+        if (Button_source != null && button_sound_clip != null) Button_source.PlayOneShot(button_sound_clip);
+    }
+
+    public void Pause() => Runtime.Audio.Paused = true;
+
+    public void Resume() => Runtime.Audio.Paused = false;
 }
