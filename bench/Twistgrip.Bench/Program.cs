@@ -18,6 +18,7 @@ public static class Program
         new RestartBench(),
         new RandomPlayBench(),
         new WorldBench(),
+        new NavigationBench(),
     ];
 
     public static int Main(string[] args)

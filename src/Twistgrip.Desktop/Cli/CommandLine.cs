@@ -24,6 +24,7 @@ public static class CommandLine
           --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
+          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...)
           --help              show this text and exit
         """;
 
@@ -104,6 +105,9 @@ public static class CommandLine
                 case "--report":
                     o = o with { ReportPath = value };
                     break;
+                case "--autopilot":
+                    o = o with { Autopilot = value };
+                    break;
             }
         }
 
@@ -114,7 +118,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -1,6 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Prefs;
+using Twistgrip.Game.Autopilot;
 
 namespace Twistgrip.Desktop.Cli;
 
@@ -34,6 +35,9 @@ public static class DesktopApp
             string known = string.Join(", ", scenes.All.Select(e => $"{e.BuildIndex} {e.Name}"));
             return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
         }
+
+        if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
+            return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
 
         var script = new InputScript();
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
@@ -71,6 +75,7 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                AutopilotGoal = o.Autopilot,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>The world marker the autopilot rides to; null rides by hand.</summary>
+    public string? Autopilot { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>

@@ -21,6 +21,8 @@ public sealed record SessionSetup
     public string? ScreenshotPath { get; init; }
     /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
+    public string? AutopilotGoal { get; init; }
 }
 
 /// <summary>
@@ -58,6 +60,7 @@ public sealed class GameSession
             }
 
             runtime.LoadSceneNow(_setup.Scene);
+            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.Attach(runtime, _setup.AutopilotGoal);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;

@@ -186,8 +186,6 @@ public sealed class NavMesh
         return a.Y;
     }
 
-    internal ReadOnlySpan<int> PolygonVertices(int polygon) => _polyVerts.AsSpan(_polyStart[polygon], CornerCount(polygon));
     internal int EdgeStart(int polygon) => _polyStart[polygon];
     internal int NeighbourAt(int edgeSlot) => _neighbours[edgeSlot];
-    internal Vector3 Vertex(int index) => _vertices[index];
 }

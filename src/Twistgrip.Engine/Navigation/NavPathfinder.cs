@@ -221,6 +221,10 @@ internal sealed class NavPathfinder
             // Polygons wind counter-clockwise in plan, so leaving through corner i → i + 1 has i + 1 on the left.
             _right[i] = _mesh.Corner(p, edge);
             _left[i] = _mesh.Corner(p, (edge + 1) % _mesh.CornerCount(p));
+            // A start or goal on the shared edge itself (a point on the seam between two polygons) would
+            // leave the funnel flat, open both ways; the point is the portal then.
+            if (OnSegment(from, _left[i], _right[i])) _left[i] = _right[i] = from;
+            else if (OnSegment(to, _left[i], _right[i])) _left[i] = _right[i] = to;
         }
         _left[n] = _right[n] = to;
         return portals;
@@ -285,6 +289,9 @@ internal sealed class NavPathfinder
         }
         AddCorner(corners, _left[count - 1]);
     }
+
+    private static bool OnSegment(Vector3 p, Vector3 a, Vector3 b) =>
+        NavGeometry.DistanceXZ(NavGeometry.ClosestOnSegmentXZ(p, a, b), p) < 1e-4f;
 
     private static bool Same(Vector3 a, Vector3 b)
     {

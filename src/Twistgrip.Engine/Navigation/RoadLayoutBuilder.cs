@@ -305,8 +305,10 @@ public sealed class RoadLayoutBuilder
             }
             if (!sameWidth && turn <= StraightDegrees)
             {
-                Butt(node.Position, arms[0]);
-                Butt(node.Position, arms[1]);
+                // Both ends square to the same line, so the narrower end lies exactly on the wider one.
+                var through = Vector3.Normalize(arms[1].Direction - arms[0].Direction);
+                ButtAcross(node.Position, arms[0], -through);
+                ButtAcross(node.Position, arms[1], through);
                 return;
             }
         }
@@ -323,9 +325,12 @@ public sealed class RoadLayoutBuilder
     }
 
     /// <summary>A square end across the arm at the node.</summary>
-    private static void Butt(Vector3 p, Arm a)
+    private static void Butt(Vector3 p, Arm a) => ButtAcross(p, a, a.Direction);
+
+    /// <summary>An end across the arm at the node, square to <paramref name="outward"/> rather than to the arm.</summary>
+    private static void ButtAcross(Vector3 p, Arm a, Vector3 outward)
     {
-        var n = LeftOf(a.Direction) * a.HalfWidth;
+        var n = LeftOf(outward) * a.HalfWidth;
         a.Left = p + n;
         a.Right = p - n;
     }

@@ -22,6 +22,8 @@ public static class AutopilotStart
             runtime.Log.Write(LogLevel.Warning, $"autopilot: no ridden bike in scene {runtime.Scene.Name}");
             return null;
         }
+        if (!WorldNavigation.Mesh.SamplePosition(bike.Transform.Position, 40f, out _))
+            runtime.Log.Write(LogLevel.Warning, $"autopilot: the bike is not on the world's roads in scene {runtime.Scene.Name}; it rides straight at the goal");
         var go = new GameObject("Autopilot");
         return go.AddComponent<AutopilotRider>(a =>
         {

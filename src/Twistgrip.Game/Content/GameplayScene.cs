@@ -54,11 +54,51 @@ public static class GameplayScene
         bikeSwitch.CurrentBikeActive(0);
         RidingRig.Helpers(director, camera);
         MinimapDisplay(layout, camera);
+        PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
     }
 
     public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
+
+    /// <summary>Where each road enters a section, a volume whose event list shows the section's name for a moment.</summary>
+    public static readonly (string Marker, string Text)[] Entrances =
+    [
+        ("airportgate", "AIRPORT"),
+        ("offroadgate", "HILLS"),
+        ("city", "CITY CENTRE"),
+    ];
+    public const float NameSeconds = 2.5f;
+
+    private static void PlaceNames(WorldLayout layout)
+    {
+        var canvas = new GameObject("Place names");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+        var banner = new GameObject("Place banner");
+        banner.Transform.SetParent(canvas.Transform, false);
+        banner.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 64f), new Vector2(0.5f, 0.5f)));
+        banner.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.6f); i.RaycastTarget = false; });
+        var label = banner.AddComponent<Label>(l => { l.FontSize = 40f; l.Color = Color.White; });
+        banner.AddComponent<AutoDisable>(a => a.delay = NameSeconds);
+        banner.SetActive(false);
+        var zones = new GameObject("Entrances");
+        foreach (var (marker, text) in Entrances)
+        {
+            var at = layout.Markers[marker];
+            var zone = new GameObject(text + " entrance");
+            zone.Transform.SetParent(zones.Transform, false);
+            zone.Transform.Position = at.Position + new Vector3(0f, 2f, 0f);
+            zone.Transform.Rotation = MathX.Euler(0f, at.YawDegrees, 0f);
+            zone.AddComponent<Twistgrip.Engine.Physics.BoxCollider>(c => { c.Size = new Vector3(16f, 4f, 3f); c.IsTrigger = true; });
+            zone.AddComponent<GeneralScript>(g => g.enterEvents = () =>
+            {
+                label.Text = text;
+                // Shown afresh, so the self-hiding wait starts again from now.
+                banner.SetActive(false);
+                banner.SetActive(true);
+            });
+        }
+    }
 
     /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
     private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)

@@ -116,4 +116,14 @@ public class AutopilotTrackTests
         Assert.Equal(2, rider.stuckCount);
         Assert.Equal(1, presses);
     }
+
+    [Fact]
+    public void Riding_warm_allocates_nothing()
+    {
+        using var run = new TrackRun(0);
+        Attach(run, CornerRoad());
+        // Past the first path searches and the bike's first effects; the path is refreshed within every window.
+        run.Seconds(3f);
+        Assert.Equal(0L, Engine.Testing.Allocations.InSteadyState(() => run.Step(60)));
+    }
 }

@@ -123,6 +123,28 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Riding_through_a_section_entrance_names_the_place_for_a_moment()
+    {
+        var zone = _host.Scene.Find("CITY CENTRE entrance")!;
+        var bannerObject = FindInactive("Place banner");
+        Assert.False(bannerObject.ActiveSelf);
+        // The bike starts inside the city entrance: the name shows at once and hides itself.
+        _host.Step(3);
+        Assert.True(bannerObject.ActiveSelf);
+        Assert.Equal("CITY CENTRE", bannerObject.GetComponent<Label>()!.Text);
+        _host.StepSeconds(GameplayScene.NameSeconds + 0.1f);
+        Assert.False(bannerObject.ActiveSelf);
+        Assert.NotNull(zone);
+    }
+
+    private GameObject FindInactive(string name)
+    {
+        GameObject? hit = null;
+        _host.Scene.Visit(go => { if (go.Name == name) hit = go; return hit == null; });
+        return hit!;
+    }
+
+    [Fact]
     public void N_holds_the_sky_at_day_and_the_windows_go_dark_while_day_lasts()
     {
         var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;

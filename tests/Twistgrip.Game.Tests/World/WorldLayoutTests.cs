@@ -31,7 +31,7 @@ public class WorldLayoutTests
 
         int city = RoadUnder(Layout.Markers["city"]);
         Assert.True(city >= 0, "the city start lies on no road");
-        foreach (var name in new[] { "city", "airport", "offroad", "plaza", "parking", "runway", "hill", "quarry" })
+        foreach (var name in new[] { "city", "airport", "offroad", "plaza", "parking", "runway", "hill", "quarry", "airportgate", "offroadgate" })
         {
             int road = RoadUnder(Layout.Markers[name]);
             Assert.True(road >= 0, $"marker {name} lies on no road");

@@ -33,6 +33,14 @@ internal static class AirportBuilder
         Windsock(m, cells, new Vector3(WorldPlan.RunwayX + 40f, 0f, -300f));
         RunwayBoard(m, props);
         for (int c = 0; c < 8; c++) MovableProp.Cone(props, new Vector3(222f + c * 4f, WorldLayout.PavedHeight, -96f));
+        // Service vehicles by the stands, and cars outside the terminal.
+        var ground = new Vector3(0f, WorldLayout.PavedHeight, 0f);
+        CityBuilder.ParkedVehicle(m, cells, props, ground + new Vector3(272f, 0f, -262f), 90f, new Color(0.95f, 0.75f, 0.1f), truck: true);
+        CityBuilder.ParkedVehicle(m, cells, props, ground + new Vector3(318f, 0f, -166f), 20f, new Color(0.85f, 0.85f, 0.85f), truck: true);
+        CityBuilder.ParkedVehicle(m, cells, props, ground + new Vector3(262f, 0f, -228f), 0f, new Color(0.95f, 0.75f, 0.1f), truck: false);
+        CityBuilder.ParkedVehicle(m, cells, props, ground + new Vector3(300f, 0f, -100f), 90f, new Color(0.2f, 0.35f, 0.7f), truck: true);
+        for (int k = 0; k < 9; k++)
+            if (k % 3 != 1) CityBuilder.ParkedVehicle(m, cells, props, new Vector3(225f + k * 9f, 0f, -358f), 0f, WorldPalette.CarPaints[k % WorldPalette.CarPaints.Length], truck: false);
         cells.Emit(airport, "Airport");
     }
 

@@ -45,7 +45,7 @@ public sealed class WorldLayout
     /// <summary>Centre lines of every road, street, runway and dirt track; those that meet share a point.</summary>
     public IReadOnlyList<RoadPath> Roads { get; }
 
-    /// <summary>Named places: "city" (the free ride's start), "plaza", "parking", "airport", "runway", "offroad" (the off-road far end), "hill", "quarry".</summary>
+    /// <summary>Named places: "city" (the free ride's start), "plaza", "parking", "airport", "runway", "offroad" (the off-road far end), "hill", "quarry", "airportgate" and "offroadgate" (where the roads enter those sections).</summary>
     public IReadOnlyDictionary<string, WorldMarker> Markers { get; }
 
     /// <summary>The riding area inside the boundary.</summary>

@@ -30,6 +30,9 @@ internal sealed class WorldPlan
         Markers.Add(("parking", new Vector2(-140f, -380f), 90f));
         Markers.Add(("airport", new Vector2(270f, ApronZ), 30f));
         Markers.Add(("runway", new Vector2(RunwayX, -400f), 0f));
+        // Where the roads enter the airport and the hills: places for the sections' first-visit zones.
+        Markers.Add(("airportgate", new Vector2(AirportFenceX - 20f, ApronZ), 90f));
+        Markers.Add(("offroadgate", new Vector2(CityGrid.Lines[^1], 0f), 0f));
     }
 
     private void City()
@@ -94,7 +97,15 @@ internal sealed class WorldPlan
     /// <summary>A board up to a lip and a gentler one down from it, so the jump can be ridden either way.</summary>
     private void TableTop(string name, RoadPath track, float along, float angle, float length, bool stunt)
     {
-        int i = (int)(along * (track.Centre.Length - 2));
+        // On the levellest stretch near the wanted place, so neither board ends up steep or flat.
+        var c = track.Centre;
+        int want = (int)(along * (c.Length - 2)), i = want;
+        float levellest = float.PositiveInfinity;
+        for (int k = Math.Max(1, want - 12); k < Math.Min(c.Length - 6, want + 12); k++)
+        {
+            float change = MathF.Abs(c[k + 5].Y - c[k].Y) + MathF.Abs(c[k + 1].Y - c[k].Y);
+            if (change < levellest) { levellest = change; i = k; }
+        }
         var a = track.Centre[i];
         var b = track.Centre[i + 1];
         float yaw = Yaw(a, b);

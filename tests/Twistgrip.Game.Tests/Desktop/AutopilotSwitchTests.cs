@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Twistgrip.Desktop;
+using Twistgrip.Desktop.Cli;
+
+namespace Twistgrip.Game.Tests.Desktop;
+
+/// <summary>The desktop's <c>--autopilot GOAL</c> switch.</summary>
+public sealed class AutopilotSwitchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("twistgrip-autopilot-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        Engine.Testing.TestHost.ResetSingletons(typeof(Twistgrip.Game.Bike.BikeControl).Assembly);
+    }
+
+    private int Run(params string[] args) =>
+        DesktopApp.Run([.. args, "--data-dir", _dir], _out, _err, _ => null, TestScenes.Create(), () => throw new WindowUnavailableException("tests open no window"));
+
+    [Theory]
+    // the line, the goal read (null: an error starting with the text)
+    [InlineData("--autopilot airport", "airport")]
+    [InlineData("--autopilot=offroad --headless", "offroad")]
+    [InlineData("--autopilot", null)]
+    public void The_switch_takes_a_marker_name(string line, string? goal)
+    {
+        var parsed = CommandLine.Parse(line.Split(' '));
+        if (goal == null)
+        {
+            Assert.Equal("--autopilot needs a value", parsed.Error);
+            return;
+        }
+        Assert.True(parsed.Ok, parsed.Error);
+        Assert.Equal(goal, parsed.Options!.Autopilot);
+        Assert.Contains("--autopilot GOAL", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void An_unknown_marker_is_a_bad_command_line_that_lists_the_markers()
+    {
+        Assert.Equal(DesktopApp.ExitUsage, Run("--headless", "--scene", "Gameplay", "--autopilot", "moon"));
+        string error = _err.ToString().Trim();
+        Assert.StartsWith("Twistgrip: no world marker \"moon\" for --autopilot", error);
+        foreach (var marker in new[] { "airport", "city", "offroad" }) Assert.Contains(marker, error);
+    }
+
+    [Fact]
+    public void A_headless_ride_to_the_airport_arrives_and_says_so_in_the_report()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "airport", "--frames", "2400", "--report", report));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(0, root.GetProperty("exceptions").GetArrayLength());
+        var autopilot = root.GetProperty("probe").GetProperty("autopilot");
+        Assert.Equal("airport", autopilot.GetProperty("goal").GetString());
+        Assert.True(autopilot.GetProperty("reached").GetBoolean());
+        Assert.False(autopilot.GetProperty("stuck").GetBoolean());
+        Assert.InRange(autopilot.GetProperty("seconds").GetDouble(), 10.0, 35.0);
+        Assert.InRange(autopilot.GetProperty("distanceLeft").GetDouble(), 0.0, 6.0);
+    }
+}
