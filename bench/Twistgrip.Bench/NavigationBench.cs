@@ -31,10 +31,10 @@ public sealed class NavigationBench : IBenchmark
         var from = layout.Markers["city"].Position;
         var to = layout.Markers["offroad"].Position;
         var corners = new List<Vector3>(256);
-        var path = FrameMeasure.Measure("path city → offroad", () => mesh.CalculatePath(from, to, corners), warmupFrames: 20, runs: 5, framesPerRun: 50);
+        var path = FrameMeasure.Measure("path city → offroad", () => mesh.CalculatePath(from, to, corners), runs: 5, framesPerRun: 50);
         Console.WriteLine($"  the path has {corners.Count} corners, {NavMesh.PathLength(corners):F0} m");
         var probe = new Vector3(-200f, 0f, -150f);
-        var sample = FrameMeasure.Measure("nearest point within 10 m", () => mesh.SamplePosition(probe, 10f, out _), warmupFrames: 100, runs: 5, framesPerRun: 2000);
+        var sample = FrameMeasure.Measure("nearest point within 10 m", () => mesh.SamplePosition(probe, 10f, out _), runs: 5, framesPerRun: 2000);
         return [path, sample];
     }
 }
