@@ -41,18 +41,13 @@ public static class GameplayScene
         sky.Apply();
 
         RidingRig.SoundManager(runtime);
-        int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
-        if (selected < 0 || selected >= BikeCatalogue.Count) selected = 0;
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
-        var bike = BikeCatalogue.Bikes[selected].Template.Instantiate(start.Position + new Vector3(0f, 0.05f, 0f), rotation);
-
         var behind = Vector3.Transform(new Vector3(0f, 2.7f, -4.7f), rotation);
-        var camera = RidingRig.ChaseCamera(bike, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
-        var director = new GameObject("FreeRide");
-        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = [bike]; s.MyCamera = camera.GameObject; });
-        bikeSwitch.CurrentBikeActive(0);
-        RidingRig.Helpers(director, camera);
+        // The director creates the saved bike and points the camera at it once the scene has started.
+        var camera = RidingRig.ChaseCamera(null, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
+        var director = DirectorSetup.Build(layout, world, camera, start);
+        RidingRig.Helpers(director.GameObject, camera);
         MinimapDisplay(layout, camera);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.

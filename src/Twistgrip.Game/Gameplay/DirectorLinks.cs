@@ -53,4 +53,7 @@ public static class DirectorLinks
 
     /// <summary>Sets the watch-video timer running for a full wait again.</summary>
     public static void RestartWatchVideoTimer() { }
+
+    /// <summary>Offers a rewarded video; <paramref name="reward"/> runs once it has been watched. No video can be shown yet, so nothing is paid.</summary>
+    public static void ShowRewardedVideo(Action reward) { }
 }
