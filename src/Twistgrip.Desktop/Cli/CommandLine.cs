@@ -24,7 +24,10 @@ public static class CommandLine
           --frame-time S      seconds per headless frame (default 0.0166667 = 1/60; at most 1/3)
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
-          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...)
+          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
+                              or "level": ride into the mode's briefing zone and play its level
+          --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
+                              destruction (default: the saved "Mode", else checkpoint)
           --help              show this text and exit
         """;
 
@@ -108,6 +111,11 @@ public static class CommandLine
                 case "--autopilot":
                     o = o with { Autopilot = value };
                     break;
+                case "--mode":
+                    if (!Game.Gameplay.ModeNames.IsChallenge(value!))
+                        return Fail($"--mode needs checkpoint, parking, drift or destruction, not \"{value}\"");
+                    o = o with { Mode = value };
+                    break;
             }
         }
 
@@ -118,7 +126,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--mode";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -76,6 +76,7 @@ public static class DesktopApp
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
                 AutopilotGoal = o.Autopilot,
+                AutopilotMode = o.Mode,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try

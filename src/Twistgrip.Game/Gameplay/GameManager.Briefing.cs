@@ -161,7 +161,7 @@ public sealed partial class GameManager
 
     private void FreezeUnderStartRace(bool stopEngine)
     {
-        if (stopEngine) ActiveBikeControl.StopBikeSound();
+        if (stopEngine) EngineSound(false);
         Freeze(true);
         StartRace.SetActive(true);
     }
@@ -169,7 +169,7 @@ public sealed partial class GameManager
     private void ReleaseAndRun(GameObject content, float reward, float duration, bool startEngine)
     {
         Controls.SetActive(true);
-        if (startEngine) ActiveBikeControl.PlayBikeSound();
+        if (startEngine) EngineSound(true);
         Freeze(false);
         isfail = false;
         Totalreward = reward;

@@ -23,7 +23,7 @@ public sealed partial class GameManager
         DirectorLinks.SendEvent(SavedModeEvent("Pause", currentLevel));
         timerIsRunning = false;
         Freeze(true);
-        ActiveBikeControl.StopBikeSound();
+        EngineSound(false);
         var sounds = SoundManager.Instance;
         if (sounds != null)
         {
@@ -52,7 +52,7 @@ public sealed partial class GameManager
         }
         Controls.SetActive(true);
         Freeze(false);
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         StartRoutine(PauseAds());
     }
 
@@ -77,7 +77,7 @@ public sealed partial class GameManager
         FailPanel.SetActive(false);
         ResetEnviornment();
         Freeze(false);
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         StartMode(mode);
     }
 
@@ -97,7 +97,7 @@ public sealed partial class GameManager
             StartMode(mode);
         }
         Freeze(false);
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         HideLevelDisplays();
     }
 
@@ -106,7 +106,7 @@ public sealed partial class GameManager
         DirectorLinks.SendEvent(SavedModeEvent("Leave", currentLevel));
         Freeze(false);
         DirectorLinks.SetWatchVideoTimer(true);
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         var sounds = SoundManager.Instance;
         if (sounds != null)
         {
@@ -120,7 +120,7 @@ public sealed partial class GameManager
         mode = ModeNames.None;
         HideLevelDisplays();
         Freeze(false);
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         startTimer(LeaveStopLimit, false);
         FailPanel.SetActive(false);
         CompletePanel.SetActive(false);

@@ -46,7 +46,12 @@ public sealed partial class GameManager
                 break;
             case ModeNames.Parking:
                 int bays = handler?.checkpoints.Count ?? 0;
-                if (currnetchk < bays) NextTarget(handler);
+                if (currnetchk < bays)
+                {
+                    NextTarget(handler);
+                    // A bay stops the bike dead; with more bays to go it would never move again.
+                    if (currnetchk > 0) StartRoutine(ReleaseAfterParking());
+                }
                 else if (currnetchk == bays)
                 {
                     StopGuidance(handler);
@@ -55,6 +60,15 @@ public sealed partial class GameManager
                 }
                 break;
         }
+    }
+
+    /// <summary>Seconds (scaled) the bike stands in a bay before a level with further bays lets it go.</summary>
+    public const float ParkedSeconds = 1f;
+
+    private IEnumerator ReleaseAfterParking()
+    {
+        yield return new WaitSeconds(ParkedSeconds);
+        if (ModeNames.IsChallenge(mode) && timerIsRunning) Freeze(false);
     }
 
     /// <summary>Shows the target at the count and redraws the guidance to it.</summary>
@@ -117,7 +131,7 @@ public sealed partial class GameManager
         Controls.SetActive(false);
         Runtime.Log.Write(LogLevel.Info, CompleteLogLine);
         yield return new WaitSeconds(MessageSeconds);
-        ActiveBikeControl.StopBikeSound();
+        EngineSound(false);
         CompleteMessage.SetActive(false);
         if (DirectorLinks.IsOfferAvailable(CarOfferRewardPannal)) Prefs.SetInt(PrefKeys.Counter, Prefs.GetInt(PrefKeys.Counter, 0) + 1);
         if (DirectorLinks.AdAvailable())
@@ -131,7 +145,7 @@ public sealed partial class GameManager
         bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;
         if (offer) DirectorLinks.HidePanelAds(CompletePanel);
         Freeze(true);
-        ActiveBikeControl.StopBikeSound();
+        EngineSound(false);
         Iscomplete = false;
         ScoreCounter();
         yield return new WaitSeconds(OfferDelaySeconds);
@@ -159,7 +173,7 @@ public sealed partial class GameManager
         FailPanel.SetActive(true);
         yield return new WaitSeconds(PanelSettleSeconds);
         Freeze(true);
-        ActiveBikeControl.StopBikeSound();
+        EngineSound(false);
         Iscomplete = false;
     }
 

@@ -169,7 +169,7 @@ public sealed partial class GameManager : Behaviour
         ChaseCamera.SetActive(true);
         ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
-        ActiveBikeControl.PlayBikeSound();
+        EngineSound(true);
         Controls.SetActive(true);
     }
 
@@ -260,6 +260,14 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Freezes (kinematic) or releases the ridden bike.</summary>
     private void Freeze(bool frozen) => ActiveBikeControl.myRigidbody.IsKinematic = frozen;
+
+    /// <summary>Starts or silences the bike's engine sound; a scene without the volume settings has no engine sound to switch.</summary>
+    private void EngineSound(bool on)
+    {
+        if (AudioManager.Instance == null) return;
+        if (on) ActiveBikeControl.PlayBikeSound();
+        else ActiveBikeControl.StopBikeSound();
+    }
 
     private static void Click() => SoundManager.Instance?.ButtonSound();
 }

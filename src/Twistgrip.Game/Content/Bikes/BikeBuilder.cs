@@ -56,7 +56,6 @@ public static class BikeBuilder
             b.AngularDrag = model.AngularDrag;
         });
         _ = body;
-        root.AddComponent<Scoring.Player>();
         // High enough that it clears the ground with the suspension fully compressed.
         float boxBottom = r + 0.08f;
         float boxTop = MathF.Max(model.SeatHeight, boxBottom + 0.3f);

@@ -10,37 +10,28 @@ using Twistgrip.Game.Scoring;
 namespace Twistgrip.Game.Content.World;
 
 /// <summary>
-/// What the open world holds besides its ground and buildings: the four modes' briefing zones (each a
-/// glowing ring with a floating level label) under <c>LevelStartCheckpoints</c> in <c>ChallengeModeData</c>;
-/// the free-riding extras — coins, cash pickups, push and boost volumes — in <c>FreeModedata</c>; and, live
-/// in both, the one-time cut-scene zones at the airport and off-road entrances, the reset markers and the
-/// six cut-scene cameras. Everything stands on the roads of the layout.
+/// What the open world holds besides its ground, buildings and levels: the free-riding extras — coins, cash
+/// pickups, push and boost volumes — in <c>FreeModedata</c>; live in every mode, the one-time cut-scene zones
+/// at the airport and off-road entrances and the reset markers; the floating level label and sign over each
+/// briefing zone; and the glide of each cut-scene camera. Everything stands on the roads of the layout,
+/// away from the levels' routes where it would change a ride (the push volumes are on the runway).
 /// </summary>
 public sealed class WorldExtras
 {
-    public required GameObject ChallengeModeData { get; init; }
-    public required GameObject LevelStartCheckpoints { get; init; }
-    public required GameObject FreeModedata { get; init; }
     public required GameObject WorldTriggers { get; init; }
-    /// <summary>The airport's three cut-scene cameras, then the off-road's, all hidden.</summary>
-    public required GameObject[] AirportCameras { get; init; }
-    public required GameObject[] OffroadCameras { get; init; }
-    public required IReadOnlyList<GameObject> BriefingZones { get; init; }
     public required IReadOnlyList<CashCheckpoint> CashPickups { get; init; }
 
-    public const float ZoneSize = 12f;
-    public const float RingRadius = 5.5f;
     public const float SignHeight = 4.5f;
+    /// <summary>How far along its view a cut-scene camera drifts during its shot, metres.</summary>
+    public const float GlideMetres = 18f;
 
-    /// <summary>A briefing zone: its tag, where it lies (x, z, heading), its title and ring colour, and which level key its label shows.</summary>
-    public sealed record Zone(string Tag, float X, float Z, float Yaw, string Title, Color Glow, Action<lookat> Mode);
-
-    public static readonly Zone[] Zones =
+    /// <summary>The title and colour of each briefing zone's label, by the zone's tag, and which level key it shows.</summary>
+    public static readonly (string Tag, string Title, Color Glow, Action<lookat> Mode)[] ZoneLabels =
     [
-        new(WorldTags.CheckpointZone, -225f, -200f, 90f, "CHECKPOINT", new Color(1f, 0.55f, 0.1f), l => l.chk = true),
-        new(WorldTags.ParkingZone, -200f, -290f, 180f, "PARKING", new Color(0.2f, 0.6f, 1f), l => l.pk = true),
-        new(WorldTags.DriftZone, -232f, -236f, 0f, "DRIFT", new Color(0.75f, 0.3f, 1f), l => l.dif = true),
-        new(WorldTags.DestructionZone, -80f, -140f, 0f, "DESTRUCTION", new Color(1f, 0.2f, 0.2f), l => l.dest = true),
+        (WorldTags.CheckpointZone, "CHECKPOINT", new Color(1f, 0.55f, 0.05f), l => l.chk = true),
+        (WorldTags.ParkingZone, "PARKING", new Color(0.2f, 0.9f, 0.4f), l => l.pk = true),
+        (WorldTags.DriftZone, "DRIFT", new Color(0.3f, 0.6f, 1f), l => l.dif = true),
+        (WorldTags.DestructionZone, "DESTRUCTION", new Color(1f, 0.25f, 0.25f), l => l.dest = true),
     ];
 
     /// <summary>Where the roads enter the airport and the off-road section.</summary>
@@ -60,16 +51,15 @@ public sealed class WorldExtras
     public static readonly (string Tag, float X, float Z, float Yaw)[] PushVolumes =
     [
         (WorldTags.AddForce, 420f, -300f, 0f),
+        (WorldTags.Boost, 420f, -150f, 0f),
         (WorldTags.AddForceDouble, 420f, 40f, 0f),
-        (WorldTags.Boost, 60f, -200f, 90f),
-        (WorldTags.Boost, 345f, -150f, 0f),
-        (WorldTags.Boost, -440f, -100f, 0f),
+        (WorldTags.Boost, 420f, 200f, 0f),
     ];
 
     /// <summary>Rows of five coins: the first coin and the step to the next.</summary>
     public static readonly (float X, float Z, float Dx, float Dz)[] CoinRows =
     [
-        (-410f, -320f, 10f, 0f), (-80f, -400f, 0f, 10f), (-440f, -60f, 0f, 10f), (345f, 100f, 0f, 10f), (0f, -200f, 10f, 0f),
+        (-410f, -320f, 10f, 0f), (-80f, -420f, 0f, 10f), (-440f, -60f, 0f, 10f), (345f, 100f, 0f, 10f), (0f, -200f, 10f, 0f),
     ];
 
     public static readonly (float X, float Z, float Yaw)[] CashSpots =
@@ -78,72 +68,72 @@ public sealed class WorldExtras
         (345f, 200f, 0f), (-440f, 60f, 0f), (-140f, -80f, 90f),
     ];
 
-    public static WorldExtras Build(WorldLayout layout)
+    /// <summary>The free-riding extras under <paramref name="freeModeData"/>; the triggers of every mode in a group of their own.</summary>
+    public static WorldExtras Build(WorldLayout layout, GameObject freeModeData)
     {
-        var challenge = new GameObject("ChallengeModeData");
-        var starts = WorldObjects.Child(challenge, "LevelStartCheckpoints");
-        var labels = new GameObject("Zone labels");
-        labels.AddComponent<Canvas>(c => c.SortOrder = 0);
-        var zones = new List<GameObject>();
-        foreach (var z in Zones) zones.Add(BriefingZone(layout, starts, labels, z));
-
-        var free = new GameObject("FreeModedata");
         var cash = new List<CashCheckpoint>();
-        foreach (var (x, zz, yaw) in CashSpots) cash.Add(CashPickup(layout, free, x, zz, yaw));
+        foreach (var (x, zz, yaw) in CashSpots) cash.Add(CashPickup(layout, freeModeData, x, zz, yaw));
         foreach (var row in CoinRows)
-            for (int i = 0; i < 5; i++) Coin(layout, free, row.X + row.Dx * i, row.Z + row.Dz * i);
-        foreach (var (tag, x, zz, yaw) in PushVolumes) Volume(layout, free, tag, x, zz, yaw, new Vector3(14f, 4f, 3f), PushColor(tag));
+            for (int i = 0; i < 5; i++) Coin(layout, freeModeData, row.X + row.Dx * i, row.Z + row.Dz * i);
+        foreach (var (tag, x, zz, yaw) in PushVolumes) Volume(layout, freeModeData, tag, x, zz, yaw, new Vector3(30f, 4f, 3f), PushColor(tag));
 
         var triggers = new GameObject("WorldTriggers");
         foreach (var (tag, x, zz, yaw) in CutSceneZones) Volume(layout, triggers, tag, x, zz, yaw, new Vector3(30f, 6f, 4f), null);
         foreach (var (x, zz, yaw) in ResetMarkers) Volume(layout, triggers, WorldTags.ResetMarker, x, zz, yaw, new Vector3(14f, 5f, 3f), null);
+        return new WorldExtras { WorldTriggers = triggers, CashPickups = cash };
+    }
 
-        var cameras = new GameObject("CutSceneCameras");
-        return new WorldExtras
+    /// <summary>Puts a spinning sign and a floating level label over every briefing zone under <paramref name="zones"/>.</summary>
+    public static void LabelZones(GameObject zones)
+    {
+        var labels = new GameObject("Zone labels");
+        labels.AddComponent<Canvas>(c => c.SortOrder = 0);
+        foreach (var child in zones.Transform.Children)
+            foreach (var (tag, title, glow, mode) in ZoneLabels)
+                if (child.GameObject.Tag == tag) LabelZone(child.GameObject, labels, title, glow, mode);
+    }
+
+    /// <summary>Lets each cut-scene camera drift along its view for its shot's seconds, looking where it looked.</summary>
+    public static void GlideCameras(GameObject[] cameras, float[] seconds)
+    {
+        for (int i = 0; i < cameras.Length; i++)
         {
-            ChallengeModeData = challenge,
-            LevelStartCheckpoints = starts,
-            FreeModedata = free,
-            WorldTriggers = triggers,
-            AirportCameras = CutSceneCameras(cameras, "cutscenecam", AirportShots),
-            OffroadCameras = CutSceneCameras(cameras, "Ocutscenecam", OffroadShots),
-            BriefingZones = zones,
-            CashPickups = cash,
-        };
+            var cam = cameras[i];
+            var look = cam.Transform.Position + cam.Transform.Forward * 100f;
+            var from = new GameObject(cam.Name + " start");
+            from.Transform.SetPositionAndRotation(cam.Transform.Position, cam.Transform.Rotation);
+            var to = new GameObject(cam.Name + " end");
+            to.Transform.Position = cam.Transform.Position + cam.Transform.Forward * GlideMetres;
+            to.Transform.LookAt(look);
+            float shot = seconds[i];
+            cam.AddComponent<CutSceneStuntMode>(m => { m.startPosition = from.Transform; m.endPosition = to.Transform; m.jouneyTime = shot; });
+        }
     }
 
     private static Vector3 OnGround(WorldLayout layout, float x, float z) => new(x, layout.GroundHeight(x, z), z);
 
-    private static GameObject BriefingZone(WorldLayout layout, GameObject parent, GameObject labels, Zone z)
+    private static void LabelZone(GameObject zone, GameObject labels, string titleText, Color glow, Action<lookat> mode)
     {
-        var zone = WorldObjects.Child(parent, z.Title + " zone", z.Tag);
-        zone.Transform.Position = OnGround(layout, z.X, z.Z);
-        zone.Transform.Rotation = MathX.Euler(0f, z.Yaw, 0f);
-        zone.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 2f, 0f); c.Size = new Vector3(ZoneSize, 4f, ZoneSize); c.IsTrigger = true; });
-        var material = new Material(z.Title + " glow", z.Glow) { Unlit = true, EmissionColor = z.Glow };
-        var ring = WorldObjects.Child(zone, "Ring");
-        ring.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        ring.AddComponent<MeshRenderer>(r => { r.Mesh = RingMesh; r.SharedMaterial = material; });
+        var material = new Material(titleText + " sign", glow) { Unlit = true, EmissionColor = glow };
         var sign = WorldObjects.Child(zone, "Sign");
         sign.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
         sign.AddComponent<MeshRenderer>(r => { r.Mesh = SignMesh; r.SharedMaterial = material; });
         sign.AddComponent<Spinner>(s => s.degreesPerSecond = 60f);
 
-        var panel = new GameObject(z.Title + " label");
+        var panel = new GameObject(titleText + " label");
         panel.Transform.SetParent(labels.Transform, false);
         var rect = panel.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(200f, 62f), new Vector2(0.5f, 1f)));
         panel.AddComponent<Image>(i => { i.Color = new Color(0.04f, 0.05f, 0.08f, 0.7f); i.RaycastTarget = false; });
         var title = UiChild(panel, "Title", new Vector2(0f, 4f), new Vector2(200f, 24f));
-        title.AddComponent<Label>(l => { l.Text = z.Title; l.FontSize = 18f; l.Color = z.Glow; });
+        title.AddComponent<Label>(l => { l.Text = titleText; l.FontSize = 18f; l.Color = glow; });
         var level = UiChild(panel, "Level", new Vector2(0f, 28f), new Vector2(200f, 32f));
         var levelLabel = level.AddComponent<Label>(l => { l.Text = "Level 1"; l.FontSize = 26f; l.Color = Color.White; });
         panel.SetActive(false);
 
         var label = WorldObjects.Child(zone, "Label");
         label.Transform.LocalPosition = new Vector3(0f, SignHeight + 2f, 0f);
-        label.AddComponent<lookat>(l => { l.currentlevel = levelLabel; z.Mode(l); });
+        label.AddComponent<lookat>(l => { l.currentlevel = levelLabel; mode(l); });
         label.AddComponent<WorldLabel>(w => { w.anchor = label.Transform; w.label = rect; });
-        return zone;
     }
 
     private static GameObject UiChild(GameObject parent, string name, Vector2 position, Vector2 size)
@@ -189,44 +179,6 @@ public sealed class WorldExtras
 
     private static Color PushColor(string tag) => tag == WorldTags.Boost ? new Color(0.1f, 0.9f, 1f) : new Color(0.2f, 1f, 0.35f);
 
-    /// <summary>Each shot: the camera's path from a point to a point, looking at a point at each end, and the glide's seconds.</summary>
-    private static readonly (Vector3 From, Vector3 FromLook, Vector3 To, Vector3 ToLook, float Seconds)[] AirportShots =
-    [
-        (new(150f, 40f, -270f), new(270f, 0f, -200f), new(235f, 28f, -235f), new(300f, 0f, -200f), 1.9f),
-        (new(300f, 12f, -110f), new(300f, 5f, -200f), new(330f, 16f, -270f), new(290f, 5f, -200f), 2f),
-        (new(392f, 8f, -430f), new(420f, 0f, -200f), new(392f, 26f, -120f), new(420f, 0f, 100f), 2f),
-    ];
-
-    private static readonly (Vector3 From, Vector3 FromLook, Vector3 To, Vector3 ToLook, float Seconds)[] OffroadShots =
-    [
-        (new(-80f, 30f, 40f), new(-260f, 20f, 320f), new(-140f, 42f, 150f), new(-260f, 26f, 320f), 2f),
-        (new(-180f, 52f, 250f), new(-260f, 26f, 320f), new(-330f, 52f, 240f), new(-260f, 26f, 320f), 2.5f),
-        (new(-10f, 36f, 300f), new(30f, -5f, 370f), new(70f, 30f, 320f), new(30f, -5f, 370f), 2.5f),
-    ];
-
-    private static GameObject[] CutSceneCameras(GameObject parent, string name, (Vector3 From, Vector3 FromLook, Vector3 To, Vector3 ToLook, float Seconds)[] shots)
-    {
-        var result = new GameObject[shots.Length];
-        for (int i = 0; i < shots.Length; i++)
-        {
-            var shot = shots[i];
-            var from = WorldObjects.Child(parent, $"{name}{i + 1} start");
-            from.Transform.Position = shot.From;
-            from.Transform.LookAt(shot.FromLook);
-            var to = WorldObjects.Child(parent, $"{name}{i + 1} end");
-            to.Transform.Position = shot.To;
-            to.Transform.LookAt(shot.ToLook);
-            var cam = WorldObjects.Child(parent, $"{name}{i + 1}");
-            cam.Transform.SetPositionAndRotation(from.Transform.Position, from.Transform.Rotation);
-            cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Depth = 5f; c.Far = GameplayScene.ViewDistance; });
-            cam.AddComponent<CutSceneStuntMode>(m => { m.startPosition = from.Transform; m.endPosition = to.Transform; m.jouneyTime = shot.Seconds; });
-            cam.SetActive(false);
-            result[i] = cam;
-        }
-        return result;
-    }
-
-    private static readonly Mesh RingMesh = Primitives.Torus(RingRadius, 0.18f, 48, 8);
     private static readonly Mesh SignMesh = Primitives.Merge("Zone sign",
     [
         new MeshPart(Primitives.Cone(0.9f, 1.6f, 4, -Vector3.UnitY), Matrix4x4.Identity, Color.White),
