@@ -6,7 +6,6 @@ using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Ads;
 using Twistgrip.Game.Scene;
 using EngineScene = Twistgrip.Engine.Core.Scene;
 
@@ -55,7 +54,7 @@ public static class GameplayScene
         WorldExtras.LabelZones(director.LevelStartCheckpoints);
         WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
-        AnalyticsHandler.Create();
+        AdsRig.Attach(director);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
