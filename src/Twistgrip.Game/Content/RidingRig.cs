@@ -20,6 +20,7 @@ public static class RidingRig
         {
             m.sfx = sfx;
             m.boost = EngineSounds.Boost();
+            m.checkpoint = GameSounds.Chime();
             m.stuntvoice = [EngineSounds.StuntVoice(0), EngineSounds.StuntVoice(1), EngineSounds.StuntVoice(2)];
         });
     }

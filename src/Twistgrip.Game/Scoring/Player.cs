@@ -32,8 +32,8 @@ public sealed class Player : Behaviour
 
     private readonly WaitRealSeconds _slowWait = new(SlowMotionRealSeconds);
     // Several of the bike's shapes can enter one volume in the same step; the volume counts once.
-    private Collider? _lastEntered;
-    private long _lastEnteredStep = -1;
+    private readonly List<Collider> _enteredThisStep = new(8);
+    private long _enteredStep = -1;
 
     protected override void OnCreated()
     {
@@ -53,9 +53,13 @@ public sealed class Player : Behaviour
         // Bikes ride in scenes without a director too (the test track): there is nothing to dispatch to.
         if (GameManager.instance == null) return;
         long step = Runtime.Time.PhysicsStepCount;
-        if (other == _lastEntered && step == _lastEnteredStep) return;
-        _lastEntered = other;
-        _lastEnteredStep = step;
+        if (step != _enteredStep)
+        {
+            _enteredThisStep.Clear();
+            _enteredStep = step;
+        }
+        if (_enteredThisStep.Contains(other)) return;
+        _enteredThisStep.Add(other);
         Entered(other.GameObject);
     }
 
