@@ -35,10 +35,19 @@ public sealed class Player : Behaviour
     private readonly List<Collider> _enteredThisStep = new(8);
     private long _enteredStep = -1;
 
+    private Bike.BikeControl? _bike;
+
     protected override void OnCreated()
     {
         instance = this;
         rb = GetComponent<RigidBody>()!;
+        _bike = GetComponent<Bike.BikeControl>();
+    }
+
+    // The bike lights its own lamps; a scene may give an extra material (a trailer's, a sign's) to follow the brake.
+    protected override void OnFrame()
+    {
+        if (brakeemission != null && _bike != null) SetBrakeLight(_bike.brake ? 1f : 0f);
     }
 
     /// <summary>The brake light follows the brake: red from a tenth of full brake, dark below.</summary>
