@@ -6,6 +6,7 @@ using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Ads;
 using Twistgrip.Game.Scene;
 using EngineScene = Twistgrip.Engine.Core.Scene;
 
@@ -48,7 +49,13 @@ public static class GameplayScene
         var camera = RidingRig.ChaseCamera(null, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
         var director = DirectorSetup.Build(layout, world, camera, start);
         RidingRig.Helpers(director.GameObject, camera);
-        MinimapDisplay(layout, camera);
+        var (map, mapData) = MinimapDisplay(layout, camera);
+        GuidanceRig.Build(director, layout, map, mapData);
+        WorldExtras.Build(layout, director.FreeModedata);
+        WorldExtras.LabelZones(director.LevelStartCheckpoints);
+        WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
+        WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
+        AnalyticsHandler.Create();
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
@@ -96,7 +103,11 @@ public static class GameplayScene
     }
 
     /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
-    private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)
+    /// <summary>Seconds each cut-scene camera is shown, in order.</summary>
+    public static readonly float[] AirportShotSeconds = [1.9f, 2f, 2f];
+    public static readonly float[] OffroadShotSeconds = [2f, 2.5f, 2.5f];
+
+    private static (GameObject Map, MinimapData Data) MinimapDisplay(WorldLayout layout, BikeCamera camera)
     {
         var data = new MinimapData(layout, MapSize);
         var canvas = new GameObject("Minimap");
@@ -112,5 +123,6 @@ public static class GameplayScene
         var arrowTexture = MinimapData.Arrow();
         var image = arrowObject.AddComponent<Image>(i => { i.Texture = arrowTexture; i.RaycastTarget = false; });
         canvas.AddComponent<Minimap>(m => { m.data = data; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
+        return (map, data);
     }
 }

@@ -1,15 +1,17 @@
+using Twistgrip.Game.Content.World;
+
 namespace Twistgrip.Game.Gameplay;
 
-/// <summary>The tags of the volumes that start and make up levels.</summary>
+/// <summary>The tags of the volumes that start and make up levels (the strings live with the world's other tags).</summary>
 public static class LevelTags
 {
-    public const string DriftZone = "Drift";
-    public const string ParkingZone = "park";
-    public const string DestructionZone = "dest";
-    public const string CheckpointZone = "chkpoint";
-    public const string Gate = "chk";
-    public const string Bay = "parking";
-    public const string Reset = "reset";
+    public const string DriftZone = WorldTags.DriftZone;
+    public const string ParkingZone = WorldTags.ParkingZone;
+    public const string DestructionZone = WorldTags.DestructionZone;
+    public const string CheckpointZone = WorldTags.CheckpointZone;
+    public const string Gate = WorldTags.CheckpointGate;
+    public const string Bay = WorldTags.ParkingBay;
+    public const string Reset = WorldTags.ResetMarker;
 
     /// <summary>The briefing zone's tag of each challenge mode.</summary>
     public static string ZoneOf(string mode) => mode switch
