@@ -11,12 +11,8 @@ namespace Twistgrip.Game.Gameplay;
 /// </summary>
 public static class DirectorLinks
 {
-    /// <summary>The event names sent in this run, in order, for the report's probe and for tests.</summary>
-    public static readonly List<string> SentEvents = new();
-
     public static void SendEvent(string name)
     {
-        SentEvents.Add(name);
         if (!Runtime.HasCurrent) return;
         Runtime.Current.Log.Write(LogLevel.Info, "event " + name);
         Analytics.Report(name);

@@ -69,7 +69,7 @@ public class DirectorTests
         game.Host.Step();
         Assert.False(g.PausePanel.ActiveSelf);
         Assert.True(g.timerIsRunning);
-        Assert.Equal(["StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], DirectorLinks.SentEvents);
+        Assert.Equal(["StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], game.Sent);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class DirectorTests
         game.Host.StepSeconds(40f);
         Assert.False(g.timerIsRunning);
         Assert.False(g.isfail);
-        Assert.Contains("LeavecheckpointLvl0", DirectorLinks.SentEvents);
+        Assert.Contains("LeavecheckpointLvl0", game.Sent);
     }
 
     [Fact]
@@ -118,8 +118,8 @@ public class DirectorTests
         Assert.Equal(g._checkpointslevels[1].leveldata.Duration, g.timeRemaining, 0);
         Assert.True(g._checkpointslevels[1].Checkpoints.ActiveSelf);
         Assert.Equal("00 / <color=white>04</color>", g.checkpointtxt.Text);
-        Assert.Equal("NextcheckpointLvl-1", DirectorLinks.SentEvents[2]);
-        Assert.Equal("StartChekPointLvl1", DirectorLinks.SentEvents[3]);
+        Assert.Equal("NextcheckpointLvl-1", game.Sent[2]);
+        Assert.Equal("StartChekPointLvl1", game.Sent[3]);
     }
 
     [Fact]
@@ -265,7 +265,7 @@ public class DirectorTests
         GameManager.chkdone = true;
         g.EventComplete();
         Assert.Equal(after, game.Prefs.GetInt(PrefKeys.CurrentCheckpointLevel));
-        Assert.Single(DirectorLinks.SentEvents, e => e.StartsWith("CompCheckPointLvl", StringComparison.Ordinal));
+        Assert.Single(game.Sent, e => e.StartsWith("CompCheckPointLvl", StringComparison.Ordinal));
     }
 
     [Theory]
