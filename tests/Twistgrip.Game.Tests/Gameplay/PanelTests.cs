@@ -24,13 +24,13 @@ public class PanelTests
         g.pause();
         game.Host.Step();
         var buttons = g.PausePanel.GetComponentsInChildren<Button>();
-        Assert.Equal(ButtonFocus.FocusColor, buttons[0].NormalColor);
+        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
         Press(game, Key.Down);
         Press(game, Key.Down);
-        Assert.Equal(ButtonFocus.FocusColor, buttons[2].NormalColor);
-        Assert.NotEqual(ButtonFocus.FocusColor, buttons[0].NormalColor);
+        Assert.Equal(ButtonFocus.FocusColor, buttons[2].TargetImage!.Color);
+        Assert.NotEqual(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
         Press(game, Key.Down);
-        Assert.Equal(ButtonFocus.FocusColor, buttons[0].NormalColor);
+        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
         Press(game, Key.Up);
         Press(game, Key.Enter);
         Assert.False(g.PausePanel.ActiveSelf);

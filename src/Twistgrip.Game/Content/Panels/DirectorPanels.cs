@@ -37,7 +37,7 @@ public static class DirectorPanels
     private static void Riding(GameObject canvas, GameManager g)
     {
         g.Controls = Widget(canvas, "Controls", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
-        Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-550f, 30f), new Vector2(60f, 44f), g.pause);
+        Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-30f, 84f), new Vector2(60f, 44f), g.pause);
 
         g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -40f), new Vector2(360f, 56f));
