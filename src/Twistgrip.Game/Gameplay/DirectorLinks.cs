@@ -79,13 +79,4 @@ public static class DirectorLinks
         AdPopEnabler.WatchVideotimerIsRunning = true;
         AdPopEnabler.WatchVideotimeRemaining = AdPopEnabler.WaitSeconds;
     }
-
-    /// <summary>Offers a rewarded video; <paramref name="reward"/> runs once it has been watched. With no video ready nothing happens.</summary>
-    public static void ShowRewardedVideo(Action reward)
-    {
-        var ads = AdsController.Instance;
-        if (!ads.IsRewaredVideo()) return;
-        ads.AddRewardEvent(reward);
-        ads.ShowWatchVideoAD();
-    }
 }

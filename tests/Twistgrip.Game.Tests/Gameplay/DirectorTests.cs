@@ -312,5 +312,23 @@ public class DirectorTests
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    // "Counter" before the completion, whether the free-bike offer opens (on the third completion counted)
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void The_free_bike_offer_opens_on_the_third_completion_and_gives_the_next_bike(int counter, bool opens)
+    {
+        using var game = new GameplayHost(prefs: p => p.SetInt(PrefKeys.Counter, counter));
+        var g = game.G;
+        game.Play(ModeNames.Checkpoint);
+        game.Host.StepSeconds(GameManager.OfferDelaySeconds);
+        Assert.Equal(opens, g.CarOfferRewardPannal.ActiveSelf);
+        Assert.Equal(opens ? 0 : counter + 1, game.Prefs.GetInt(PrefKeys.Counter));
+        var second = Twistgrip.Game.Content.Bikes.BikeCatalogue.Bikes[1].Name;
+        Assert.Equal(opens ? 1 : 0, game.Prefs.GetInt(PrefKeys.Owned(second)));
+        Assert.Equal(opens ? 1 : 0, game.Prefs.GetInt(PrefKeys.SelectedPlayer));
+        Assert.Equal(!opens, g.CompletePanel.GetComponent<Twistgrip.Game.Ads.NativeAdScript>()!.IsNative);
+    }
+
     private static AudioClip Clip(string name) => new(name, new float[441]);
 }
