@@ -330,5 +330,40 @@ public class DirectorTests
         Assert.Equal(!opens, g.CompletePanel.GetComponent<Twistgrip.Game.Ads.NativeAdScript>()!.IsNative);
     }
 
+    [Theory]
+    // mode, saved level, whether the airport / the hills are opened for it, whether the bike is braked on the way to the start
+    [InlineData(ModeNames.Destruction, 2, true, false, true)]
+    [InlineData(ModeNames.Destruction, 4, false, true, true)]
+    [InlineData(ModeNames.Destruction, 1, false, false, true)]
+    [InlineData(ModeNames.Drift, 0, false, false, false)]
+    [InlineData(ModeNames.Parking, 0, false, false, true)]
+    public void Each_mode_starts_its_level_with_its_display_and_world_sections(string mode, int level, bool airport, bool offroad, bool braked)
+    {
+        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        var g = game.G;
+        switch (mode)
+        {
+            case ModeNames.Destruction: g.DestructionInfoloader(true); g.Startdestruction(); break;
+            case ModeNames.Drift: g.DriftInfoloader(true); g.StartDrifting(); break;
+            default: g.ParkingInfoloader(true); g.StartParking(); break;
+        }
+        Assert.Equal(airport, g.Airport.ActiveSelf);
+        Assert.Equal(offroad, g.Offroad.ActiveSelf);
+        Assert.Equal(braked ? GameManager.StartBrakeDrag : 0f, g.ActiveBikeControl.myRigidbody.Drag, 1);
+        Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)));
+        Assert.Equal(mode, g.mode);
+        Assert.Equal(level, g.currentLevel);
+        Assert.Equal(mode == ModeNames.Destruction, g.Destructionslider.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(mode == ModeNames.Drift, g.driftslider.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(mode == ModeNames.Drift, g.checkpoint.ActiveSelf);
+        if (mode == ModeNames.Destruction) Assert.NotNull(checkpointhandler.instance!.DestObj);
+        if (mode == ModeNames.Drift)
+        {
+            Assert.Equal(g._driftlevels[level].leveldata.TotalDriftPoints, g.driftslider.MaxValue);
+            Assert.Equal("00 / <color=white>02</color>", g.checkpointtxt.Text);
+        }
+        Assert.True(checkpointhandler.instance!.GameObject.ActiveSelf);
+    }
+
     private static AudioClip Clip(string name) => new(name, new float[441]);
 }
