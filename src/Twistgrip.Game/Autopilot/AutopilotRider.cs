@@ -182,6 +182,12 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
 
     private void WatchProgress(float now)
     {
+        // Held by the game (a cut-scene, the start of a level, a bay): waiting is not being stuck.
+        if (bike.myRigidbody.IsKinematic)
+        {
+            _lastProgress = now;
+            return;
+        }
         if (distanceLeft < _bestDistance - ProgressStep)
         {
             _bestDistance = distanceLeft;

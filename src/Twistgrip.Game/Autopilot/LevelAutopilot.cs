@@ -101,14 +101,14 @@ public sealed class LevelAutopilot : Behaviour
         if (handler == null || next == target || next >= handler.checkpoints.Count) return;
         target = next;
         var t = handler.checkpoints[next];
-        bool bay = t.Tag == LevelTags.Bay;
+        bool bay = t.Tag == WorldTags.ParkingBay;
         rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
     }
 
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
     public static GameObject? Zone(GameManager g, string levelMode)
     {
-        string tag = LevelTags.ZoneOf(levelMode);
+        string tag = ModeNames.ZoneTag(levelMode);
         var t = g.LevelStartCheckpoints.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;

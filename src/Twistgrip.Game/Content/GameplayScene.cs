@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
@@ -54,7 +55,7 @@ public static class GameplayScene
         WorldExtras.LabelZones(director.LevelStartCheckpoints);
         WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
-        AdsRig.Attach(director);
+        AnalyticsHandler.Create();
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;

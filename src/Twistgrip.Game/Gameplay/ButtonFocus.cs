@@ -8,11 +8,11 @@ namespace Twistgrip.Game.Gameplay;
 /// <summary>
 /// Keyboard and pad reach for the panels' buttons: of the panels listed, the first one shown takes the
 /// focus; the arrow keys (the pad's D-pad) move it along that panel's buttons and Enter (the pad's south
-/// button) presses the focused one. The focused button is lit.
+/// button) presses the focused one. The focused button is lit in the accent colour.
 /// </summary>
 public sealed class ButtonFocus : Behaviour
 {
-    public static readonly Color FocusColor = new(1f, 0.82f, 0.2f);
+    public static readonly Color FocusColor = new(0.95f, 0.5f, 0.05f, 0.95f);
 
     public readonly List<(GameObject Panel, Button[] Buttons)> panels = new();
     public GameObject? focusedPanel;
@@ -64,10 +64,10 @@ public sealed class ButtonFocus : Behaviour
     private void Light(Button? button)
     {
         if (button == _lit) return;
-        if (_lit != null) _lit.NormalColor = _litColor;
+        if (_lit?.TargetImage != null) _lit.TargetImage.Color = _litColor;
         _lit = button;
-        if (button == null) return;
-        _litColor = button.NormalColor;
-        button.NormalColor = FocusColor;
+        if (button?.TargetImage == null) return;
+        _litColor = button.TargetImage.Color;
+        button.TargetImage.Color = FocusColor;
     }
 }

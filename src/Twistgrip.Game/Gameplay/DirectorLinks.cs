@@ -11,12 +11,8 @@ namespace Twistgrip.Game.Gameplay;
 /// </summary>
 public static class DirectorLinks
 {
-    /// <summary>The event names sent in this run, in order, for the report's probe and for tests.</summary>
-    public static readonly List<string> SentEvents = new();
-
     public static void SendEvent(string name)
     {
-        SentEvents.Add(name);
         if (!Runtime.HasCurrent) return;
         Runtime.Current.Log.Write(LogLevel.Info, "event " + name);
         Analytics.Report(name);
@@ -82,14 +78,5 @@ public static class DirectorLinks
     {
         AdPopEnabler.WatchVideotimerIsRunning = true;
         AdPopEnabler.WatchVideotimeRemaining = AdPopEnabler.WaitSeconds;
-    }
-
-    /// <summary>Offers a rewarded video; <paramref name="reward"/> runs once it has been watched. With no video ready nothing happens.</summary>
-    public static void ShowRewardedVideo(Action reward)
-    {
-        var ads = AdsController.Instance;
-        if (!ads.IsRewaredVideo()) return;
-        ads.AddRewardEvent(reward);
-        ads.ShowWatchVideoAD();
     }
 }

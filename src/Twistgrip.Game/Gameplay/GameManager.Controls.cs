@@ -111,7 +111,7 @@ public sealed partial class GameManager
         if (sounds != null)
         {
             Click();
-            PlayTrack(sounds, SavedIndex(PrefKeys.ClipID, sounds.Gameplayclip.Length));
+            if (sounds.Gameplayclip.Length > 0) PlayTrack(sounds, SavedIndex(PrefKeys.ClipID, sounds.Gameplayclip.Length));
         }
         ResetEnviornment();
         Controls.SetActive(true);

@@ -178,6 +178,7 @@ public sealed partial class GameManager : Behaviour
         var sounds = SoundManager.Instance;
         if (sounds == null) return;
         sounds.Resume();
+        if (sounds.Gameplayclip.Length == 0) return;
         PlayTrack(sounds, SavedIndex(PrefKeys.ClipID, sounds.Gameplayclip.Length));
     }
 

@@ -1,3 +1,5 @@
+using Twistgrip.Game.Content.World;
+
 namespace Twistgrip.Game.Gameplay;
 
 /// <summary>The names of the challenge modes as saved under "Mode"; "null" (four letters) is free riding.</summary>
@@ -22,4 +24,14 @@ public static class ModeNames
         Destruction => PrefKeys.CurrentDestructionLevel,
         _ => null,
     };
+
+    /// <summary>The tag of a challenge mode's briefing zones.</summary>
+    public static string ZoneTag(string mode) => mode switch
+    {
+        ModeNames.Drift => WorldTags.DriftZone,
+        ModeNames.Parking => WorldTags.ParkingZone,
+        ModeNames.Destruction => WorldTags.DestructionZone,
+        _ => WorldTags.CheckpointZone,
+    };
+
 }

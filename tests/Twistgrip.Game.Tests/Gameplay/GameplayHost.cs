@@ -16,13 +16,15 @@ public sealed class GameplayHost : IDisposable
     {
         if (!firstRun) Host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
         prefs?.Invoke(Host.Runtime.Prefs);
-        DirectorLinks.SentEvents.Clear();
         Host.Load(GameplayScene.Name);
         Host.Step();
     }
 
     public GameManager G => GameManager.instance;
     public Engine.Prefs.PreferenceStore Prefs => Host.Runtime.Prefs;
+
+    /// <summary>The analytics events sent in this run, in order.</summary>
+    public IReadOnlyList<string> Sent => Game.Ads.Analytics.Sent(Host.Runtime);
 
     /// <summary>Plays the current level of <paramref name="mode"/> with the level autopilot, up to the complete panel or <paramref name="maxSeconds"/>.</summary>
     public LevelAutopilot Play(string mode, float maxSeconds = 300f)

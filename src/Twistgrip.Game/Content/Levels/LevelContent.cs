@@ -128,7 +128,7 @@ public static class LevelContent
     private static GameObject Gate(WorldLayout layout, Vector3 at, Vector2 along, int index)
     {
         float width = MathF.Min(RoadWidthAt(layout, at), 30f) + 2f;
-        var gate = new GameObject($"Gate {index}") { Tag = LevelTags.Gate };
+        var gate = new GameObject($"Gate {index}") { Tag = WorldTags.CheckpointGate };
         gate.Transform.Position = at;
         gate.Transform.Rotation = MathX.Euler(0f, Yaw(along), 0f);
         gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(width, GateHeight, GateDepth); c.Center = new Vector3(0f, GateHeight / 2f, 0f); c.IsTrigger = true; });
@@ -142,7 +142,7 @@ public static class LevelContent
 
     private static GameObject Bay(Vector3 at, Vector2 along, int index)
     {
-        var bay = new GameObject($"Bay {index}") { Tag = LevelTags.Bay };
+        var bay = new GameObject($"Bay {index}") { Tag = WorldTags.ParkingBay };
         bay.Transform.Position = at;
         bay.Transform.Rotation = MathX.Euler(0f, Yaw(along), 0f);
         // Only the middle of the bay counts: touching it, the bike stands within the painted lines.

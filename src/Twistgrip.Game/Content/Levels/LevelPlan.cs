@@ -19,24 +19,24 @@ public static class LevelPlan
     public static readonly (LevelCheckpoint Data, LevelSite Site)[] Checkpoint =
     [
         // Round the blocks east of the start.
-        (new() { Duration = 45f, Totalcheckpoint = 3f, Reward = 250f }, new(P(-170f, -200f), East, [P(-110f, -200f), P(-80f, -260f), P(-140f, -320f)])),
+        (new() { Duration = 30f, Totalcheckpoint = 3f, Reward = 250f }, new(P(-170f, -200f), East, [P(-110f, -200f), P(-80f, -260f), P(-140f, -320f)])),
         // North through the grid and back west.
-        (new() { Duration = 70f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
+        (new() { Duration = 45f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
         // Out along the airport road onto the apron and the taxiway.
-        (new() { Duration = 80f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
+        (new() { Duration = 50f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
         // Up the north road into the hills.
-        (new() { Duration = 80f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
+        (new() { Duration = 55f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
         // Over the hills, down the quarry run and on to the airport.
-        (new() { Duration = 150f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
+        (new() { Duration = 90f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
     ];
 
     public static readonly (LevelParking Data, LevelSite Site)[] Parking =
     [
-        (new() { Duration = 40f, Reward = 200f }, new(P(-200f, -345f), South, [P(-160f, -380f)])),
-        (new() { Duration = 60f, Reward = 350f }, new(P(-200f, -345f), South, [P(-120f, -360f), P(-260f, -240f)])),
-        (new() { Duration = 70f, Reward = 500f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
-        (new() { Duration = 80f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-110f, -350f), P(-240f, -280f)])),
-        (new() { Duration = 110f, Reward = 900f }, new(P(-110f, -200f), East, [P(-150f, -360f), P(-230f, -280f), P(240f, -250f)])),
+        (new() { Duration = 20f, Reward = 200f }, new(P(-200f, -345f), South, [P(-160f, -380f)])),
+        (new() { Duration = 50f, Reward = 350f }, new(P(-200f, -345f), South, [P(-120f, -360f), P(-260f, -240f)])),
+        (new() { Duration = 50f, Reward = 500f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
+        (new() { Duration = 60f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-110f, -350f), P(-240f, -280f)])),
+        (new() { Duration = 90f, Reward = 900f }, new(P(-110f, -200f), East, [P(-150f, -360f), P(-230f, -280f), P(240f, -250f)])),
     ];
 
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =

@@ -2,6 +2,8 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
+using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
 using static Twistgrip.Game.Content.Panels.PanelKit;
 
@@ -37,7 +39,7 @@ public static class DirectorPanels
     private static void Riding(GameObject canvas, GameManager g)
     {
         g.Controls = Widget(canvas, "Controls", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
-        Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-550f, 30f), new Vector2(60f, 44f), g.pause);
+        Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-30f, 84f), new Vector2(60f, 44f), g.pause);
 
         g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -40f), new Vector2(360f, 56f));
@@ -112,8 +114,10 @@ public static class DirectorPanels
         var next = Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
         var leave = Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
         var home = Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
-        var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => DirectorLinks.ShowRewardedVideo(g._2xreward));
+        var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
+        video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = g._2xreward; });
         g.Watchvideobutton = video.GameObject;
+        g.CompletePanel.AddComponent<NativeAdScript>(n => n.IsNative = true);
         g.Watchvideobutton.SetActive(false);
         focus.panels.Add((g.CompletePanel, [next, leave, home, video]));
         g.CompletePanel.SetActive(false);
@@ -134,6 +138,15 @@ public static class DirectorPanels
         var pauseHome = Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
         focus.panels.Insert(0, (g.PausePanel, [resume, restart, pauseHome]));
         g.PausePanel.SetActive(false);
+    }
+
+    /// <summary>The bikes the free-bike offer hands out, in catalogue order after the first (which every player has).</summary>
+    private static OfferInfo[] FreeBikes()
+    {
+        var bikes = Bikes.BikeCatalogue.Bikes;
+        var offers = new OfferInfo[bikes.Length - 1];
+        for (int i = 1; i < bikes.Length; i++) offers[i - 1] = new OfferInfo(bikes[i].Name, i, null);
+        return offers;
     }
 
     private static GameObject Message(GameObject canvas, string name, string text, Color color)
@@ -160,15 +173,27 @@ public static class DirectorPanels
         g.Offroadmessage = Message(canvas, "Offroadmessage", "THE HILLS ARE OPEN", Soft);
 
         g.WatchVideoPopup = Box(canvas, "WatchVideoPopup", Right, new Vector2(-40f, 150f), new Vector2(360f, 180f));
-        g.watchvideoanim = Text(g.WatchVideoPopup, "Offer", "Watch a video for 500 cash", Top, new Vector2(0f, 24f), new Vector2(340f, 60f), 24f).GameObject;
+        g.watchvideoanim = Widget(g.WatchVideoPopup, "Offer", Top, new Vector2(0f, 20f), new Vector2(340f, 80f));
+        Text(g.watchvideoanim, "Text", "Watch a video for", Top, Vector2.Zero, new Vector2(340f, 34f), 24f);
+        Text(g.watchvideoanim, "Reward", GameManager.VideoPopupRewardText, Top, new Vector2(0f, 36f), new Vector2(340f, 40f), 34f, Good);
         var closeVideo = Button(g.WatchVideoPopup, "CloseButton", "LATER", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(150f, 50f), () => g.WatchvideoInfo(false));
-        var watch = Button(g.WatchVideoPopup, "WatchButton", "WATCH", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(150f, 50f), () => DirectorLinks.ShowRewardedVideo(g.checkpointreward_video));
+        var watch = Button(g.WatchVideoPopup, "WatchButton", "WATCH", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(150f, 50f), () => { });
+        var watchVideo = watch.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = watch; w.RewadFunction = g.checkpointreward_video; });
+        var events = g.watchvideoanim.AddComponent<WatchAnimationEvent>(e => e._watchVideo = watchVideo);
+        g.watchvideoanim.AddComponent<WatchVideoAnimation>(a => { a.events = events; a.Enabled = false; });
         focus.panels.Add((g.WatchVideoPopup, [watch, closeVideo]));
         g.WatchVideoPopup.SetActive(false);
 
         g.CarOfferRewardPannal = Box(canvas, "CarOfferRewardPannal", Centre, Vector2.Zero, new Vector2(520f, 300f));
         Text(g.CarOfferRewardPannal, "Title", "A FREE BIKE FOR YOU", Top, new Vector2(0f, 30f), new Vector2(480f, 50f), 38f, Good);
+        Text(g.CarOfferRewardPannal, "About", "A new bike is yours: see it in the garage.", Top, new Vector2(0f, 100f), new Vector2(480f, 40f), 24f, Soft);
+        var picture = Widget(g.CarOfferRewardPannal, "Bike", Top, new Vector2(0f, 150f), new Vector2(160f, 60f)).AddComponent<Image>(i => i.RaycastTarget = false);
+        var offer = g.CarOfferRewardPannal.AddComponent<CarOfferReward>(c => { c.rewardItem = FreeBikes(); c.rewardPng = picture; });
+        var claim = Button(g.CarOfferRewardPannal, "ClaimButton", "GARAGE", new Vector2(0.5f, 1f), new Vector2(-90f, -24f), new Vector2(160f, 56f), offer.OnCalim);
+        var later = Button(g.CarOfferRewardPannal, "CloseButton", "RIDE ON", new Vector2(0.5f, 1f), new Vector2(90f, -24f), new Vector2(160f, 56f), () => g.CarOfferRewardPannal.SetActive(false));
+        focus.panels.Insert(0, (g.CarOfferRewardPannal, [claim, later]));
         g.CarOfferRewardPannal.SetActive(false);
+        canvas.AddComponent<AdPopEnabler>();
 
         g.loading = Screen(canvas, "loading", new Color(0.03f, 0.04f, 0.06f, 0.95f));
         Text(g.loading, "Text", "LOADING...", Centre, Vector2.Zero, new Vector2(500f, 80f), 48f);
