@@ -19,6 +19,9 @@ public static class Program
         new RandomPlayBench(),
         new WorldBench(),
         new NavigationBench(),
+        new AudioBench(),
+        new RiderPoseBench(),
+        new SkidMeshBench(),
     ];
 
     public static int Main(string[] args)

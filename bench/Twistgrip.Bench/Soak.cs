@@ -130,7 +130,11 @@ public static class Soak
 
     private static bool Inside(Vector3 p, (float HalfWidth, float MinZ, float MaxZ) area) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
-        && MathF.Abs(p.X) < area.HalfWidth && p.Z > area.MinZ && p.Z < area.MaxZ && p.Y > FloorY;
+        && MathF.Abs(p.X) < area.HalfWidth + WallGive && p.Z > area.MinZ - WallGive && p.Z < area.MaxZ + WallGive && p.Y > FloorY;
+
+    /// <summary>A bike's origin is its tyres' contact, under its box: a bike turned or lying against a wall can have it
+    /// this far into the wall's face while the bike itself stays outside the wall.</summary>
+    private const float WallGive = 0.5f;
 
     /// <summary>How far past the bounds a point is, metres (the largest of the four); infinity for a non-finite one.</summary>
     private static float Past(Vector3 p, (float HalfWidth, float MinZ, float MaxZ) area)

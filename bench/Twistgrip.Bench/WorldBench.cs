@@ -57,7 +57,8 @@ public sealed class WorldBench : IBenchmark
             }
             ride.Step(FrameTime);
         }
-        var frame = FrameMeasure.Measure("free riding in the city, one frame", Frame, runs: 5, framesPerRun: 120);
+        // A run is one whole lap, so every run and warm-up chunk rides the same mix of starting off and cruising.
+        var frame = FrameMeasure.Measure("free riding in the city, one frame", Frame, runs: 5, framesPerRun: Lap);
         Console.WriteLine($"  the bike rides from {start.Position} as far as x = {farthest:F0} m in each lap of {Lap} frames");
         int triangles = 0, largest = 0;
         foreach (var r in ride.Render.Renderers)

@@ -28,6 +28,8 @@ public static class CommandLine
                               or "level": ride into the mode's briefing zone and play its level
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
+          --mute              open no sound device (windowed)
+          --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
           --help              show this text and exit
         """;
 
@@ -57,6 +59,10 @@ public static class CommandLine
                 case "--headless":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Headless = true };
+                    continue;
+                case "--mute":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Mute = true };
                     continue;
             }
 
@@ -116,17 +122,21 @@ public static class CommandLine
                         return Fail($"--mode needs checkpoint, parking, drift or destruction, not \"{value}\"");
                     o = o with { Mode = value };
                     break;
+                case "--audio-out":
+                    o = o with { AudioOutPath = value };
+                    break;
             }
         }
 
         if (o.Help) return new ParsedCommandLine(o, null);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
         return new ParsedCommandLine(o, null);
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--mode";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--mode" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

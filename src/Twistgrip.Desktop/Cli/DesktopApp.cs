@@ -44,7 +44,7 @@ public static class DesktopApp
             return FileFault(stderr, scriptFault);
 
         // Found now, not after a long run that would end without its report or picture.
-        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath) })
+        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
             if (path != null && OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
 
@@ -57,6 +57,19 @@ public static class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
+        }
+
+        Audio.WavRecorder? recording = null;
+        if (o.AudioOutPath != null)
+        {
+            try
+            {
+                recording = new Audio.WavRecorder(o.AudioOutPath, Audio.RaylibAudioOutput.SampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return FileFault(stderr, $"cannot write the sound file {o.AudioOutPath}: {OneLine(e.Message)}");
+            }
         }
 
         IPresenter? window = null;
@@ -77,6 +90,7 @@ public static class DesktopApp
                 LogOut = stderr,
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
+                OpenAudio = OpenAudio(o, recording),
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try
@@ -101,8 +115,17 @@ public static class DesktopApp
         }
         finally
         {
+            recording?.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>A headless run never opens a device; it may record to a file. A window plays through the device unless muted.</summary>
+    private static Func<LogBook, Audio.IAudioSink?>? OpenAudio(DesktopOptions o, Audio.WavRecorder? recording)
+    {
+        if (recording != null) return _ => recording;
+        if (o.Headless || o.Mute) return null;
+        return log => Audio.RaylibAudioOutput.TryOpen(log);
     }
 
     private static int Usage(TextWriter stderr, string message)

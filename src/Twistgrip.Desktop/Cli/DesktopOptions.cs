@@ -23,6 +23,10 @@ public sealed record DesktopOptions
     /// <summary>The challenge mode the level autopilot plays; null takes the saved one.</summary>
     public string? Mode { get; init; }
     public bool Help { get; init; }
+    /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
+    public bool Mute { get; init; }
+    /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
     public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 
@@ -25,6 +26,9 @@ public sealed record SessionSetup
     public string? AutopilotGoal { get; init; }
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
     public string? AutopilotMode { get; init; }
+
+    /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
+    public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
 
 /// <summary>
@@ -51,6 +55,7 @@ public sealed class GameSession
             PreferencesPath = _setup.PreferencesPath,
             RethrowExceptions = false,
         });
+        Audio.IAudioSink? sink = null;
         try
         {
             var logOut = _setup.LogOut;
@@ -61,6 +66,12 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
+            sink = _setup.OpenAudio?.Invoke(runtime.Log);
+            // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
+            // recorded headless run makes them inline, so it sounds the same every time; a headless run that
+            // nobody hears never makes them.
+            runtime.Audio.MakeClips = presenter != null ? ClipMaking.Background : sink != null ? ClipMaking.Inline : ClipMaking.Never;
+            var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
@@ -84,6 +95,7 @@ public sealed class GameSession
                 script.Apply(frame, input);
                 held?.Apply(frame, input);
                 runtime.Step(dt);
+                pump?.Pump(runtime.Audio);
                 if (presenter != null) DrawGuarded(presenter, runtime);
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
@@ -102,6 +114,7 @@ public sealed class GameSession
         }
         finally
         {
+            sink?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }

@@ -17,6 +17,17 @@ public sealed class AudioMixerGroup
     public string VolumeParameter { get; }
     public AudioMixerGroup? Parent { get; }
 
+    /// <summary>What this group put out (after its own gain) over about the last second.</summary>
+    public LevelMeter Meter { get; } = new();
+
+    // The group's bus: what its sources and child groups sent it in the block being mixed.
+    internal float[] Bus = Array.Empty<float>();
+    internal int BusBlock = -1;
+    internal float LastGain = float.NaN;
+
+    /// <summary>Linear gain of this group's own parameter, without its parents.</summary>
+    public float OwnGain => AudioMixer.DecibelsToGain(Mixer.GetFloat(VolumeParameter, out float db) ? db : 0f);
+
     /// <summary>Linear gain of this group and its parents; a group at or below the floor is silent.</summary>
     public float Gain
     {

@@ -19,6 +19,9 @@ public sealed class AudioSource : Component
     internal AudioSystem? System;
     internal Voice[] OneShots = new Voice[4];
     internal int OneShotCount;
+    // Channel gains of the previous block, ramped from so that volume, distance and pan changes do not click;
+    // NaN when the source was not heard in the previous block.
+    internal float LastLeft = float.NaN, LastRight = float.NaN;
 
     internal struct Voice
     {
@@ -41,8 +44,18 @@ public sealed class AudioSource : Component
     /// <summary>The group the source plays into; null plays straight into the master output.</summary>
     public AudioMixerGroup? Output { get; set; }
 
+    /// <summary>0 plays flat (2D); 1 places the sound at the object: quieter with distance from the listener and panned left or right.</summary>
+    public float SpatialBlend { get; set => field = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>Within this distance a 3D source plays at full volume; beyond it the level falls as MinDistance / distance.</summary>
+    public float MinDistance { get; set => field = float.IsNaN(value) ? 1f : Math.Max(0.01f, value); } = 1f;
+    /// <summary>A 3D source fades out over the last fifth of this distance and is silent beyond it.</summary>
+    public float MaxDistance { get; set => field = float.IsNaN(value) ? 500f : Math.Max(0.02f, value); } = 500f;
+
     /// <summary>The main clip is playing (not stopped, not paused, and the source is enabled on an active object).</summary>
     public bool IsPlaying => Playing && !PausedLocally && System != null;
+
+    /// <summary>The clip or a one-shot is playing, whether or not anything is heard of it.</summary>
+    public bool IsSounding => (IsPlaying || OneShotCount > 0) && System != null;
 
     /// <summary>One-shots still sounding on this source.</summary>
     public int OneShotsPlaying => OneShotCount;

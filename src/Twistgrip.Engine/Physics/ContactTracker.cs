@@ -8,26 +8,53 @@ using Twistgrip.Engine.Core;
 namespace Twistgrip.Engine.Physics;
 
 /// <summary>
-/// Keeps the touching pairs of colliders of this step and the one before, and turns the differences into
-/// trigger entries and exits and impacts. Pairs are per collider pair, keyed by the two collider ids.
+/// Keeps the touching pairs of this step and the one before, and turns the differences into trigger
+/// entries and exits and impacts.
+/// </summary>
+/// <remarks>
+/// Trigger overlaps are found per collider pair and reported per <em>side</em>: a side is a body with all
+/// its colliders, or a static collider on its own. A body entering a volume is one entry however many of its
+/// colliders are inside, and its exit comes when the last of them has left. A collider on a child object of
+/// its body also tells its own object, once per other side, about that collider alone.
 /// Triggers never reach the solver (the broad phase drops them); their overlaps are tested here after
 /// each step, so kinematic bodies and static volumes work alike.
-/// </summary>
+/// Impacts are per collider pair, from the solver's contacts.
+/// </remarks>
 internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 {
     private struct Pair
     {
         public Collider A, B;
+        /// <summary>Who hears it: A's side (or A's own object for a child collider's view) and B's side.</summary>
+        public GameObject ToA, ToB;
         public Vector3 Point, Normal, RelativeVelocity;
     }
+
+    /// <summary>Two sides, each named by the solver body that carries its shapes (lower id first).</summary>
+    private readonly record struct SidePair(ulong Lo, ulong Hi);
+
+    /// <summary>A child collider and the other side it overlaps.</summary>
+    private readonly record struct ColliderView(int Collider, ulong Other);
+
+    /// <summary>
+    /// A pair that touched within this many steps is still the same touch: swept contacts come and go for a
+    /// step or two while a body settles, and each return is not a new blow.
+    /// </summary>
+    public const int ImpactGapSteps = 5;
 
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly INarrowPhaseFilter? _inner;
-    private Dictionary<long, Pair> _impacts = new(64);
-    private Dictionary<long, Pair> _impactsBefore = new(64);
+    private readonly Dictionary<long, Pair> _impacts = new(64);
+    /// <summary>Step number at which each colliding pair last touched.</summary>
+    private readonly Dictionary<long, long> _touched = new(64);
+    private readonly List<long> _untouched = new(16);
+    private long _step;
     private Dictionary<long, Pair> _overlaps = new(64);
-    private Dictionary<long, Pair> _overlapsBefore = new(64);
+    private Dictionary<SidePair, Pair> _sides = new(64);
+    private Dictionary<SidePair, Pair> _sidesBefore = new(64);
+    private Dictionary<ColliderView, Pair> _views = new(64);
+    private Dictionary<ColliderView, Pair> _viewsBefore = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private bool _pending;
 
@@ -77,7 +104,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     public void BeginStep()
     {
-        (_impactsBefore, _impacts) = (_impacts, _impactsBefore);
+        _step++;
         _impacts.Clear();
     }
 
@@ -87,7 +114,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// </summary>
     public void CollectTriggers(List<RigidBody> bodies, float dt)
     {
-        (_overlapsBefore, _overlaps) = (_overlaps, _overlapsBefore);
         _overlaps.Clear();
         _pending = true;
         var tree = _world.DynamicTree;
@@ -129,39 +155,72 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 }
             }
         }
+        GroupBySide();
     }
+
+    /// <summary>The sides of this step's overlaps, and the views of child colliders, in the order first found.</summary>
+    private void GroupBySide()
+    {
+        (_sidesBefore, _sides) = (_sides, _sidesBefore);
+        (_viewsBefore, _views) = (_views, _viewsBefore);
+        _sides.Clear();
+        _views.Clear();
+        foreach (var (_, p) in _overlaps)
+        {
+            ulong sa = SideOf(p.A), sb = SideOf(p.B);
+            var key = sa < sb ? new SidePair(sa, sb) : new SidePair(sb, sa);
+            var objA = SideObject(p.A);
+            var objB = SideObject(p.B);
+            if (!_sides.ContainsKey(key)) _sides.Add(key, new Pair { A = p.A, B = p.B, ToA = objA, ToB = objB });
+            // A child collider's own object hears about that collider alone.
+            if (p.A.GameObject != objA) _views.TryAdd(new ColliderView(p.A.Id, sb), new Pair { A = p.A, B = p.B, ToA = p.A.GameObject });
+            if (p.B.GameObject != objB) _views.TryAdd(new ColliderView(p.B.Id, sa), new Pair { A = p.B, B = p.A, ToA = p.B.GameObject });
+        }
+    }
+
+    /// <summary>The solver body carrying the collider: its rigid body's, or its own static one.</summary>
+    private static ulong SideOf(Collider c) => (c.Owner?.Body ?? c.StaticBody)?.RigidBodyId ?? 0;
+
+    private static GameObject SideObject(Collider c) => c.Owner?.GameObject ?? c.GameObject;
 
     public void Dispatch()
     {
         if (!_pending) return;
         _pending = false;
-        foreach (var (key, p) in _overlaps)
-            if (!_overlapsBefore.ContainsKey(key)) Trigger(p.A, p.B, entered: true);
-        foreach (var (key, p) in _overlapsBefore)
-            if (!_overlaps.ContainsKey(key)) Trigger(p.A, p.B, entered: false);
+        foreach (var (key, p) in _sides)
+            if (!_sidesBefore.ContainsKey(key)) Trigger(p, ContactStep.TriggerEntered);
+        foreach (var (key, p) in _views)
+            if (!_viewsBefore.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerEntered, p.B, default);
+        foreach (var (key, p) in _sidesBefore)
+            if (!_sides.ContainsKey(key)) Trigger(p, ContactStep.TriggerExited);
+        foreach (var (key, p) in _viewsBefore)
+            if (!_views.ContainsKey(key)) Deliver(p.ToA, ContactStep.TriggerExited, p.B, default);
+        DispatchImpacts();
+    }
+
+    private void DispatchImpacts()
+    {
         foreach (var (key, p) in _impacts)
         {
-            if (_impactsBefore.ContainsKey(key)) continue;
+            bool fresh = !_touched.TryGetValue(key, out long last) || _step - last > ImpactGapSteps;
+            _touched[key] = _step;
+            if (!fresh) continue;
             // The solver's normal pushes B away from A; each side sees it pointing out of the other.
             Impact(p.A, p.B, p.Point, -p.Normal, p.RelativeVelocity);
             Impact(p.B, p.A, p.Point, p.Normal, -p.RelativeVelocity);
         }
+        // Forget pairs long apart, so the table holds only what touches now or just did.
+        _untouched.Clear();
+        foreach (var (key, last) in _touched)
+            if (_step - last > ImpactGapSteps) _untouched.Add(key);
+        for (int i = 0; i < _untouched.Count; i++) _touched.Remove(_untouched[i]);
     }
 
-    private void Trigger(Collider a, Collider b, bool entered)
+    /// <summary>Each side's object hears of the other side's collider.</summary>
+    private void Trigger(in Pair p, ContactStep step)
     {
-        TriggerSide(a, b, entered);
-        TriggerSide(b, a, entered);
-    }
-
-    /// <summary>The collider's own object hears of it, and so does its body's object when that is another one.</summary>
-    private void TriggerSide(Collider receiver, Collider other, bool entered)
-    {
-        var step = entered ? ContactStep.TriggerEntered : ContactStep.TriggerExited;
-        var go = receiver.GameObject;
-        Deliver(go, step, other, default);
-        var body = receiver.Owner;
-        if (body != null && body.GameObject != go) Deliver(body.GameObject, step, other, default);
+        Deliver(p.ToA, step, p.B, default);
+        Deliver(p.ToB, step, p.A, default);
     }
 
     private void Impact(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)

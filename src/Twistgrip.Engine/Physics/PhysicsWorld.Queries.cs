@@ -12,11 +12,22 @@ namespace Twistgrip.Engine.Physics;
 /// <summary>Ray casts against the world.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Solids found to hold the origin of the ray being cast, passed over by the next try.</summary>
+    private readonly IDynamicTreeProxy?[] _raySkip = new IDynamicTreeProxy?[4];
+    private int _raySkipCount;
+
     /// <summary>The nearest non-trigger collider on a layer in <paramref name="layerMask"/> along the ray.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
         Cast(origin, direction, maxDistance, layerMask, null, out hit);
 
-    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, JBody? ignore, out RaycastHit hit)
+    /// <summary>
+    /// The nearest hit along the ray, ignoring <paramref name="ignore"/>'s shapes. With <paramref name="fromOutside"/>,
+    /// a solid that holds the origin (which the solver reports as a hit at distance 0, facing nowhere) counts only
+    /// when its surface lies within <paramref name="maxDistance"/> behind the origin and faces up: a wheel that sank
+    /// into the road on a hard landing still stands on the road, but a wheel whose mount was pushed into a wall must
+    /// not take the wall for ground and climb it, so the ray looks on beyond the wall.
+    /// </summary>
+    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, JBody? ignore, out RaycastHit hit, bool fromOutside = false)
     {
         hit = default;
         float len = direction.Length();
@@ -25,22 +36,56 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         _rayMask = layerMask;
         _rayIgnore = ignore;
-        bool found = TreeRay(origin, dir, maxDistance, out var proxy, out var normal, out var lambda);
-        if (!found)
+        _raySkipCount = 0;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found;
+        while (true)
         {
-            // The triangle test misses a ray that meets a mesh exactly on a shared edge or vertex, which a
-            // wheel on a road's centre line does all the time; a second ray a tenth of a millimetre aside finds it.
-            var aside = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-            var aside2 = Vector3.Cross(dir, aside);
-            found = TreeRay(origin + aside * 1.37e-4f + aside2 * 0.71e-4f, dir, maxDistance, out proxy, out normal, out lambda);
+            found = TreeRayAnyEdge(origin, dir, maxDistance, out proxy, out normal, out lambda);
+            if (!found || !fromOutside || lambda > 0f) break;
+            if (SurfaceBehind(proxy!, origin, dir, maxDistance, out normal)) break;
+            if (_raySkipCount == _raySkip.Length) { found = false; break; }
+            _raySkip[_raySkipCount++] = proxy!;
         }
         _rayIgnore = null;
+        for (int i = 0; i < _raySkipCount; i++) _raySkip[i] = null;
+        _raySkipCount = 0;
         if (!found || ColliderOf(proxy) is not { } collider) return false;
         hit.Point = origin + dir * lambda;
         hit.Normal = normal;
         hit.Distance = lambda;
         hit.Collider = collider;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the solid holding <paramref name="origin"/> ends within <paramref name="reach"/> behind it in a surface
+    /// one could stand on (facing within 45° of straight up against gravity), and that surface's normal.
+    /// </summary>
+    private bool SurfaceBehind(IDynamicTreeProxy solid, Vector3 origin, Vector3 dir, float reach, out JVector normal)
+    {
+        normal = JVector.Zero;
+        if (solid is not IRayCastable shape) return false;
+        JVector from = origin - dir * reach;
+        JVector along = dir;
+        if (!shape.RayCast(from, along, out normal, out float lambda) || !(lambda > 0f) || lambda > reach) return false;
+        var up = _gravity.LengthSquared() > 0f ? -Vector3.Normalize(_gravity) : Vector3.UnitY;
+        return Vector3.Dot(normal, up) >= StandableCosine;
+    }
+
+    /// <summary>Cosine of the steepest surface a sunken wheel still stands on.</summary>
+    private const float StandableCosine = 0.7071f;
+
+    private bool TreeRayAnyEdge(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        if (TreeRay(origin, dir, maxDistance, out proxy, out normal, out lambda)) return true;
+        // The triangle test misses a ray that meets a mesh exactly on a shared edge or vertex, which a
+        // wheel on a road's centre line does all the time; a second ray a tenth of a millimetre aside finds it.
+        var aside = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var aside2 = Vector3.Cross(dir, aside);
+        return TreeRay(origin + aside * 1.37e-4f + aside2 * 0.71e-4f, dir, maxDistance, out proxy, out normal, out lambda);
     }
 
     private bool TreeRay(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
@@ -52,6 +97,8 @@ public sealed partial class PhysicsWorld
     {
         if (ColliderOf(proxy) is not { } c || c.IsTrigger) return false;
         if ((_rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        for (int i = 0; i < _raySkipCount; i++)
+            if (ReferenceEquals(_raySkip[i], proxy)) return false;
         return _rayIgnore == null || ((RigidBodyShape)proxy).RigidBody != _rayIgnore;
     }
 

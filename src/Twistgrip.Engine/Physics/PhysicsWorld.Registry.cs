@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Friction = 0.5f;
         body.AffectedByGravity = false;
+        // A bike at top speed moves further in one step than a wall is thick; swept contacts stop it at the face.
+        body.EnableCcd = true;
         b.Body = body;
         b.AppliedKinematic = b.IsKinematic;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
             // Gravity is added with the other forces before the solver runs (the solver's own lags a step).
             Gravity = JVector.Zero,
         };
+        if (!RepeatableSolver.Apply(_world))
+            runtime.ReportException(new NotSupportedException("The solver's broad phase generator was not found; runs will not replay exactly."), null);
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
         _world.BroadPhaseFilter = _contacts;

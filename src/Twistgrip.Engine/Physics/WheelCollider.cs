@@ -99,7 +99,7 @@ public sealed class WheelCollider : Component
         _down = Vector3.Transform(-Vector3.UnitY, rot);
         _mount = Transform.TransformPoint(Center);
         float reach = MathF.Max(0f, SuspensionDistance) + MathF.Max(0f, Radius);
-        if (!world.Cast(_mount, _down, reach, LayerMask, Body.Body, out var ray)) return;
+        if (!world.Cast(_mount, _down, reach, LayerMask, Body.Body, out var ray, fromOutside: true)) return;
         _grounded = true;
         _hitDistance = ray.Distance;
         _hit.Point = ray.Point;

@@ -45,7 +45,13 @@ public sealed class Mesh
         positions.CopyTo(_positions);
         _uvs = Resize(_uvs, n);
         if (uvs.Length == n) uvs.CopyTo(_uvs); else Array.Clear(_uvs);
-        _colors = colors.Length == n ? colors.ToArray() : null;
+        if (colors.Length == n)
+        {
+            // Kept when the size holds, so a mesh rebuilt every frame (skid marks) allocates nothing.
+            if (_colors == null || _colors.Length != n) _colors = new Color[n];
+            colors.CopyTo(_colors);
+        }
+        else _colors = null;
         _indices = Resize(_indices, indices.Length);
         indices.CopyTo(_indices);
         _normals = Resize(_normals, n);

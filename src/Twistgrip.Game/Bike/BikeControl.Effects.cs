@@ -62,7 +62,15 @@ public sealed partial class BikeControl
             effect = prefab.Instantiate(w.wheel.Transform.Position, Quaternion.Identity);
             effect.Name = "WheelParticle";
             effect.Transform.SetParent(Transform);
-            effect.AddComponent<AudioSource>();
+            // The wheel's rolling and skid sounds belong to the bike: its group, placed at the wheel.
+            var engineVoice = bikeSounds.IdleEngine;
+            effect.AddComponent<AudioSource>(a =>
+            {
+                a.Output = engineVoice.Output;
+                a.SpatialBlend = engineVoice.SpatialBlend;
+                a.MinDistance = engineVoice.MinDistance;
+                a.MaxDistance = engineVoice.MaxDistance;
+            });
             Particle[i] = effect;
         }
         var emitter = effect.GetComponent<ParticleEmitter>()!;

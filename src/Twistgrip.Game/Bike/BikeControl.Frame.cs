@@ -68,8 +68,8 @@ public sealed partial class BikeControl
                 stunt = true;
                 BikeCamera.Instance!.Switch = 9;
                 var sm = SoundManager.Instance;
-                if (sm != null && sm.stuntvoice.Count > 0)
-                    sm.sfxplay(sm.stuntvoice[GameRandom.Range(0, sm.stuntvoice.Count)]);
+                if (sm != null && sm.stuntvoice.Length > 0)
+                    sm.sfxplay(sm.stuntvoice[GameRandom.Range(0, sm.stuntvoice.Length)]);
                 break;
             }
             case "Complete":

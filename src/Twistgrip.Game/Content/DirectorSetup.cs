@@ -71,11 +71,12 @@ public static class DirectorSetup
         });
     }
 
-    /// <summary>A catalogue bike as the gameplay scene rides it: with the dispatcher of the world's volumes.</summary>
+    /// <summary>A catalogue bike as the gameplay scene rides it: with the dispatcher of the world's volumes and the fall-back to safe ground.</summary>
     private static Template RiddenBike(BikeCatalogue.Entry entry) => new(entry.Name, () =>
     {
         var bike = BikeBuilder.Build(entry.Model);
         bike.AddComponent<Scoring.Player>();
+        bike.AddComponent<SafeSpot>();
         return bike;
     });
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Content.Sounds;
 using Twistgrip.Game.Scene;
 using EngineScene = Twistgrip.Engine.Core.Scene;
 
@@ -9,7 +11,8 @@ namespace Twistgrip.Game.Content;
 
 /// <summary>
 /// A small scene that shows the platform layer working: a lit ground with four coloured shapes (the
-/// yellow ring spins), a message and a button that changes it.
+/// yellow ring spins), a message and a button that changes it. As the first scene it also creates the
+/// persistent sound manager and plays the menu theme.
 /// </summary>
 public static class SandboxScene
 {
@@ -20,6 +23,9 @@ public static class SandboxScene
 
     public static void Build(EngineScene scene)
     {
+        var sounds = SoundManagerObject.Ensure();
+        sounds.StartBGMusics(sounds.MainMenuclip);
+
         var settings = Runtime.Current.Render.Settings;
         settings.AmbientColor = new Color(0.35f, 0.38f, 0.45f);
         settings.FogEnabled = true;
@@ -56,7 +62,11 @@ public static class SandboxScene
         button.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(280, 70)));
         var image = button.AddComponent<Image>(i => i.Color = new Color(0.12f, 0.16f, 0.24f, 0.9f));
         var b = button.AddComponent<Button>(x => x.TargetImage = image);
-        b.Clicked += () => label.Text = Answer;
+        b.Clicked += () =>
+        {
+            label.Text = Answer;
+            SoundManager.Instance?.ButtonSound();
+        };
 
         var caption = new GameObject("Caption");
         caption.Transform.SetParent(button.Transform, false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Content.Sounds;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
@@ -24,7 +25,9 @@ public static class TitleScene
 
     public static void BuildStart(EngineScene scene)
     {
-        // The persistent sound manager is created here once the sound branch's creation is in.
+        // The first scene makes the persistent sound manager, which plays the menu theme.
+        var sounds = SoundManagerObject.Ensure();
+        sounds.StartBGMusics(sounds.MainMenuclip);
         Build("Ride the city, the hills and the airport", scene);
     }
 

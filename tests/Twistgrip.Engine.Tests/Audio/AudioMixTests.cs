@@ -13,7 +13,7 @@ public class AudioMixTests
     [InlineData(0.5f, 0f, 0.25f)]
     [InlineData(1f, -20f, 0.05f)]
     [InlineData(0.5f, -6.0206f, 0.125f)]
-    [InlineData(1f, 6.0206f, 1f)]       // louder than full scale clamps
+    [InlineData(1f, 6.0206f, Limiter.Ceiling)] // louder than full scale is held at the limiter's ceiling
     [InlineData(1f, -80f, 0f)]          // the floor is silence
     [InlineData(1f, -120f, 0f)]
     public void Volume_and_group_decibels_scale_the_clip(float volume, float db, float expected)
@@ -47,11 +47,16 @@ public class AudioMixTests
         Assert.All(fx.Play(1), x => Assert.Equal(0.05f, x, Tol));
 
         mixer.SetFloat("MasterVol", AudioMixer.FloorDb);
+        var fading = AudioFixture.Left(fx.Play(1));
+        // The change is spread over the first 5 ms (five frames at 1 kHz), then the floor is silence.
+        Assert.Equal(0.05f, fading[0], Tol);
+        Assert.Equal(0.03f, fading[2], Tol);
+        Assert.All(fading[5..], x => Assert.Equal(0f, x));
         Assert.All(fx.Play(1), x => Assert.Equal(0f, x));
     }
 
     [Fact]
-    public void Sources_add_up_and_the_sum_is_clamped()
+    public void Sources_add_up_and_the_limiter_holds_the_sum_under_full_scale()
     {
         using var fx = new AudioFixture();
         fx.Source(AudioFixture.Constant(0.3f, 100)).Play();
@@ -59,7 +64,7 @@ public class AudioMixTests
         Assert.All(fx.Play(1), x => Assert.Equal(0.7f, x, Tol));
 
         fx.Source(AudioFixture.Constant(0.9f, 100)).Play();
-        Assert.All(fx.Play(1), x => Assert.Equal(1f, x));
+        Assert.All(fx.Play(1), x => Assert.Equal(Limiter.Ceiling, x, Tol));
     }
 
     [Fact]
@@ -294,8 +299,11 @@ public class AudioMixTests
     public void Mixing_and_rendering_allocate_nothing_once_warm()
     {
         using var fx = new AudioFixture(sampleRate: 44100, frameTime: 1f / 60f);
-        var group = fx.Audio.MainMixer.AddGroup("Bike", "bikeVol");
-        var engine = fx.Source(AudioFixture.Ramp(4000, rate: 22050), s => { s.Loop = true; s.Pitch = 1.3f; s.Output = group; });
+        fx.Host.Build(() => new GameObject("Ears").AddComponent<Twistgrip.Engine.Rendering.Camera>());
+        var master = fx.Audio.MainMixer.AddGroup("Master", "MasterVol");
+        var group = fx.Audio.MainMixer.AddGroup("Bike", "bikeVol", master);
+        var engine = fx.Source(AudioFixture.Ramp(4000, rate: 22050), s => { s.Loop = true; s.Pitch = 1.3f; s.Output = group; s.SpatialBlend = 1f; });
+        engine.Transform.LocalPosition = new System.Numerics.Vector3(3f, 0f, 2f);
         var effects = fx.Source(null);
         engine.Play();
         var shot = AudioFixture.Constant(0.2f, 100000);
@@ -308,6 +316,8 @@ public class AudioMixTests
         {
             for (int i = 0; i < 20; i++)
             {
+                engine.Pitch = 1f + i * 0.05f;
+                fx.Audio.MainMixer.SetFloat("bikeVol", -i);
                 fx.Audio.Advance(1f / 60f);
                 fx.Audio.Render(block);
             }

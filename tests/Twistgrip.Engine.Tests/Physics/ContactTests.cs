@@ -103,6 +103,72 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_of_three_colliders_enters_a_volume_once_and_leaves_when_its_last_collider_does()
+    {
+        using var host = Host();
+        ContactLog volumeLog = null!, bodyLog = null!, middleLog = null!, tailLog = null!;
+        host.Load(_ =>
+        {
+            volumeLog = StaticBox("Volume", new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true).AddComponent<ContactLog>();
+            // Head on the body's own object, two more colliders on children trailing behind it: gaps between
+            // them are shorter than the volume, so from the head's entry to the tail's exit one of them is inside.
+            var body = FreeBody("Mover");
+            body.GameObject.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            bodyLog = body.GameObject.AddComponent<ContactLog>();
+            middleLog = Child(body, "Middle", -1.5f);
+            tailLog = Child(body, "Tail", -3f);
+            body.Velocity = new Vector3(0, 0, 5);
+        });
+
+        host.Step(150);
+        Assert.Equal(["enter Mover", "exit Tail"], volumeLog.Events);
+        Assert.Equal(["enter Volume", "exit Volume"], bodyLog.Events);
+        // Each child object hears about its own collider.
+        Assert.Equal(["enter Volume", "exit Volume"], middleLog.Events);
+        Assert.Equal(["enter Volume", "exit Volume"], tailLog.Events);
+
+        static ContactLog Child(RigidBody body, string name, float z)
+        {
+            var child = new GameObject(name);
+            child.Transform.SetParent(body.Transform);
+            child.Transform.LocalPosition = new Vector3(0, 0, z);
+            child.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
+            return child.AddComponent<ContactLog>();
+        }
+    }
+
+    [Fact]
+    public void A_body_whose_colliders_leave_a_volume_one_by_one_exits_only_with_the_last()
+    {
+        using var host = Host();
+        ContactLog volumeLog = null!;
+        GameObject first = null!, second = null!;
+        host.Load(_ =>
+        {
+            volumeLog = StaticBox("Volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true).AddComponent<ContactLog>();
+            var body = FreeBody("Crate");
+            first = new GameObject("Left");
+            first.Transform.SetParent(body.Transform);
+            first.Transform.LocalPosition = new Vector3(-1, 0, 0);
+            first.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            second = new GameObject("Right");
+            second.Transform.SetParent(body.Transform);
+            second.Transform.LocalPosition = new Vector3(1, 0, 0);
+            second.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        });
+        host.Step(3);
+        Assert.Equal(["enter Left"], volumeLog.Events);
+
+        first.SetActive(false);
+        host.Step(3);
+        Assert.Equal(["enter Left"], volumeLog.Events);
+
+        second.SetActive(false);
+        host.Step(3);
+        Assert.Equal(["enter Left", "exit Right"], volumeLog.Events);
+    }
+
+    [Fact]
     public void An_impact_reports_once_with_the_other_object_its_tag_and_the_closing_speed()
     {
         using var host = Host();

@@ -110,8 +110,8 @@ public class BikeFrameTests
         {
             var go = new GameObject("SoundManager");
             var sm = go.AddComponent<SoundManager>();
-            sm.sfx = go.AddComponent<AudioSource>();
-            for (int i = 0; i < voices; i++) sm.stuntvoice.Add(BikeRig.Clip("voice" + i));
+            sm.Sfx_source = go.AddComponent<AudioSource>();
+            sm.stuntvoice = Enumerable.Range(0, voices).Select(i => BikeRig.Clip("voice" + i)).ToArray();
             sm.boost = BikeRig.Clip("boost");
             return sm;
         });
@@ -132,7 +132,7 @@ public class BikeFrameTests
     {
         using var rig = new BikeRig();
         var camera = Camera(rig);
-        var sfx = voices >= 0 ? Sounds(rig, voices).sfx! : null;
+        var sfx = voices >= 0 ? Sounds(rig, voices).Sfx_source : null;
         var bike = rig.Bike;
         BikeRig.Enter(bike, Volume(rig, "Stunt", 2));
         Assert.True(bike.stunt);
@@ -154,7 +154,7 @@ public class BikeFrameTests
     public void A_boost_volume_boosts_until_left_and_fires_the_pickup_effects(bool withSoundManager)
     {
         using var rig = new BikeRig();
-        var sfx = withSoundManager ? Sounds(rig, 1).sfx! : null;
+        var sfx = withSoundManager ? Sounds(rig, 1).Sfx_source : null;
         var bike = rig.Bike;
         var boost = Volume(rig, "Boost");
         BikeRig.Enter(bike, boost);

@@ -147,10 +147,15 @@ public class TrackRideTests
         run.Place(TestTrackScene.RampFoot - new Vector3(0f, 0f, 70f));
         run.Throttle(1f);
         bool sawStuntView = false, slowed = false;
+        string? stuntPlayed = null;
+        bool crashed = false;
+        var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
         float worstRoll = 0f;
         run.Host.StepUntil(() =>
         {
             sawStuntView |= run.Camera.Switch == 9;
+            if (rider.CurrentState.Name.StartsWith("Stunt")) stuntPlayed = rider.CurrentState.Name;
+            crashed |= run.Bike.crash;
             slowed |= run.Host.Time.TimeScale == 0.4f;
             worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
             return run.Probe.airborneSeconds > 0.4f && run.Bike.grounded;
@@ -158,6 +163,8 @@ public class TrackRideTests
         // About a second in the air: a bike too light for the air pull drops out of the jump in half that.
         Assert.True(run.Probe.airborneSeconds > 0.8f, $"airborne {run.Probe.airborneSeconds} s");
         Assert.True(sawStuntView && slowed);
+        // A jump off the ramp is ridden out, not crashed.
+        Assert.False(crashed);
         run.Throttle(0f);
         run.Seconds(3f);
         Assert.True(run.Bike.grounded);
@@ -165,10 +172,30 @@ public class TrackRideTests
         Assert.InRange(run.Bike.Transform.Position.Y, -0.2f, 0.2f);
         float pitch = MathX.DeltaAngle(0f, run.Bike.Transform.EulerAngles.X);
         Assert.InRange(pitch, -5f, 5f);
-        // The landing ended the stunt, and the camera chases again at normal speed.
+        // The rider played the stunt the volume asked for and, leaving it, ended the stunt; the camera chases
+        // again at normal speed.
+        Assert.Equal("Stunt" + run.Bike.stunt_number, stuntPlayed);
+        Assert.DoesNotContain("Stunt", rider.CurrentState.Name);
         Assert.False(run.Bike.stunt);
         Assert.Equal(0, run.Camera.Switch);
         Assert.Equal(1f, run.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_run_up_key_puts_the_bike_before_the_ramp_at_speed_and_a_stunt_follows()
+    {
+        using var run = new TrackRun(0);
+        run.Step(10);
+        run.Throttle(1f);
+        run.Host.Input.SetKey(RampRunUp.RunUpKey, true);
+        run.Step();
+        run.Host.Input.SetKey(RampRunUp.RunUpKey, false);
+        run.Step(2);
+        Assert.True(run.Bike.speed > 80f, $"speed {run.Bike.speed}");
+        Assert.True(run.Position.Z < TestTrackScene.RampFoot.Z);
+        var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
+        Assert.True(run.Host.StepUntil(() => rider.CurrentState.Name.StartsWith("Stunt"), 60 * 3), "no stunt after the run-up");
+        Assert.Equal(9, run.Camera.Switch);
     }
 
     [Theory]
@@ -208,25 +235,39 @@ public class TrackRideTests
     }
 
     [Fact]
-    public void The_same_input_rides_the_same_line_to_the_bit()
+    public void The_same_input_through_the_crates_replays_every_body_to_the_bit()
     {
-        // A script is read once (it keeps its place), so each ride gets its own.
+        // A script is read once (it keeps its place), so each ride gets its own: into the crate stack, then
+        // the hand brake and a slide back through what is left of it.
         static InputScript Script() => new InputScript()
             .Axis(0, InputState.Vertical, 1f)
-            .Axis(200, InputState.Horizontal, 0.6f)
-            .Button(300, InputState.Jump, true)
-            .Button(360, InputState.Jump, false)
-            .Axis(380, InputState.Horizontal, -1f)
-            .Axis(480, InputState.Vertical, -1f);
-        (Vector3, Quaternion, float) Ride()
+            .Axis(0, InputState.Horizontal, 0.2f)
+            .Axis(66, InputState.Horizontal, 0f)
+            .Axis(420, InputState.Horizontal, -1f)
+            .Button(470, InputState.Jump, true)
+            .Button(530, InputState.Jump, false)
+            .Axis(600, InputState.Vertical, -1f);
+        (List<(string, Vector3, Quaternion, Vector3)> Bodies, float Moved, List<string> Heard) Ride()
         {
             using var run = new TrackRun(0, Script());
-            run.Step(600);
-            return (run.Position, run.Bike.Transform.Rotation, run.Bike.speed);
+            var crates = Enumerable.Range(0, 6).Select(i => run.Host.Scene.Find("Crate" + i)!).ToArray();
+            var starts = crates.Select(c => c.Transform.Position).ToArray();
+            var heard = new List<string>();
+            run.Host.Log.Written += (_, line) => heard.Add(line);
+            run.Step(900);
+            var bodies = new List<(string, Vector3, Quaternion, Vector3)>();
+            foreach (var root in run.Host.Scene.Roots)
+                foreach (var body in root.GetComponentsInChildren<Engine.Physics.RigidBody>(true))
+                    bodies.Add((body.GameObject.Name, body.Transform.Position, body.Transform.Rotation, body.Velocity));
+            float moved = crates.Select((c, i) => Vector3.Distance(c.Transform.Position, starts[i])).Max();
+            return (bodies, moved, heard);
         }
         var a = Ride();
         var b = Ride();
-        Assert.Equal(a, b);
-        Assert.True(a.Item1.Z > 20f);
+        Assert.True(a.Moved > 0.5f, $"the bike missed the crates (the most any moved is {a.Moved} m)");
+        Assert.True(a.Bodies.Count >= 13, $"{a.Bodies.Count} bodies");
+        // Vector and quaternion equality is exact: every body, crates included, in the same pose to the bit.
+        Assert.Equal(a.Bodies, b.Bodies);
+        Assert.Equal(a.Heard, b.Heard);
     }
 }

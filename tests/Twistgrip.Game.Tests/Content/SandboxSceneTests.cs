@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Audio;
 using Twistgrip.Game.Content;
 
 namespace Twistgrip.Game.Tests.Content;
@@ -47,5 +48,18 @@ public class SandboxSceneTests
         host.Step(3);
         Assert.Equal(SandboxScene.Answer, label.Text);
         Assert.Equal("Button clicked", label.PlainText);
+        Assert.Equal(1, SoundManager.Instance!.Button_source.OneShotsPlaying); // and it clicked
+    }
+
+    [Fact]
+    public void The_first_scene_makes_the_sound_manager_and_plays_the_menu_theme()
+    {
+        using var host = Load();
+        host.Step();
+        var sounds = SoundManager.Instance!;
+        Assert.Same(host.Runtime, sounds.GameObject.Runtime);
+        Assert.Same(sounds.MainMenuclip, sounds.Music_source.Clip);
+        Assert.True(sounds.Music_source.IsPlaying);
+        Assert.Equal(Twistgrip.Game.Content.Sounds.Music.Menu.Name, sounds.MainMenuclip!.Name);
     }
 }

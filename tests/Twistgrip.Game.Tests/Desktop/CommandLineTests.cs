@@ -20,11 +20,12 @@ public class CommandLineTests
         var o = CommandLine.Parse([
             "--scene", "Sandbox", "--data-dir", "/tmp/d", "--seed", "-7", "--frames", "30",
             "--headless", "--frame-time", "0.02", "--input", "in.json", "--report", "out.json",
+            "--mute", "--audio-out", "run.wav",
         ]).Options!;
         Assert.Equal(new DesktopOptions
         {
             Scene = "Sandbox", DataDir = "/tmp/d", Seed = -7, Frames = 30, Headless = true,
-            FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json",
+            FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json", Mute = true, AudioOutPath = "run.wav",
         }, o);
     }
 
@@ -66,6 +67,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--report", "--report needs a value")]
+    [InlineData("--audio-out run.wav", "--audio-out applies only with --headless")]
+    [InlineData("--headless --audio-out", "--audio-out needs a value")]
+    [InlineData("--mute=1", "--mute takes no value")]
     [InlineData("--help --bogus", "unknown option --bogus")]
     [InlineData("--data-dir --headless --frames 5", "--data-dir needs a value, and --headless is an option")]
     [InlineData("--report --frames 5", "--report needs a value, and --frames is an option")]

@@ -9,7 +9,9 @@ public sealed class DesktopProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int Code, string Out, string Err) RunGame(params string[] args)
+    private (int Code, string Out, string Err) RunGame(params string[] args) => RunGameIn("data", args);
+
+    private (int Code, string Out, string Err) RunGameIn(string data, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll");
         Assert.True(File.Exists(dll), $"the desktop build is missing next to the tests: {dll}");
@@ -22,7 +24,7 @@ public sealed class DesktopProcessTests : IDisposable
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(_dir, "data"));
+        start.ArgumentList.Add(Path.Combine(_dir, data));
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -42,6 +44,29 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Equal("", stdout);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--frames", stderr);
+    }
+
+    [Fact]
+    public void A_headless_ride_into_the_crates_ends_the_same_in_every_process()
+    {
+        // Full throttle, a touch of right steering that meets the crate stack, then a hard turn among the crates.
+        string input = Path.Combine(_dir, "crates.json");
+        File.WriteAllText(input, """
+            {"events": [{"frame": 0, "axis": "Vertical", "value": 1}, {"frame": 0, "axis": "Horizontal", "value": 0.2},
+                        {"frame": 66, "axis": "Horizontal", "value": 0}, {"frame": 420, "axis": "Horizontal", "value": -1}]}
+            """);
+        string Ride(int n)
+        {
+            string report = Path.Combine(_dir, $"ride{n}.json");
+            var (code, _, stderr) = RunGameIn($"data{n}", "--headless", "--scene", "TestTrack", "--frames", "900", "--seed", "1",
+                "--input", input, "--report", report);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.GetProperty("probe").GetProperty("bike").GetRawText();
+        }
+        string first = Ride(1);
+        Assert.Equal(first, Ride(2));
+        Assert.Equal(first, Ride(3));
     }
 
     [DisplayFact]
@@ -68,6 +93,26 @@ public sealed class DesktopProcessTests : IDisposable
         // Sky, asphalt, paint, the shaded bike and rider, and the display's dial and text.
         int colours = DistinctColours(shot);
         Assert.True(colours >= 200, $"the frame holds only {colours} colours");
+    }
+
+    [DisplayFact]
+    public void A_window_opens_the_sound_device_or_says_once_that_it_runs_silently()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        var (code, _, stderr) = RunGame("--scene", "0", "--frames", "60", "--report", report);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var log = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log")
+            .EnumerateArray().Select(l => l.GetString()!).ToList();
+        int silent = log.Count(l => l == Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine);
+        int sound = log.Count(l => l.StartsWith("Sound: 44100 Hz", StringComparison.Ordinal));
+        Assert.Equal(1, silent + sound);
+        // With or without a device the game ran its frames and its music played in the mix.
+        Assert.Contains($"Scene \"{Twistgrip.Game.Content.TitleScene.StartName}\" loaded.", log);
+
+        var (mutedCode, _, mutedErr) = RunGame("--scene", "0", "--frames", "5", "--mute", "--report", report);
+        Assert.True(mutedCode == 0, mutedErr);
+        Assert.DoesNotContain(Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine, mutedErr);
+        Assert.DoesNotContain("Sound: 44100 Hz", mutedErr);
     }
 
     /// <summary>Distinct colours of a 1280 × 720 screenshot, sampled every other pixel.</summary>

@@ -76,7 +76,7 @@ public sealed class CashCheckpointTests : IDisposable
     }
 
     [Fact]
-    public void Every_shape_tagged_as_the_bike_pays_and_others_pay_nothing()
+    public void A_bike_of_several_shapes_pays_once_per_pass()
     {
         var second = new GameObject("Wheel") { Tag = WorldTags.Player };
         second.Transform.SetParent(_rider.Transform, false);
@@ -86,7 +86,8 @@ public sealed class CashCheckpointTests : IDisposable
         stranger.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
         _host.Step();
         RideThrough();
-        Assert.Equal(120, Cash);
+        // The engine reports a body's entry once, however many of its shapes are inside.
+        Assert.Equal(110, Cash);
     }
 
     [Fact]

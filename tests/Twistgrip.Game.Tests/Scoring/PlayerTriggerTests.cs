@@ -22,7 +22,7 @@ public sealed class PlayerTriggerTests : IDisposable
     private GameManager G => _game.G;
     private GameObject Bike => G.CurrentPlayer;
     private RigidBody Body => Bike.GetComponent<RigidBody>()!;
-    private int Chimes => SoundManager.Instance!.sfx!.OneShotsPlaying;
+    private int Chimes => SoundManager.Instance!.Sfx_source.OneShotsPlaying;
 
     private GameObject Enter(string tag, Vector3 velocity = default)
     {

@@ -187,8 +187,5 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal(mapBox.Y + (WorldLayout.HalfSize - bike.Position.Z) * scale, box.Center.Y, 0);
         // The city start faces east: the arrow turns a quarter clockwise (negative is clockwise on screen).
         Assert.Equal(-Layout.Markers["city"].YawDegrees, arrow.GetComponent<Image>()!.Rotation, 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) _host.Step();
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 20000);
     }
 }

@@ -22,8 +22,6 @@ public static class BikeBuilder
     private static readonly Color Chrome = new(0.78f, 0.8f, 0.84f);
     private static readonly Color Dark = new(0.1f, 0.1f, 0.11f);
     private static readonly Color SeatColor = new(0.12f, 0.1f, 0.09f);
-    private static readonly Color Skin = new(0.85f, 0.68f, 0.55f);
-    private static readonly Color Trousers = new(0.12f, 0.13f, 0.18f);
 
     public static Template Template(BikeModel model) => new(model.Name, () => Build(model));
 
@@ -89,8 +87,7 @@ public static class BikeBuilder
         var frontWheel = Wheel(fork, "FrontWheel", model, meshes.FrontWheel, chassisMaterial);
         Lamp(handlebar, "Headlight", geo.HeadlightLocal, new Color(1f, 0.97f, 0.85f), 0.075f, light: null);
 
-        var rider = Child(mainBody, "Rider", Vector3.Zero);
-        Renderer(rider, meshes.Rider, chassisMaterial);
+        var rider = RiderBuilder.Build(root, mainBody, handlebar, model, geo.Mounts(), pivot);
 
         // Brake lamp: a light the controller dims and brightens, and a lens that glows with it.
         var tail = geo.TailLamp;
@@ -134,6 +131,7 @@ public static class BikeBuilder
                 s.Volume = 0f;
                 s.Output = bikeGroup;
                 s.PlayOnCreated = play;
+                PlaceSound(s);
             });
 
         var street = new HitGround { tag = "street", grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
@@ -307,7 +305,7 @@ public static class BikeBuilder
     /// <summary>The merged meshes of one model's parts, each in the frame of the object that carries it.</summary>
     private sealed class PartMeshes
     {
-        public readonly Mesh Chassis, SwingArm, Bars, Fork, Rider, FrontWheel, RearWheel;
+        public readonly Mesh Chassis, SwingArm, Bars, Fork, FrontWheel, RearWheel;
 
         public PartMeshes(BikeModel model)
         {
@@ -317,7 +315,6 @@ public static class BikeBuilder
             SwingArm = geo.SwingArm().Merge(model.Name + " swing arm");
             Bars = geo.Bars().Merge(model.Name + " bars");
             Fork = geo.ForkLegs().Merge(model.Name + " fork");
-            Rider = geo.Rider().Merge(model.Name + " rider", -pivot);
             FrontWheel = WheelMesh(model, rear: false);
             RearWheel = WheelMesh(model, rear: true);
         }
@@ -367,6 +364,17 @@ public static class BikeBuilder
         });
     }
 
+    /// <summary>The chase camera rides this far behind; within it a bike's sounds play at full level.</summary>
+    public const float SoundFullLevelDistance = 7f;
+
+    /// <summary>A bike's sounds come from the bike: quieter far from the camera and panned to its side.</summary>
+    public static void PlaceSound(AudioSource s)
+    {
+        s.SpatialBlend = 1f;
+        s.MinDistance = SoundFullLevelDistance;
+        s.MaxDistance = 300f;
+    }
+
     private static void PoliceKit(GameObject root, GameObject mainBody, Geometry geo, Vector3 pivot, AudioMixerGroup output)
     {
         var bar = Child(mainBody, "LightBar", geo.LightBar - pivot);
@@ -394,6 +402,7 @@ public static class BikeBuilder
             s.Volume = 0.7f;
             s.Output = output;
             s.Mute = true;
+            PlaceSound(s);
         });
         root.AddComponent<PoliceLights>(p =>
         {
@@ -409,7 +418,7 @@ public static class BikeBuilder
     /// <summary>
     /// Where the parts of one model go, in the design frame (ground at y = 0, wheels' midpoint at z = 0).
     /// </summary>
-    private sealed class Geometry(BikeModel m)
+    internal sealed class Geometry(BikeModel m)
     {
         private readonly float _r = m.Wheels.Radius;
         private readonly float _zf = m.Wheelbase / 2f;
@@ -576,16 +585,34 @@ public static class BikeBuilder
             return p;
         }
 
+        private bool ClipOns => m.Style is BodyStyle.Sport or BodyStyle.Super;
+        private float BarUp => ClipOns ? -0.05f : m.Style == BodyStyle.Cruiser ? 0.22f : m.Style == BodyStyle.Dirt ? 0.16f : 0.1f;
+        private float BarBack => m.Style == BodyStyle.Cruiser ? -0.22f : -0.08f;
+        private float BarWidth => ClipOns ? 0.3f : m.Style == BodyStyle.Dirt ? 0.4f : 0.34f;
+
+        /// <summary>Where the rider sits, holds on and rests his feet: grips in the handlebar's frame, the rest in the design frame.</summary>
+        public RiderMounts Mounts()
+        {
+            var hip = SeatCentre + new Vector3(0f, 0.1f, 0.02f);
+            var grip = new Vector3(BarWidth + 0.05f, BarUp, BarBack);
+            // The ankle sits above and behind the peg the ball of the foot rests on.
+            var ankle = new Vector3(0f, 0.08f, -0.07f);
+            Vector3 Peg(float s) => (m.Style switch
+            {
+                BodyStyle.Cruiser => new Vector3(0.26f * s, _r + 0.04f, 0.35f),
+                BodyStyle.Scooter => new Vector3(0.12f * s, _r - 0.02f, hip.Z + 0.45f),
+                _ => new Vector3(0.2f * s, _r + 0.02f, Pivot.Z - 0.02f),
+            }) + ankle;
+            var footDown = new Vector3(-0.34f, 0.09f, hip.Z + 0.12f);
+            return new RiderMounts(hip, grip * new Vector3(-1f, 1f, 1f), grip, Peg(-1f), Peg(1f), footDown);
+        }
+
         /// <summary>Handlebar, upper fork tubes, headlight shell and clocks, in the steering head's frame (y up the steering axis).</summary>
         public MeshParts Bars()
         {
             var p = new MeshParts();
-            bool clipOns = m.Style is BodyStyle.Sport or BodyStyle.Super;
-            float barUp = clipOns ? -0.05f : m.Style == BodyStyle.Cruiser ? 0.22f : m.Style == BodyStyle.Dirt ? 0.16f : 0.1f;
-            float barBack = m.Style == BodyStyle.Cruiser ? -0.22f : -0.08f;
-            float width = clipOns ? 0.3f : m.Style == BodyStyle.Dirt ? 0.4f : 0.34f;
-            var left = new Vector3(-width, barUp, barBack);
-            var right = new Vector3(width, barUp, barBack);
+            var left = new Vector3(-BarWidth, BarUp, BarBack);
+            var right = new Vector3(BarWidth, BarUp, BarBack);
             p.Tube(new Vector3(-0.08f, 0.02f, 0f), left, 0.013f, Chrome);
             p.Tube(new Vector3(0.08f, 0.02f, 0f), right, 0.013f, Chrome);
             p.Tube(left, left + new Vector3(-0.1f, 0f, 0f), 0.02f, Dark);
@@ -613,48 +640,6 @@ public static class BikeBuilder
                 p.Box(new Vector3(0f, up + 0.05f, 0.08f), new Vector3(0.14f, 0.025f, 0.45f), m.Accent, MathX.Euler(-8f, 0f, 0f));
             else
                 p.Box(new Vector3(0f, _r + 0.05f, 0f), new Vector3(0.14f, 0.025f, 0.35f), m.Style == BodyStyle.Scooter ? m.Paint : m.Frame);
-            return p;
-        }
-
-        /// <summary>A seated rider in the design frame: legs to the pegs, arms to the grips.</summary>
-        public MeshParts Rider()
-        {
-            var p = new MeshParts();
-            var seat = SeatCentre;
-            var hip = seat + new Vector3(0f, 0.12f, 0.02f);
-            float lean = m.RiderLean * MathX.Deg2Rad;
-            var up = new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean));
-            var shoulders = hip + up * 0.5f;
-            var neck = hip + up * 0.58f;
-            var headPos = hip + up * 0.72f;
-            var grips = Head + Vector3.Transform(new Vector3(0f, 0.06f, -0.1f), MathX.Euler(-m.Rake, 0f, 0f));
-            p.Box((hip + shoulders) / 2f, new Vector3(0.36f, 0.55f, 0.22f), m.Jacket, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean));
-            p.Tube(shoulders, neck, 0.05f, Skin);
-            p.Blob(headPos, new Vector3(0.13f, 0.14f, 0.15f), m.Helmet);
-            // The visor: a dark band across the front of the helmet.
-            p.Blob(headPos + new Vector3(0f, 0.01f, 0.06f), new Vector3(0.115f, 0.055f, 0.1f), new Color(0.05f, 0.05f, 0.08f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean));
-            bool forwardPegs = m.Style == BodyStyle.Cruiser;
-            bool floorboard = m.Style == BodyStyle.Scooter;
-            for (int s = -1; s <= 1; s += 2)
-            {
-                var shoulder = shoulders + new Vector3(0.2f * s, 0f, 0f);
-                var grip = grips + new Vector3((m.Style is BodyStyle.Sport or BodyStyle.Super ? 0.32f : 0.4f) * s, 0f, 0f);
-                var elbow = (shoulder + grip) / 2f + new Vector3(0.08f * s, -0.06f, 0f);
-                p.Tube(shoulder, elbow, 0.045f, m.Jacket);
-                p.Tube(elbow, grip, 0.04f, m.Jacket);
-                p.Blob(grip, new Vector3(0.045f), Dark);
-
-                var thigh = hip + new Vector3(0.12f * s, -0.04f, 0f);
-                var knee = forwardPegs
-                    ? new Vector3(0.2f * s, Seat + 0.08f, hip.Z + 0.4f)
-                    : floorboard ? new Vector3(0.16f * s, Seat - 0.05f, hip.Z + 0.4f) : new Vector3(0.2f * s, Seat - 0.05f, hip.Z + 0.32f);
-                var foot = forwardPegs
-                    ? new Vector3(0.26f * s, _r + 0.04f, 0.35f)
-                    : floorboard ? new Vector3(0.12f * s, _r + 0.06f, hip.Z + 0.45f) : new Vector3(0.2f * s, _r + 0.06f, Pivot.Z - 0.02f);
-                p.Tube(thigh, knee, 0.07f, Trousers);
-                p.Tube(knee, foot, 0.055f, Trousers);
-                p.Box(foot + new Vector3(0f, -0.02f, 0.06f), new Vector3(0.09f, 0.07f, 0.2f), Dark);
-            }
             return p;
         }
     }

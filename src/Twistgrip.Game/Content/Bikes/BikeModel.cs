@@ -31,10 +31,9 @@ public sealed class BikeModel
     public Color Accent { get; init; } = new(0.95f, 0.95f, 0.95f);
     public Color Frame { get; init; } = new(0.15f, 0.15f, 0.17f);
     public Color Rim { get; init; } = new(0.7f, 0.7f, 0.72f);
+    /// <summary>The rider's own colours; where one is too close to the paint, the rider wears a palette colour instead.</summary>
     public Color Jacket { get; init; } = new(0.2f, 0.25f, 0.35f);
     public Color Helmet { get; init; } = new(0.9f, 0.9f, 0.9f);
-    /// <summary>Leans the rider forward (sport) or back (cruiser), degrees.</summary>
-    public float RiderLean { get; init; } = 15f;
 
     // --- body and wheels ---
     /// <summary>

@@ -24,7 +24,6 @@ public static class CommuterBike
         Accent = new Color(0.92f, 0.92f, 0.9f),
         Jacket = new Color(0.55f, 0.3f, 0.15f),
         Helmet = new Color(0.95f, 0.95f, 0.95f),
-        RiderLean = 10f,
         Mass = 990f,
         Wheels = new WheelSetting { Radius = 0.32f, Weight = 54f, Distance = 0.2f },
         Voice = new EngineSounds.Voice("commuter", 42f, 0.3f, 0.5f, 2),

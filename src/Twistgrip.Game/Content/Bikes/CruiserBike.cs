@@ -27,7 +27,6 @@ public static class CruiserBike
         Rim = new Color(0.8f, 0.8f, 0.82f),
         Jacket = new Color(0.1f, 0.1f, 0.1f),
         Helmet = new Color(0.15f, 0.15f, 0.15f),
-        RiderLean = -6f,
         Mass = 1440f,
         Wheels = new WheelSetting { Radius = 0.34f, Weight = 54f, Distance = 0.16f },
         Voice = new EngineSounds.Voice("cruiser", 28f, 0.35f, 0.4f, 2),

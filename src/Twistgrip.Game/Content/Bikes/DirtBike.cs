@@ -27,7 +27,6 @@ public static class DirtBike
         Rim = new Color(0.1f, 0.1f, 0.1f),
         Jacket = new Color(0.9f, 0.45f, 0.05f),
         Helmet = new Color(0.1f, 0.1f, 0.1f),
-        RiderLean = 18f,
         Mass = 855f,
         Wheels = new WheelSetting { Radius = 0.36f, Weight = 54f, Distance = 0.3f },
         Voice = new EngineSounds.Voice("dirt", 55f, 0.55f, 0.75f, 1),

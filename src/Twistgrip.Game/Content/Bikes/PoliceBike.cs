@@ -24,7 +24,6 @@ public static class PoliceBike
         Accent = new Color(0.1f, 0.2f, 0.6f),
         Jacket = new Color(0.1f, 0.15f, 0.35f),
         Helmet = new Color(0.95f, 0.95f, 0.97f),
-        RiderLean = 8f,
         Mass = 1350f,
         Wheels = new WheelSetting { Radius = 0.32f, Weight = 54f, Distance = 0.2f },
         Voice = new EngineSounds.Voice("police", 38f, 0.25f, 0.45f, 4),

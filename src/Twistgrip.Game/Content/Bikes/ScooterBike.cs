@@ -25,7 +25,6 @@ public static class ScooterBike
         Rim = new Color(0.85f, 0.85f, 0.88f),
         Jacket = new Color(0.3f, 0.55f, 0.35f),
         Helmet = new Color(0.95f, 0.78f, 0.2f),
-        RiderLean = 0f,
         Mass = 810f,
         Wheels = new WheelSetting { Radius = 0.26f, Weight = 54f, Distance = 0.15f },
         Voice = new EngineSounds.Voice("scooter", 60f, 0.45f, 0.7f, 1),

@@ -25,7 +25,6 @@ public static class SportBike
         Rim = new Color(0.1f, 0.6f, 0.2f),
         Jacket = new Color(0.1f, 0.5f, 0.2f),
         Helmet = new Color(0.1f, 0.6f, 0.2f),
-        RiderLean = 38f,
         Mass = 900f,
         Wheels = new WheelSetting { Radius = 0.32f, Weight = 54f, Distance = 0.18f },
         Voice = new EngineSounds.Voice("sport", 65f, 0.25f, 0.7f, 4),

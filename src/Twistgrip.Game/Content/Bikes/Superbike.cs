@@ -25,7 +25,6 @@ public static class Superbike
         Rim = new Color(0.95f, 0.75f, 0.1f),
         Jacket = new Color(0.8f, 0.05f, 0.05f),
         Helmet = new Color(0.95f, 0.75f, 0.1f),
-        RiderLean = 42f,
         Mass = 922.5f,
         Wheels = new WheelSetting { Radius = 0.33f, Weight = 54f, Distance = 0.18f },
         Voice = new EngineSounds.Voice("superbike", 75f, 0.2f, 0.8f, 4),

@@ -23,20 +23,22 @@ public static class LevelPlan
         // North through the grid and back west.
         (new() { Duration = 45f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
         // Out along the airport road onto the apron and the taxiway.
-        (new() { Duration = 50f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
+        (new() { Duration = 55f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
         // Up the north road into the hills.
-        (new() { Duration = 55f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
+        (new() { Duration = 60f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
         // Over the hills, down the quarry run and on to the airport.
-        (new() { Duration = 90f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
+        (new() { Duration = 100f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
     ];
 
+    // The car park's bays lie in its open middle, away from the parked rows along its north and south edges;
+    // the way out runs through its east or west side, never across a row.
     public static readonly (LevelParking Data, LevelSite Site)[] Parking =
     [
         (new() { Duration = 20f, Reward = 200f }, new(P(-200f, -345f), South, [P(-160f, -380f)])),
-        (new() { Duration = 50f, Reward = 350f }, new(P(-200f, -345f), South, [P(-120f, -360f), P(-260f, -240f)])),
+        (new() { Duration = 30f, Reward = 350f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f)])),
         (new() { Duration = 50f, Reward = 500f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
-        (new() { Duration = 60f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-110f, -350f), P(-240f, -280f)])),
-        (new() { Duration = 90f, Reward = 900f }, new(P(-110f, -200f), East, [P(-150f, -360f), P(-230f, -280f), P(240f, -250f)])),
+        (new() { Duration = 55f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-120f, -385f), P(-80f, -350f)])),
+        (new() { Duration = 80f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
     ];
 
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =

@@ -17,36 +17,70 @@ public static class EngineSounds
     public static AudioClip Low(Voice v) => Loop(v, "low", v.FiringHz, 0.8f);
     public static AudioClip High(Voice v) => Loop(v, "high", v.FiringHz * 1.6f, 1f);
 
-    private static AudioClip Loop(Voice v, string layer, float hz, float level) =>
-        Cached($"{v.Name}-{layer}", () =>
+    /// <summary>About how long one engine loop lasts; the exact length holds a whole number of firing patterns.</summary>
+    private const float LoopSeconds = 1f;
+
+    /// <summary>
+    /// One steady note of the engine. The loop holds a whole number of full firing patterns (every
+    /// cylinder twice), so the tone, the sub-beat of an uneven engine and the per-cylinder differences
+    /// repeat exactly at the seam; only the breath noise is cross-faded there.
+    /// </summary>
+    private static AudioClip Loop(Voice v, string layer, float hz, float level)
+    {
+        int pattern = 2 * Math.Max(1, v.Cylinders);
+        int cycles = Math.Max(pattern, (int)MathF.Round(LoopSeconds * hz / pattern) * pattern);
+        int n = (int)Math.Round(cycles * (double)Rate / hz);
+        int fade = Rate / 20;
+        // The note is nudged so that exactly `cycles` firings fit in n samples.
+        double exactHz = cycles * (double)Rate / n;
+        return Deferred($"{v.Name}-{layer}", n, () => Normalise(LoopSeam(Render(v, exactHz, level, n + fade), fade), 0.7f * level));
+    }
+
+    private static float[] Render(Voice v, double hz, float level, int length)
+    {
+        const int Harmonics = 10;
+        var weights = new float[Harmonics + 1];
+        // Harmonics falling with brightness, lifted around an exhaust resonance a few times the firing note.
+        float resonance = 3f + 4f * v.Brightness;
+        for (int h = 1; h <= Harmonics; h++)
+            weights[h] = MathF.Pow(v.Brightness, h - 1) / h + 0.35f * MathF.Exp(-MathF.Pow((h - resonance) / 1.5f, 2));
+        // Each cylinder fires a little differently; big singles and twins lope with a strong half-speed beat.
+        var cylinderGain = new float[Math.Max(1, v.Cylinders)];
+        var spread = new Random(v.Cylinders * 31 + (int)v.FiringHz);
+        for (int c = 0; c < cylinderGain.Length; c++) cylinderGain[c] = 1f - v.Roughness * 0.5f * (float)spread.NextDouble();
+        float sub = v.Cylinders <= 2 ? 0.45f : v.Cylinders <= 4 ? 0.18f : 0.08f;
+
+        var s = new float[length];
+        var noise = new Noise((uint)(hz * 100.0) + (uint)v.Cylinders);
+        float lp = 0f, lp2 = 0f;
+        for (int i = 0; i < length; i++)
         {
-            int n = Rate + Rate / 10;
-            var s = new float[n];
-            var noise = new Noise((uint)(hz * 100f) + (uint)v.Cylinders);
-            float lp = 0f, beat = 0f;
-            double phase = 0;
-            for (int i = 0; i < n; i++)
-            {
-                float t = (float)i / Rate;
-                phase += hz / Rate;
-                float p = (float)(phase - Math.Floor(phase));
-                float tone = 0f;
-                for (int h = 1; h <= 6; h++)
-                    tone += MathF.Sin(MathF.Tau * (float)(phase * h)) * MathF.Pow(v.Brightness, h - 1) / h;
-                // The combustion beat: a sharp pulse once per firing, uneven for engines with few cylinders.
-                float pulse = MathF.Exp(-p * (6f + v.Cylinders * 2f));
-                float wobble = 1f + 0.15f * MathF.Sin(MathF.Tau * hz / v.Cylinders * t);
-                beat = pulse * wobble;
-                float rumble = LowPass(ref lp, noise.Next(), 0.08f + v.Brightness * 0.1f);
-                s[i] = level * (0.55f * tone + 0.35f * beat + v.Roughness * rumble * (0.4f + beat));
-            }
-            return Normalise(LoopSeam(s, Rate / 10), 0.7f * level);
-        });
+            double phase = i * hz / Rate;
+            long cycle = (long)Math.Floor(phase);
+            float p = (float)(phase - cycle);
+            float fundamental = MathF.Tau * (float)(phase - Math.Floor(phase / FiringPattern(v)) * FiringPattern(v));
+            float tone = 0f;
+            for (int h = 1; h <= Harmonics; h++) tone += weights[h] * MathF.Sin(fundamental * h);
+            float lope = sub * MathF.Sin(fundamental * 0.5f);
+            // Glide from this cylinder's strength to the next one's over the cycle, so the level never steps.
+            float gain = cylinderGain[cycle % cylinderGain.Length] * (1f - p) + cylinderGain[(cycle + 1) % cylinderGain.Length] * p;
+            // The combustion beat: a pulse once per firing with a quick but smooth rise, so no firing clicks.
+            const float Rise = 0.06f;
+            float beat = gain * (p < Rise ? 0.5f - 0.5f * MathF.Cos(MathF.PI * p / Rise) : MathF.Exp(-(p - Rise) * (6f + v.Cylinders * 2f)));
+            float breath = LowPass(ref lp2, LowPass(ref lp, noise.Next(), 0.1f + v.Brightness * 0.15f), 0.5f);
+            float x = 0.5f * tone * gain + lope + 0.4f * beat + v.Roughness * 1.6f * breath * (0.3f + beat);
+            // A little saturation: the rasp of a loud exhaust.
+            s[i] = level * MathF.Tanh(1.4f * x);
+        }
+        return s;
+    }
+
+    /// <summary>Firing cycles after which the whole pattern repeats (every cylinder twice).</summary>
+    private static int FiringPattern(Voice v) => 2 * Math.Max(1, v.Cylinders);
 
     /// <summary>A dull thump with a rattle, for the body hitting something.</summary>
-    public static AudioClip Crash() => Cached("crash", () =>
+    public static AudioClip Crash() => Cached("crash", Rate / 2, n =>
     {
-        int n = Rate / 2;
         var s = new float[n];
         var noise = new Noise(7);
         float lp = 0f;
@@ -60,9 +94,9 @@ public static class EngineSounds
     });
 
     /// <summary>The power shift's hiss, looped while it runs.</summary>
-    public static AudioClip Nitro() => Cached("nitro", () =>
+    public static AudioClip Nitro() => Cached("nitro", Rate, frames =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise(11);
         float lp = 0f, lp2 = 0f;
@@ -73,13 +107,12 @@ public static class EngineSounds
             // A band of hiss: bright noise minus its darkest part.
             s[i] = low - LowPass(ref lp2, low, 0.05f);
         }
-        return Normalise(LoopSeam(s, Rate / 10), 0.6f);
+        return Normalise(LoopSeam(s, fade), 0.6f);
     });
 
     /// <summary>A short mechanical clunk for a gear change.</summary>
-    public static AudioClip Gear() => Cached("gear", () =>
+    public static AudioClip Gear() => Cached("gear", Rate / 8, n =>
     {
-        int n = Rate / 8;
         var s = new float[n];
         var noise = new Noise(13);
         for (int i = 0; i < n; i++)
@@ -90,40 +123,48 @@ public static class EngineSounds
         return Normalise(s, 0.8f);
     });
 
+    /// <summary>
+    /// Tyre sounds are restarted by the bike each time they end, so they are long (a short gap once every
+    /// three seconds, not every second); their tones complete whole cycles, so only the noise is cross-faded.
+    /// </summary>
+    private const int WheelLoopSeconds = 3;
+
     /// <summary>A tyre squeal (street) or a gravel scrape (loose ground).</summary>
-    public static AudioClip Skid(bool loose) => Cached(loose ? "skid-loose" : "skid-street", () =>
+    public static AudioClip Skid(bool loose) => Cached(loose ? "skid-loose" : "skid-street", WheelLoopSeconds * Rate, frames =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise(loose ? 17u : 19u);
         float lp = 0f;
+        double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Rate;
             float grit = LowPass(ref lp, noise.Next(), loose ? 0.3f : 0.7f);
+            // The squeal wavers 60 Hz about 1,400 Hz five times a second.
+            phase += (1400.0 + 60.0 * Math.Sin(Math.Tau * 5.0 * t)) / Rate;
             s[i] = loose
                 ? grit * (0.6f + 0.4f * MathF.Abs(MathF.Sin(MathF.Tau * 13f * t)))
-                : 0.6f * MathF.Sin(MathF.Tau * (1400f + 60f * MathF.Sin(MathF.Tau * 5f * t)) * t) + 0.3f * grit;
+                : 0.6f * (float)Math.Sin(Math.Tau * phase) + 0.3f * grit;
         }
-        return Normalise(LoopSeam(s, Rate / 10), 0.5f);
+        return Normalise(LoopSeam(s, fade), 0.5f);
     });
 
     /// <summary>The rolling rumble of a tyre on a surface; rougher surfaces are darker and louder.</summary>
-    public static AudioClip Roll(string surface, float darkness) => Cached("roll-" + surface, () =>
+    public static AudioClip Roll(string surface, float darkness) => Cached("roll-" + surface, WheelLoopSeconds * Rate, frames =>
     {
-        int n = Rate + Rate / 10;
+        int fade = Rate / 10, n = frames + fade;
         var s = new float[n];
         var noise = new Noise((uint)surface.Length * 31u + 3u);
         float lp = 0f;
         for (int i = 0; i < n; i++) s[i] = LowPass(ref lp, noise.Next(), 0.3f - 0.25f * darkness);
-        return Normalise(LoopSeam(s, Rate / 10), 0.4f + 0.2f * darkness);
+        return Normalise(LoopSeam(s, fade), 0.4f + 0.2f * darkness);
     });
 
     /// <summary>A siren sweeping between two notes; a fast sweep makes the yelp.</summary>
-    public static AudioClip Siren(bool yelp) => Cached(yelp ? "siren-yelp" : "siren-wail", () =>
+    public static AudioClip Siren(bool yelp) => Cached(yelp ? "siren-yelp" : "siren-wail", (int)(Rate * SirenPeriod(yelp) * (yelp ? 8 : 2)), n =>
     {
-        float period = yelp ? 0.25f : 2f;
-        int n = (int)(Rate * period * (yelp ? 8 : 2));
+        float period = SirenPeriod(yelp);
         var s = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -139,10 +180,11 @@ public static class EngineSounds
         return Normalise(s, 0.5f);
     });
 
+    private static float SirenPeriod(bool yelp) => yelp ? 0.25f : 2f;
+
     /// <summary>The whoosh of a boost strip.</summary>
-    public static AudioClip Boost() => Cached("boost", () =>
+    public static AudioClip Boost() => Cached("boost", Rate, n =>
     {
-        int n = Rate;
         var s = new float[n];
         var noise = new Noise(23);
         float lp = 0f;
@@ -153,32 +195,5 @@ public static class EngineSounds
             s[i] = env * LowPass(ref lp, noise.Next(), 0.05f + 0.5f * t);
         }
         return Normalise(s, 0.8f);
-    });
-
-    /// <summary>A rising vocal "whoa": a voiced tone through two moving vowel resonances.</summary>
-    public static AudioClip StuntVoice(int variant) => Cached("stunt-voice-" + variant, () =>
-    {
-        int n = (int)(Rate * 0.8f);
-        var s = new float[n];
-        double phase = 0;
-        float basePitch = 150f + 40f * variant;
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / n;
-            float hz = basePitch * (1f + 0.5f * t - 0.6f * t * t);
-            phase += hz / Rate;
-            float env = MathF.Sin(MathF.PI * t);
-            float voice = 0f;
-            // Harmonics weighted by an "o" that opens into an "a".
-            float f1 = 500f + 300f * t, f2 = 900f + 400f * t;
-            for (int h = 1; h <= 12; h++)
-            {
-                float f = hz * h;
-                float w = MathF.Exp(-MathF.Pow((f - f1) / 150f, 2)) + 0.6f * MathF.Exp(-MathF.Pow((f - f2) / 200f, 2));
-                voice += w * MathF.Sin(MathF.Tau * (float)(phase * h));
-            }
-            s[i] = env * voice;
-        }
-        return Normalise(s, 0.7f);
     });
 }

@@ -8,23 +8,39 @@ namespace Twistgrip.Game.Content.Sounds;
 /// </summary>
 internal static class SoundSynth
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
 
     private static readonly Dictionary<string, AudioClip> Cache = new();
 
-    /// <summary>Generated clips are immutable sample buffers, so one copy serves every bike and scene.</summary>
-    public static AudioClip Cached(string name, Func<float[]> make)
+    /// <summary>
+    /// Generated clips are immutable sample buffers, so one copy serves every bike and scene. Each is
+    /// made the first time something plays it (see <see cref="AudioClip"/>): <paramref name="make"/>
+    /// gets the clip's length in frames, which must be known without rendering.
+    /// </summary>
+    public static AudioClip Cached(string name, int frames, Func<int, float[]> make) => Deferred(name, frames, () => make(frames));
+
+    /// <summary>A clip whose samples are made the first time something plays it, so start-up pays only for what is heard.</summary>
+    public static AudioClip Deferred(string name, int frames, Func<float[]> make)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue(name, out var clip))
             {
-                clip = new AudioClip(name, make(), 1, Rate);
+                clip = new AudioClip(name, frames, 1, Rate, make);
                 Cache[name] = clip;
             }
             return clip;
         }
     }
+
+    /// <summary>A one-pole high-pass: what the low-pass with the same <paramref name="k"/> takes away.</summary>
+    public static float HighPass(ref float state, float input, float k) => input - LowPass(ref state, input, k);
+
+    /// <summary>Frequency of a MIDI note number (69 = A 440 Hz).</summary>
+    public static float NoteHz(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
+
+    /// <summary>The one-pole factor for a cut-off frequency.</summary>
+    public static float Cutoff(float hz) => 1f - MathF.Exp(-MathF.Tau * Math.Clamp(hz, 1f, Rate * 0.45f) / Rate);
 
     public struct Noise(uint seed)
     {

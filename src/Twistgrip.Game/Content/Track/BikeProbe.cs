@@ -1,3 +1,4 @@
+using Twistgrip.Engine.Animation;
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
@@ -6,7 +7,7 @@ namespace Twistgrip.Game.Content.Track;
 
 /// <summary>
 /// Reports the ridden bike to the headless run's report under "bike": pose, speed, gearbox, ground
-/// contact, slides and time in the air, with the largest values of the run so far.
+/// contact, stunt and crash, the rider's animation state, slides and time in the air, with the largest values of the run so far.
 /// </summary>
 public sealed class BikeProbe : Behaviour
 {
@@ -60,6 +61,8 @@ public sealed class BikeProbe : Behaviour
             ["grounded"] = bike.grounded,
             ["boost"] = bike.boost,
             ["stunt"] = bike.stunt,
+            ["crash"] = bike.crash,
+            ["riderState"] = bike.GetComponentInChildren<Animator>()?.CurrentState.Name,
             ["rearSidewaysSlip"] = RearSidewaysSlip(bike),
             ["maxRearSidewaysSlip"] = maxRearSidewaysSlip,
             ["airborneSeconds"] = airborneSeconds,

@@ -12,8 +12,8 @@ using EngineScene = Twistgrip.Engine.Core.Scene;
 namespace Twistgrip.Game.Content.Track;
 
 /// <summary>
-/// A proving ground for the bikes: a wide asphalt apron, a dirt patch and a grass field, a ramp with a
-/// stunt volume over its lip, a boost strip, crates to knock over, and every bike of the catalogue in
+/// A proving ground for the bikes: a wide asphalt apron, a dirt patch and a grass field, ramps with a
+/// stunt volume over each lip, a boost strip, crates to knock over, and every bike of the catalogue in
 /// a row. The one saved under "SelectedPlayer" is ridden; the number keys hand over to another.
 /// </summary>
 public static class TestTrackScene
@@ -33,6 +33,8 @@ public static class TestTrackScene
     public const float RampLength = 9f;
     public const float RampAngle = 14f;
     public const float RampWidth = 6f;
+    /// <summary>A steeper kicker on the dirt patch, rising toward +z.</summary>
+    public static readonly Vector3 DirtRampFoot = new(-70f, 0f, 100f);
     public static readonly Vector3 DirtCentre = new(-70f, 0f, 120f);
     public static readonly Vector3 DirtSize = new(40f, 0.04f, 80f);
     public static readonly Vector3 GrassCentre = new(70f, 0f, 160f);
@@ -59,7 +61,7 @@ public static class TestTrackScene
         sun.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(1f, 0.96f, 0.86f); l.Intensity = 1.05f; });
 
         Ground();
-        Ramp();
+        Ramps();
         Boost();
         Crates();
         Scenery();
@@ -69,17 +71,22 @@ public static class TestTrackScene
 
         var bikes = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < bikes.Length; i++)
+        {
             bikes[i] = BikeCatalogue.Bikes[i].Template.Instantiate(StartPosition(i), Quaternion.Identity);
+            bikes[i].AddComponent<SafeSpot>();
+        }
 
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
 
-        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f);
+        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f, out var hud);
 
         var director = new GameObject("TrackDirector");
         var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = camera.GameObject; });
         director.AddComponent<BikeKeys>(k => k.bikeSwitch = bikeSwitch);
         RidingRig.Helpers(director, camera);
+        director.AddComponent<RampRunUp>(r => r.bikeCamera = camera);
+        TrackPause.Build(director, hud, camera);
         bikeSwitch.CurrentBikeActive(selected);
     }
 
@@ -125,31 +132,10 @@ public static class TestTrackScene
         go.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(size); r.SharedMaterial = new Material(name, color); });
     }
 
-    private static void Ramp()
+    private static void Ramps()
     {
-        // A thick box tilted so that its top face rises from the ground at the foot to the lip.
-        float a = RampAngle * MathX.Deg2Rad;
-        const float thickness = 2f;
-        var rotation = MathX.Euler(-RampAngle, 0f, 0f);
-        var topMid = RampFoot + new Vector3(0f, MathF.Sin(a) * RampLength / 2f, MathF.Cos(a) * RampLength / 2f);
-        var centre = topMid - Vector3.Transform(new Vector3(0f, thickness / 2f, 0f), rotation);
-        var ramp = new GameObject("Ramp") { Tag = "street" };
-        ramp.Transform.Position = centre;
-        ramp.Transform.Rotation = rotation;
-        var size = new Vector3(RampWidth, thickness, RampLength);
-        ramp.AddComponent<BoxCollider>(c => c.Size = size);
-        var parts = new MeshParts();
-        parts.Box(Vector3.Zero, size, new Color(0.55f, 0.5f, 0.45f));
-        for (int k = 0; k < 4; k++)
-            parts.Box(new Vector3(0f, thickness / 2f + 0.005f, -RampLength / 2f + 1f + k * 2.2f), new Vector3(RampWidth, 0.01f, 0.6f), new Color(0.95f, 0.75f, 0.1f));
-        ramp.AddComponent<MeshRenderer>(r => { r.Mesh = parts.Merge("Ramp"); r.SharedMaterial = new Material("Ramp", Color.White); });
-
-        // The stunt volume hangs over the lip, so the bike enters it as it takes off.
-        var lip = RampFoot + new Vector3(0f, MathF.Sin(a) * RampLength, MathF.Cos(a) * RampLength);
-        var stunt = new GameObject("StuntVolume") { Tag = "Stunt" };
-        stunt.Transform.Position = lip + new Vector3(0f, 1.5f, -0.5f);
-        stunt.AddComponent<BoxCollider>(c => { c.Size = new Vector3(RampWidth, 3f, 2f); c.IsTrigger = true; });
-        stunt.AddComponent<Stunt>(s => s.stunt_number = 1);
+        StuntRamp.Build("Ramp", RampFoot, 0f, RampLength, RampAngle, RampWidth);
+        StuntRamp.Build("DirtRamp", DirtRampFoot, 0f, 8f, 16f, 5f, surfaceTag: "dirt", color: new Color(0.5f, 0.38f, 0.25f));
     }
 
     private static void Boost()
@@ -195,30 +181,14 @@ public static class TestTrackScene
     /// <summary>Concrete walls around the apron, so a wide turn ends against a wall, not off the world.</summary>
     private static void Barriers()
     {
-        const float height = 1.2f, thickness = 1f;
-        float zEnd = ApronStart + ApronLength;
-        float zMid = (ApronStart + zEnd) / 2f;
-        var concrete = new Color(0.7f, 0.7f, 0.68f);
-        var walls = new MeshParts();
-        var pieces = new (Vector3 Centre, Vector3 Size)[]
-        {
-            (new Vector3(-ApronWidth / 2f - thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(ApronWidth / 2f + thickness / 2f, height / 2f, zMid), new Vector3(thickness, height, ApronLength)),
-            (new Vector3(0f, height / 2f, ApronStart - thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-            (new Vector3(0f, height / 2f, zEnd + thickness / 2f), new Vector3(ApronWidth + 2f * thickness, height, thickness)),
-        };
-        var root = new GameObject("Barriers") { Tag = "street" };
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            walls.Box(pieces[i].Centre, pieces[i].Size, concrete);
-            var wall = new GameObject("Barrier " + i) { Tag = "street" };
-            wall.Transform.SetParent(root.Transform, false);
-            wall.Transform.LocalPosition = pieces[i].Centre;
-            var size = pieces[i].Size;
-            wall.AddComponent<BoxCollider>(c => c.Size = size);
-        }
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = walls.Merge("Barriers"); r.SharedMaterial = new Material("Concrete", Color.White); });
+        float w = ApronWidth / 2f, zEnd = ApronStart + ApronLength;
+        var corners = new[] { new Vector2(-w, ApronStart), new Vector2(w, ApronStart), new Vector2(w, zEnd), new Vector2(-w, zEnd) };
+        var look = new Boundary.Look(BarrierHeight, BarrierThickness, new Color(0.7f, 0.7f, 0.68f));
+        Boundary.Loop("Barriers", corners, 0f, look, "street", ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
     }
+
+    /// <summary>The concrete drawn along the apron's edges; the solid wall behind it is much bigger (<see cref="Boundary"/>).</summary>
+    private const float BarrierHeight = 1.2f, BarrierThickness = 1f;
 
     /// <summary>Cones along the apron's edges and blocks beyond it, so that speed can be seen.</summary>
     private static void Scenery()

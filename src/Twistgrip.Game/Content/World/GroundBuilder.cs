@@ -28,7 +28,7 @@ internal static class GroundBuilder
         FlatLand(m, cells, ground);
         Terrain(layout.Terrain, m, cells, ground);
         Beyond(m, cells, ground);
-        Boundary(layout, m, cells, WorldObjects.Child(environment, "Boundary"));
+        Walls(layout, m, cells, WorldObjects.Child(environment, "Boundary"));
         cells.Emit(ground, "Ground");
     }
 
@@ -158,40 +158,54 @@ internal static class GroundBuilder
         fieldsObject.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = m.Scenery; });
     }
 
-    /// <summary>A thick wall on every side, in pieces that follow the ground's height, so nothing rides off the world.</summary>
-    private static void Boundary(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject boundary)
+    /// <summary>
+    /// A wall on every side, in pieces that follow the ground's height, so nothing rides off the world. What is
+    /// drawn is a wall 4 m thick and 3 m above the ground; what stops a bike is the shared boundary's block, far
+    /// thicker (outward from the inner face) and taller, for the reasons <see cref="Content.Boundary"/> gives.
+    /// </summary>
+    private static void Walls(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject boundary)
     {
         float h = WorldLayout.HalfSize;
-        float edge = h + WallThickness / 2f;
+        float solid = Content.Boundary.Thickness;
         int n = 0;
-        for (float a = -h - WallThickness; a < h + WallThickness; a += WallPiece)
+        // Pieces run past the corners by the solid thickness, so the blocks of two sides overlap there.
+        for (float a = -h - solid; a < h + solid; a += WallPiece)
         {
-            float b = MathF.Min(a + WallPiece, h + WallThickness);
-            Piece(new Vector3((a + b) / 2f, 0f, -edge), new Vector3(b - a, 0f, WallThickness));
-            Piece(new Vector3((a + b) / 2f, 0f, edge), new Vector3(b - a, 0f, WallThickness));
-            Piece(new Vector3(-edge, 0f, (a + b) / 2f), new Vector3(WallThickness, 0f, b - a));
-            Piece(new Vector3(edge, 0f, (a + b) / 2f), new Vector3(WallThickness, 0f, b - a));
+            float b = MathF.Min(a + WallPiece, h + solid);
+            float mid = (a + b) / 2f, len = b - a;
+            Piece(new Vector3(mid, 0f, -h), new Vector3(0f, 0f, -1f), len);
+            Piece(new Vector3(mid, 0f, h), new Vector3(0f, 0f, 1f), len);
+            Piece(new Vector3(-h, 0f, mid), new Vector3(-1f, 0f, 0f), len);
+            Piece(new Vector3(h, 0f, mid), new Vector3(1f, 0f, 0f), len);
         }
 
-        void Piece(Vector3 centre, Vector3 size)
+        // One piece: its inner face on the line through <paramref name="face"/>, the wall lying outward along <paramref name="outward"/>.
+        void Piece(Vector3 face, Vector3 outward, float length)
         {
+            var along = new Vector3(MathF.Abs(outward.Z), 0f, MathF.Abs(outward.X));
             float low = float.PositiveInfinity, high = float.NegativeInfinity;
             for (int k = 0; k <= 4; k++)
             {
-                float fx = centre.X + (k / 4f - 0.5f) * size.X, fz = centre.Z + (k / 4f - 0.5f) * size.Z;
-                float inner = layout.GroundHeight(Math.Clamp(fx, -h + 1f, h - 1f), Math.Clamp(fz, -h + 1f, h - 1f));
-                float outer = WorldTerrain.Natural(fx, fz);
+                var p = face + along * ((k / 4f - 0.5f) * length);
+                float inner = layout.GroundHeight(Math.Clamp(p.X, -h + 1f, h - 1f), Math.Clamp(p.Z, -h + 1f, h - 1f));
+                float outer = WorldTerrain.Natural(p.X + outward.X * WallThickness, p.Z + outward.Z * WallThickness);
                 low = MathF.Min(low, MathF.Min(inner, outer));
                 high = MathF.Max(high, MathF.Max(inner, outer));
             }
+            var size = along * length;
+            float solidBottom = low - Content.Boundary.Footing, solidTop = high + Content.Boundary.SolidHeight;
+            var solidCentre = face + outward * (solid / 2f) + new Vector3(0f, (solidBottom + solidTop) / 2f, 0f);
+            WorldObjects.StaticBox(boundary, "Wall " + n++, WorldTags.Street, solidCentre, size + Abs(outward) * solid + new Vector3(0f, solidTop - solidBottom, 0f));
+
             float bottom = low - 2f, top = high + WallHeight;
-            var c = new Vector3(centre.X, (bottom + top) / 2f, centre.Z);
-            var s = new Vector3(size.X, top - bottom, size.Z);
-            WorldObjects.StaticBox(boundary, "Wall " + n++, WorldTags.Street, c, s);
-            bool wild = centre.X < WorldTerrain.MaxX && centre.Z > WorldTerrain.MinZ + 40f;
+            var c = face + outward * (WallThickness / 2f) + new Vector3(0f, (bottom + top) / 2f, 0f);
+            var s = size + Abs(outward) * WallThickness + new Vector3(0f, top - bottom, 0f);
+            bool wild = c.X < WorldTerrain.MaxX && c.Z > WorldTerrain.MinZ + 40f;
             cells.Box(m.Scenery, c, s, wild ? WorldPalette.Stone : WorldPalette.Concrete);
             // A darker coping along the top reads as a finished wall from a distance.
-            cells.Box(m.Scenery, new Vector3(c.X, top + 0.15f, c.Z), new Vector3(s.X + 0.02f, 0.3f, s.Z + 0.4f), WorldPalette.Kerb);
+            cells.Box(m.Scenery, new Vector3(c.X, top + 0.15f, c.Z), new Vector3(s.X + 0.02f, 0.3f, s.Z + 0.02f) + Abs(outward) * 0.4f, WorldPalette.Kerb);
         }
     }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }
