@@ -24,6 +24,8 @@ public sealed class AdsController : Behaviour
     public static bool isAnyAdShowing;
     /// <summary>Null: the service has not been started (or its start failed); false: starting; true: started.</summary>
     public static bool? _isInitialized;
+    /// <summary>Devices the consent service treats as test devices.</summary>
+    public static readonly List<string> TestDeviceIds = ["SIMULATOR", "TWISTGRIP-TEST-DEVICE"];
 
     public bool _testAd;
     public bool isOpenAppAdUsed = true;
@@ -97,8 +99,11 @@ public sealed class AdsController : Behaviour
 
     private static long SystemMemoryMb() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
 
-    // A format is used when its flag is set and its controller exists; none of the controllers exists yet.
-    private static bool Used(bool flag) => false && flag;
+    /// <summary>The per-format controllers (banner, interstitials, rewarded, app-open) are not part of the desktop game yet.</summary>
+    public const bool FormatControllersPresent = false;
+
+    // A format is used when its flag is set and its controller exists.
+    private static bool Used(bool flag) => flag && FormatControllersPresent;
 
     public void RequestOpenApp() { }
     public void RequestBanner() { }

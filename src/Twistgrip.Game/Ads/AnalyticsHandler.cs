@@ -36,6 +36,8 @@ public sealed class AnalyticsHandler : Behaviour
         }
         instance = this;
         GameObject.MarkSurvivesSceneLoad();
+        // The run's event list is in the report from the start, empty or not.
+        Analytics.Install(Runtime);
     }
 
     protected override void OnFirstFrame()

@@ -2,11 +2,11 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Ads;
 using Twistgrip.Game.Scene;
 using EngineScene = Twistgrip.Engine.Core.Scene;
 

@@ -13,7 +13,7 @@ namespace Twistgrip.Game.Gameplay;
 public sealed class MinimapRoute : Behaviour
 {
     public const int MaxBars = 64;
-    public const float Thickness = 3f;
+    public const float Thickness = 4f;
     /// <summary>Points nearer than this on the map are merged into one bar.</summary>
     public const float MinBarPixels = 3f;
 

@@ -87,8 +87,10 @@ public sealed class TrailSystem : Behaviour
         else
         {
             Target = target;
-            if (_Arrow?.GetComponent<LookTowardPoint>() is { } look) look.target = target;
             ArrowStatus(true);
+            // Shown, the arrow takes the running level's current target; the one asked for here is the same in
+            // play, and it is what the arrow must face.
+            if (_Arrow?.GetComponent<LookTowardPoint>() is { } look) look.target = target;
         }
     }
 

@@ -32,13 +32,22 @@ public sealed class Player : Behaviour
 
     private readonly WaitRealSeconds _slowWait = new(SlowMotionRealSeconds);
     // Several of the bike's shapes can enter one volume in the same step; the volume counts once.
-    private Collider? _lastEntered;
-    private long _lastEnteredStep = -1;
+    private readonly List<Collider> _enteredThisStep = new(8);
+    private long _enteredStep = -1;
+
+    private Bike.BikeControl? _bike;
 
     protected override void OnCreated()
     {
         instance = this;
         rb = GetComponent<RigidBody>()!;
+        _bike = GetComponent<Bike.BikeControl>();
+    }
+
+    // The bike lights its own lamps; a scene may give an extra material (a trailer's, a sign's) to follow the brake.
+    protected override void OnFrame()
+    {
+        if (brakeemission != null && _bike != null) SetBrakeLight(_bike.brake ? 1f : 0f);
     }
 
     /// <summary>The brake light follows the brake: red from a tenth of full brake, dark below.</summary>
@@ -53,9 +62,13 @@ public sealed class Player : Behaviour
         // Bikes ride in scenes without a director too (the test track): there is nothing to dispatch to.
         if (GameManager.instance == null) return;
         long step = Runtime.Time.PhysicsStepCount;
-        if (other == _lastEntered && step == _lastEnteredStep) return;
-        _lastEntered = other;
-        _lastEnteredStep = step;
+        if (step != _enteredStep)
+        {
+            _enteredThisStep.Clear();
+            _enteredStep = step;
+        }
+        if (_enteredThisStep.Contains(other)) return;
+        _enteredThisStep.Add(other);
         Entered(other.GameObject);
     }
 

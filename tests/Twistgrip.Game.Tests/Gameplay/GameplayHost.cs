@@ -24,7 +24,7 @@ public sealed class GameplayHost : IDisposable
     public Engine.Prefs.PreferenceStore Prefs => Host.Runtime.Prefs;
 
     /// <summary>The analytics events sent in this run, in order.</summary>
-    public IReadOnlyList<string> Sent => Ads.Analytics.Sent(Host.Runtime);
+    public IReadOnlyList<string> Sent => Game.Ads.Analytics.Sent(Host.Runtime);
 
     /// <summary>Plays the current level of <paramref name="mode"/> with the level autopilot, up to the complete panel or <paramref name="maxSeconds"/>.</summary>
     public LevelAutopilot Play(string mode, float maxSeconds = 300f)

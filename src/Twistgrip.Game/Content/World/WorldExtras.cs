@@ -131,7 +131,7 @@ public sealed class WorldExtras
         panel.SetActive(false);
 
         var label = WorldObjects.Child(zone, "Label");
-        label.Transform.LocalPosition = new Vector3(0f, SignHeight + 2f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, SignHeight + 1f, 0f);
         label.AddComponent<lookat>(l => { l.currentlevel = levelLabel; mode(l); });
         label.AddComponent<WorldLabel>(w => { w.anchor = label.Transform; w.label = rect; });
     }
