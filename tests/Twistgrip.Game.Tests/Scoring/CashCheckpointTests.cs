@@ -76,7 +76,7 @@ public sealed class CashCheckpointTests : IDisposable
     }
 
     [Fact]
-    public void A_bike_of_several_shapes_pays_once_per_pass()
+    public void The_bike_pays_once_however_many_of_its_shapes_enter_and_others_pay_nothing()
     {
         var second = new GameObject("Wheel") { Tag = WorldTags.Player };
         second.Transform.SetParent(_rider.Transform, false);
@@ -86,7 +86,7 @@ public sealed class CashCheckpointTests : IDisposable
         stranger.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
         _host.Step();
         RideThrough();
-        // The engine reports a body's entry once, however many of its shapes are inside.
+        // The physics reports a trigger once per body, so a second shape of the bike's body adds nothing.
         Assert.Equal(110, Cash);
     }
 

@@ -10,8 +10,8 @@ namespace Twistgrip.Game.Content.Levels;
 /// <summary>The four modes' briefing zones in the city: a trigger across the road marked by a glowing ring.</summary>
 public static class BriefingZones
 {
-    public static readonly Vector3 ZoneSize = new(14f, 4f, 8f);
-    public const float RingRadius = 4f;
+    public static readonly Vector3 ZoneSize = new(14f, 4f, 14f);
+    public const float RingRadius = 6f;
 
     private static readonly Dictionary<string, Color> Colours = new()
     {

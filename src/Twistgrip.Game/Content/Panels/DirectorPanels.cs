@@ -40,6 +40,8 @@ public static class DirectorPanels
     {
         g.Controls = Widget(canvas, "Controls", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-30f, 84f), new Vector2(60f, 44f), g.pause);
+        // Shown with the bike at the end of the scene's start.
+        g.Controls.SetActive(false);
 
         g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -40f), new Vector2(360f, 56f));
@@ -51,7 +53,7 @@ public static class DirectorPanels
         Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
         Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
         g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
-        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", Top, new Vector2(0f, 20f), new Vector2(640f, 30f), 22f, Soft);
+        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 30f), 22f, Soft);
         g.HandPng = hint.GameObject;
     }
 
@@ -88,7 +90,7 @@ public static class DirectorPanels
 
     private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start, ButtonFocus focus)
     {
-        var panel = Box(canvas, name, Right, new Vector2(-40f, 0f), new Vector2(420f, 300f));
+        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
         Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
@@ -199,7 +201,10 @@ public static class DirectorPanels
         Text(g.loading, "Text", "LOADING...", Centre, Vector2.Zero, new Vector2(500f, 80f), 48f);
         g.loading.SetActive(false);
 
-        g.StartLoading = Screen(canvas, "StartLoading", new Color(0.03f, 0.04f, 0.06f, 0.55f));
+        // Its own canvas above every other, so the riding display and the map stay under it.
+        var loadingCanvas = new GameObject("Loading UI");
+        loadingCanvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+        g.StartLoading = Screen(loadingCanvas, "StartLoading", new Color(0.03f, 0.04f, 0.06f, 0.82f));
         Text(g.StartLoading, "Title", "TWISTGRIP", Centre, new Vector2(0f, -140f), new Vector2(700f, 110f), 96f, Accent);
         g.StartLoadingText = Text(g.StartLoading, "Status", "", Centre, new Vector2(0f, 150f), new Vector2(600f, 36f), 26f, Soft);
         var bar = Box(g.StartLoading, "Bar", Centre, new Vector2(0f, 200f), new Vector2(600f, 16f), new Color(0f, 0f, 0f, 0.7f));
