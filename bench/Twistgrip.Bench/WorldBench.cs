@@ -27,13 +27,19 @@ public sealed class WorldBench : IBenchmark
         var scene = Timed(5, () =>
         {
             using var runtime = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
+            runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
             runtime.LoadSceneNow(GameplayScene.Name);
             runtime.Step(FrameTime);
         });
         Console.WriteLine($"  layout {layout.Median / 1e6:F1} ms; Gameplay scene with its first frame {scene.Median / 1e6:F1} ms");
 
         using var ride = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
+        ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        // Free mode: the briefing zones are hidden, so each lap measures riding, not the opening of a briefing
+        // (the checkpoint zone lies on this street, and its pop-up and slow motion are one-offs, not frames).
+        ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.Freemode, Twistgrip.Game.Gameplay.PrefKeys.FreeModeOn);
         ride.LoadSceneNow(GameplayScene.Name);
+        ride.Step(FrameTime);
         ride.Input.SetAxis(InputState.Vertical, 1f);
         // The city start faces east down a straight street. Every 5 s the bike is put back at the start, so the
         // measured frames ride the stretch the warm-up rode: the steady state, not the first meeting of new ground.

@@ -27,7 +27,10 @@ public static class CommandLine
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
           --max-fps N         frames per second the window keeps to (default: the display's
                               rate; 0: as fast as it can, to measure what a frame costs)
-          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...)
+          --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
+                              or "level": ride into the mode's briefing zone and play its level
+          --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
+                              destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
           --help              show this text and exit
@@ -125,6 +128,11 @@ public static class CommandLine
                 case "--autopilot":
                     o = o with { Autopilot = value };
                     break;
+                case "--mode":
+                    if (!Game.Gameplay.ModeNames.IsChallenge(value!))
+                        return Fail($"--mode needs checkpoint, parking, drift or destruction, not \"{value}\"");
+                    o = o with { Mode = value };
+                    break;
                 case "--audio-out":
                     o = o with { AudioOutPath = value };
                     break;
@@ -139,7 +147,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -96,6 +96,7 @@ public static class DesktopApp
                 LogOut = stderr,
                 AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
                 AutopilotGoal = o.Autopilot,
+                AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
             }).Run();
             if (o.ReportPath == null) return ExitOk;

@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? ReportPath { get; init; }
     /// <summary>The world marker the autopilot rides to; null rides by hand.</summary>
     public string? Autopilot { get; init; }
+    /// <summary>The challenge mode the level autopilot plays; null takes the saved one.</summary>
+    public string? Mode { get; init; }
     public bool Help { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }

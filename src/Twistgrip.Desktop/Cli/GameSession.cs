@@ -26,6 +26,8 @@ public sealed record SessionSetup
     public TextWriter? LogOut { get; init; }
     /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
     public string? AutopilotGoal { get; init; }
+    /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
+    public string? AutopilotMode { get; init; }
 
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
     public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
@@ -74,7 +76,7 @@ public sealed class GameSession
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
-            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.Attach(runtime, _setup.AutopilotGoal);
+            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;

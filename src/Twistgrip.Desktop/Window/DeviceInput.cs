@@ -52,6 +52,12 @@ internal sealed class DeviceInput
             Or(input, EngineKey.PageUp, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1));
             Or(input, EngineKey.PageDown, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1));
             Or(input, EngineKey.Escape, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+            // The D-pad and the south button reach the panels' buttons as the arrows and Enter do.
+            Or(input, EngineKey.Up, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
+            Or(input, EngineKey.Down, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
+            Or(input, EngineKey.Left, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
+            Or(input, EngineKey.Right, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
+            Or(input, EngineKey.Enter, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
         }
 
         float h = Key(EngineKey.Right, EngineKey.D, input) - Key(EngineKey.Left, EngineKey.A, input);

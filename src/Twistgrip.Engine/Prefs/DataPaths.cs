@@ -6,6 +6,7 @@ public static class DataPaths
     public const string DataDirVariable = "TWISTGRIP_DATA_DIR";
     public const string AppFolderName = "twistgrip";
     public const string PreferencesFileName = "prefs.json";
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>
     /// The data folder: the <c>--data-dir</c> value if given, else <c>TWISTGRIP_DATA_DIR</c>, else
@@ -30,4 +31,12 @@ public static class DataPaths
         ResolveDataFolder(dataDirOption, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     public static string PreferencesFile(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
+
+    /// <summary>The analytics event log beside the preferences file, or null when the store keeps no file.</summary>
+    public static string? AnalyticsFile(string? preferencesPath)
+    {
+        if (string.IsNullOrEmpty(preferencesPath)) return null;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(preferencesPath));
+        return folder == null ? null : Path.Combine(folder, AnalyticsFileName);
+    }
 }

@@ -43,6 +43,8 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     public float cornerSpeed = 8f;
     /// <summary>Braking the speed plan counts on, m/s².</summary>
     public float deceleration = 4f;
+    /// <summary>Ride through the goal at speed instead of stopping in it (a gate on the way to the next).</summary>
+    public bool passThrough;
 
     // --- what the probe reports ---
     public bool reached;
@@ -128,6 +130,21 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
         Throttle(position, speed);
     }
 
+    /// <summary>Rides on to a new goal from where the bike is, as if just started there.</summary>
+    public void SetGoal(string name, Vector3 position, float radius, bool through)
+    {
+        goalName = name;
+        goal = position;
+        arriveRadius = radius;
+        passThrough = through;
+        reached = false;
+        stuck = false;
+        _stuckInARow = 0;
+        _bestDistance = float.PositiveInfinity;
+        _lastProgress = Time.LevelTime;
+        _nextRepath = float.NegativeInfinity;
+    }
+
     private void Repath(Vector3 position, float now)
     {
         _nextRepath = now + RepathSeconds;
@@ -165,6 +182,12 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
 
     private void WatchProgress(float now)
     {
+        // Held by the game (a cut-scene, the start of a level, a bay): waiting is not being stuck.
+        if (bike.myRigidbody.IsKinematic)
+        {
+            _lastProgress = now;
+            return;
+        }
         if (distanceLeft < _bestDistance - ProgressStep)
         {
             _bestDistance = distanceLeft;
@@ -203,7 +226,7 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     {
         float wanted = MathF.Min(cruiseSpeed, _path.SpeedLimit(_cornerSpeedOf, deceleration, 150f));
         // Down to a stop at the goal: the plan distance left to the middle of the arrival circle.
-        float toStop = MathF.Max(0f, PlanDistance(position, goal) - arriveRadius * 0.4f);
+        float toStop = passThrough ? float.PositiveInfinity : MathF.Max(0f, PlanDistance(position, goal) - arriveRadius * 0.4f);
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * deceleration * toStop));
         // Far off the heading, slow down to turn.
         var ahead = _path.HasPath ? _path.Ahead(8f) : goal;

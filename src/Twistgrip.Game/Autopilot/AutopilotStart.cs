@@ -7,9 +7,28 @@ namespace Twistgrip.Game.Autopilot;
 /// <summary>Puts an autopilot on the ridden bike of the loaded scene, bound for a marker of the world.</summary>
 public static class AutopilotStart
 {
-    public static IEnumerable<string> Goals => WorldLayout.Create().Markers.Keys;
+    public static IEnumerable<string> Goals => WorldLayout.Create().Markers.Keys.Append(LevelAutopilot.Goal);
 
-    public static bool IsGoal(string name) => WorldLayout.Create().Markers.ContainsKey(name);
+    public static bool IsGoal(string name) => name == LevelAutopilot.Goal || WorldLayout.Create().Markers.ContainsKey(name);
+
+    /// <summary>
+    /// The autopilot for <paramref name="goalName"/>, from the moment the scene has a ridden bike (the
+    /// gameplay scene creates it on its first frame, or after its first-run loading screen). "level" plays
+    /// the current level of <paramref name="mode"/>, or of the saved mode, or a checkpoint level.
+    /// </summary>
+    public static void AttachWhenRiding(Runtime runtime, string goalName, string? mode = null)
+    {
+        runtime.MakeCurrent();
+        var go = new GameObject("Autopilot start");
+        if (goalName == LevelAutopilot.Goal)
+        {
+            string saved = runtime.Prefs.GetString(Gameplay.PrefKeys.Mode);
+            string chosen = mode ?? (Gameplay.ModeNames.IsChallenge(saved) ? saved : Gameplay.ModeNames.Checkpoint);
+            go.AddComponent<LevelAutopilot>(l => l.mode = chosen);
+            return;
+        }
+        go.AddComponent<AutopilotLauncher>(l => l.goalName = goalName);
+    }
 
     /// <summary>The autopilot riding the camera's bike to marker <paramref name="goalName"/>, or null if the scene has no ridden bike.</summary>
     public static AutopilotRider? Attach(Runtime runtime, string goalName)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
@@ -41,20 +42,20 @@ public static class GameplayScene
         sky.Apply();
 
         RidingRig.SoundManager(runtime);
-        int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
-        if (selected < 0 || selected >= BikeCatalogue.Count) selected = 0;
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
-        var bike = BikeCatalogue.Bikes[selected].Template.Instantiate(start.Position + new Vector3(0f, 0.05f, 0f), rotation);
-        bike.AddComponent<SafeSpot>();
-
         var behind = Vector3.Transform(new Vector3(0f, 2.7f, -4.7f), rotation);
-        var camera = RidingRig.ChaseCamera(bike, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
-        var director = new GameObject("FreeRide");
-        var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = [bike]; s.MyCamera = camera.GameObject; });
-        bikeSwitch.CurrentBikeActive(0);
-        RidingRig.Helpers(director, camera);
-        MinimapDisplay(layout, camera);
+        // The director creates the saved bike and points the camera at it once the scene has started.
+        var camera = RidingRig.ChaseCamera(null, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
+        var director = DirectorSetup.Build(layout, world, camera, start);
+        RidingRig.Helpers(director.GameObject, camera);
+        var (map, mapData) = MinimapDisplay(layout, camera);
+        GuidanceRig.Build(director, layout, map, mapData);
+        WorldExtras.Build(layout, director.FreeModedata);
+        WorldExtras.LabelZones(director.LevelStartCheckpoints);
+        WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
+        WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
+        AnalyticsHandler.Create();
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
@@ -106,7 +107,11 @@ public static class GameplayScene
     private static readonly Lazy<Twistgrip.Engine.Rendering.Texture> MapArrow = new(MinimapData.Arrow);
 
     /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
-    private static void MinimapDisplay(WorldLayout layout, BikeCamera camera)
+    /// <summary>Seconds each cut-scene camera is shown, in order.</summary>
+    public static readonly float[] AirportShotSeconds = [1.9f, 2f, 2f];
+    public static readonly float[] OffroadShotSeconds = [2f, 2.5f, 2.5f];
+
+    private static (GameObject Map, MinimapData Data) MinimapDisplay(WorldLayout layout, BikeCamera camera)
     {
         var data = new MinimapData(layout, MapSize);
         var canvas = new GameObject("Minimap");
@@ -122,5 +127,6 @@ public static class GameplayScene
         var arrowTexture = MapArrow.Value;
         var image = arrowObject.AddComponent<Image>(i => { i.Texture = arrowTexture; i.RaycastTarget = false; });
         canvas.AddComponent<Minimap>(m => { m.data = data; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
+        return (map, data);
     }
 }

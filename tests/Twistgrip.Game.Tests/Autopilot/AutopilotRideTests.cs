@@ -28,7 +28,9 @@ public class AutopilotRideTests
         using var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
         try
         {
+            host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
             host.Load(GameplayScene.Name);
+            host.Step();
             Ride(host, goal, decentSpeed);
             if (then != null) Ride(host, then, DecentRoadSpeed);
             Assert.Equal(0, host.Runtime.ExceptionCount);

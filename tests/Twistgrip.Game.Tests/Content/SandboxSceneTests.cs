@@ -12,7 +12,7 @@ public class SandboxSceneTests
     private static TestHost Load()
     {
         var host = new TestHost(scenes: GameScenes.CreateRegistry());
-        host.Load("0");
+        host.Load(SandboxScene.Name);
         return host;
     }
 

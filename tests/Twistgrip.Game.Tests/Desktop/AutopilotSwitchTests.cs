@@ -50,8 +50,9 @@ public sealed class AutopilotSwitchTests : IDisposable
     [Fact]
     public void A_headless_ride_to_the_airport_arrives_and_says_so_in_the_report()
     {
+        // A fresh data folder is a first run: the ride begins after the 12-second loading screen.
         string report = Path.Combine(_dir, "report.json");
-        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "airport", "--frames", "2400", "--report", report));
+        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "airport", "--frames", "3200", "--report", report));
 
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
@@ -62,5 +63,36 @@ public sealed class AutopilotSwitchTests : IDisposable
         Assert.False(autopilot.GetProperty("stuck").GetBoolean());
         Assert.InRange(autopilot.GetProperty("seconds").GetDouble(), 10.0, 35.0);
         Assert.InRange(autopilot.GetProperty("distanceLeft").GetDouble(), 0.0, 6.0);
+    }
+
+    [Fact]
+    public void A_headless_parking_level_played_by_the_autopilot_ends_on_the_complete_panel_and_the_report_tells_the_game()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "level", "--mode", "parking", "--frames", "3000", "--report", report));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var probe = doc.RootElement.GetProperty("probe");
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetArrayLength());
+        Assert.Equal("Complete", probe.GetProperty("levelAutopilot").GetProperty("phase").GetString());
+        var game = probe.GetProperty("game");
+        Assert.Equal("parking", game.GetProperty("mode").GetString());
+        Assert.Equal(0, game.GetProperty("currentLevel").GetInt32());
+        Assert.False(game.GetProperty("timerIsRunning").GetBoolean());
+        Assert.False(game.GetProperty("isfail").GetBoolean());
+        Assert.Equal(200, game.GetProperty("Cash").GetInt32());
+        Assert.Contains("CompletePanel", probe.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        var prefs = probe.GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("CurrentParkingLevel").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("StartLoading").GetInt32());
+        Assert.Equal("parking", prefs.GetProperty("Mode").GetString());
+        Assert.False(prefs.TryGetProperty("CurrentDriftLevel", out _));
+    }
+
+    [Fact]
+    public void An_unknown_mode_is_a_bad_command_line()
+    {
+        Assert.Equal(DesktopApp.ExitUsage, Run("--headless", "--scene", "Gameplay", "--autopilot", "level", "--mode", "racing"));
+        Assert.Contains("--mode needs checkpoint, parking, drift or destruction", _err.ToString());
     }
 }

@@ -17,7 +17,13 @@ public sealed class GameplaySceneTests : IDisposable
     private readonly TestHost _host = new(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
     private static readonly WorldLayout Layout = WorldLayout.Create();
 
-    public GameplaySceneTests() => _host.Load("2");
+    public GameplaySceneTests()
+    {
+        // A later run: no first-run loading screen, so the director creates the bike on the first frame.
+        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        _host.Load("2");
+        _host.Step();
+    }
 
     public void Dispose()
     {
@@ -31,8 +37,10 @@ public sealed class GameplaySceneTests : IDisposable
     public void The_scene_holds_the_world_sections_and_the_bike_at_the_city_start()
     {
         Assert.Equal(GameplayScene.Name, _host.Scene.Name);
+        // The director shows the city alone once the ride begins; the other sections wait, hidden.
         foreach (var name in new[] { "CompleteEnviornment", "City", "Offroad", "Airport", "skydome" })
-            Assert.NotNull(_host.Scene.Find(name));
+            Assert.Contains(_host.Scene.Roots, r => r.Name == name);
+        Assert.False(_host.Scene.Roots.First(r => r.Name == "Airport").ActiveSelf);
         var start = Layout.Markers["city"];
         _host.Step(30);
         var p = Bike.Transform.Position;
@@ -58,7 +66,7 @@ public sealed class GameplaySceneTests : IDisposable
     public void A_ray_down_meets_the_drawn_ground_everywhere_on_the_roads_and_the_land()
     {
         // The sections' props stand on the roads; with them hidden only the ground and its colliders remain.
-        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Find(name)!.SetActive(false);
+        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Roots.First(r => r.Name == name).SetActive(false);
         BikeCamera.Instance!.target!.SetActive(false);
         _host.Step();
         var physics = _host.Runtime.Physics;

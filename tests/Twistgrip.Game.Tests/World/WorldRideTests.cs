@@ -19,7 +19,13 @@ public sealed class WorldRideTests : IDisposable
     private readonly TestHost _host = new(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
     private static readonly WorldLayout Layout = WorldLayout.Create();
 
-    public WorldRideTests() => _host.Load(GameplayScene.Name);
+    public WorldRideTests()
+    {
+        // A later run: no first-run loading screen, so the director creates the bike on the first frame.
+        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        _host.Load(GameplayScene.Name);
+        _host.Step();
+    }
 
     public void Dispose()
     {

@@ -62,9 +62,10 @@ public sealed class WorldLayout
     public float GroundHeight(float x, float z)
     {
         float h = float.NaN;
-        foreach (var j in Jumps)
+        // Indexed: the route strip asks this for every piece of every refresh, and a list's enumerator would allocate.
+        for (int i = 0; i < Jumps.Count; i++)
         {
-            float top = j.TopAt(x, z);
+            float top = Jumps[i].TopAt(x, z);
             if (!float.IsNaN(top) && (float.IsNaN(h) || top > h)) h = top;
         }
         float road = _surface.HeightAt(x, z);

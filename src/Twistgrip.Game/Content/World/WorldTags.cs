@@ -8,4 +8,25 @@ public static class WorldTags
     public const string Grass = "grass";
     public const string Stunt = "Stunt";
     public const string Player = "Player";
+    public const string Boost = "Boost";
+
+    // Briefing zones of the four modes.
+    public const string DriftZone = "Drift";
+    public const string ParkingZone = "park";
+    public const string DestructionZone = "dest";
+    public const string CheckpointZone = "chkpoint";
+    public const string WatchVideoZone = "watchvideo";
+
+    // Targets of a running level.
+    public const string CheckpointGate = "chk";
+    public const string ParkingBay = "parking";
+
+    // One-time cut-scene zones; their preference keys carry the same names.
+    public const string AirportCutscene = "AirPortCutscene";
+    public const string OffroadCutscene = "OffRoadCutscene";
+
+    public const string ResetMarker = "reset";
+    public const string AddForce = "AddForce";
+    public const string AddForceDouble = "AddForceDouble";
+    public const string Coin = "Coin";
 }

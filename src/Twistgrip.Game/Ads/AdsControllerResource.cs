@@ -1,0 +1,59 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+
+namespace Twistgrip.Game.Ads;
+
+/// <summary>
+/// The controller's resource: a persistent object with its overlays (ad loading, rewarded loading, app-open
+/// loading) and the two cross-promotion panels, all hidden, on a canvas above every panel of the game.
+/// </summary>
+public static class AdsControllerResource
+{
+    public const string Name = "AdsController";
+    public const int SortOrder = 50;
+    public const string LoadingText = "Loading ad...";
+
+    public static AdsController Create()
+    {
+        var root = new GameObject(Name);
+        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        var loading = Overlay(root, "_LoadingScreen", LoadingText);
+        var rewarded = Overlay(root, "_RewardedLoading", "Loading video...");
+        var openApp = Overlay(root, "_OpenAppLoadingScreen", "Welcome back");
+        var cpNative = Panel(root, "_CPNativeAd", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 250f), "More games\nfrom our studio");
+        var cpBanner = Panel(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), "More games from our studio");
+        return root.AddComponent<AdsController>(a =>
+        {
+            a._LoadingScreen = loading;
+            a._RewardedLoading = rewarded;
+            a._OpenAppLoadingScreen = openApp;
+            a._CPNativeAd = cpNative;
+            a._CPBannerAd = cpBanner;
+        });
+    }
+
+    private static GameObject Overlay(GameObject root, string name, string text)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.AddComponent<UiRect>(r => r.Stretch());
+        // It takes the pointer, so nothing under it is pressed while it stands.
+        go.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.05f, 0.92f));
+        go.AddComponent<Label>(l => { l.Text = text; l.FontSize = 40f; l.Color = Color.White; });
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject Panel(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.AddComponent<UiRect>(r => r.Place(anchor, position, size, new Vector2(0.5f, 1f)));
+        go.AddComponent<Image>(i => { i.Color = new Color(0.12f, 0.2f, 0.32f, 0.95f); i.RaycastTarget = false; });
+        go.AddComponent<Label>(l => { l.Text = text; l.FontSize = 22f; l.Color = Color.White; });
+        go.SetActive(false);
+        return go;
+    }
+}

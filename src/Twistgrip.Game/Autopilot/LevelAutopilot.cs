@@ -1,0 +1,125 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Autopilot;
+
+/// <summary>
+/// Plays a level as a player would: rides into the mode's briefing zone, presses the pop-up's start
+/// button, then follows the level's targets one by one (through the gates, stopping inside the bays)
+/// and stops when the complete panel comes up. It rides through an <see cref="AutopilotRider"/>.
+/// </summary>
+public sealed class LevelAutopilot : Behaviour
+{
+    public const string ProbeKey = "levelAutopilot";
+    public const string Goal = "level";
+    /// <summary>Stop within this distance of a briefing zone's middle, and of a bay's.</summary>
+    public const float ZoneRadius = 2.5f, BayRadius = 0.8f;
+    /// <summary>Aim for a gate's middle; any point of it counts, so the rider need not hit it exactly.</summary>
+    public const float GateRadius = 4f;
+
+    public enum Phase { Waiting, ToZone, Starting, Riding, Complete }
+
+    public string mode = ModeNames.Checkpoint;
+    public Phase phase;
+    public AutopilotRider? rider;
+    public int target = -1;
+    /// <summary>Game seconds from the start button to the complete panel.</summary>
+    public float levelSeconds;
+    private float _startedAt;
+
+    protected override void OnCreated() => Runtime.Probes.Set(ProbeKey, () => new Dictionary<string, object?>
+    {
+        ["mode"] = mode,
+        ["phase"] = phase.ToString(),
+        ["target"] = target,
+        ["levelSeconds"] = levelSeconds,
+    });
+
+    protected override void OnDestroyed() => Runtime.Probes.Remove(ProbeKey);
+
+    protected override void OnFrame()
+    {
+        var g = GameManager.instance;
+        if (g == null || g.CurrentPlayer == null || g.ActiveBikeControl == null) return;
+        switch (phase)
+        {
+            case Phase.Waiting: RideToZone(g); break;
+            case Phase.ToZone: PressStartWhenBriefed(g); break;
+            case Phase.Starting:
+                if (g.timerIsRunning) { phase = Phase.Riding; target = -1; }
+                break;
+            case Phase.Riding: FollowTargets(g); break;
+        }
+    }
+
+    private void RideToZone(GameManager g)
+    {
+        var zone = Zone(g, mode);
+        if (zone == null)
+        {
+            Runtime.Log.Write(LogLevel.Warning, $"level autopilot: no briefing zone for {mode}");
+            Enabled = false;
+            return;
+        }
+        var go = new GameObject("Autopilot");
+        rider = go.AddComponent<AutopilotRider>(a =>
+        {
+            a.bike = g.ActiveBikeControl;
+            a.mesh = WorldNavigation.Mesh;
+            a.goalName = zone.Name;
+            a.goal = zone.Transform.Position;
+            a.arriveRadius = ZoneRadius;
+        });
+        phase = Phase.ToZone;
+    }
+
+    private void PressStartWhenBriefed(GameManager g)
+    {
+        var popUp = PopUp(g, mode);
+        if (!rider!.reached || !popUp.ActiveInHierarchy) return;
+        var start = popUp.GetComponentsInChildren<Button>();
+        if (start.Length == 0) return;
+        start[0].Click();
+        _startedAt = Time.LevelTime;
+        phase = Phase.Starting;
+    }
+
+    private void FollowTargets(GameManager g)
+    {
+        levelSeconds = Time.LevelTime - _startedAt;
+        if (g.CompletePanel.ActiveSelf || g.CompleteMessage.ActiveSelf)
+        {
+            phase = Phase.Complete;
+            var here = g.CurrentPlayer.Transform.Position;
+            rider!.SetGoal("stop", here, 1000f, through: false);
+            return;
+        }
+        var handler = checkpointhandler.instance;
+        int next = g.currnetchk;
+        if (handler == null || next == target || next >= handler.checkpoints.Count) return;
+        target = next;
+        var t = handler.checkpoints[next];
+        bool bay = t.Tag == WorldTags.ParkingBay;
+        rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
+    }
+
+    /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
+    public static GameObject? Zone(GameManager g, string levelMode)
+    {
+        string tag = ModeNames.ZoneTag(levelMode);
+        var t = g.LevelStartCheckpoints.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
+        return null;
+    }
+
+    public static GameObject PopUp(GameManager g, string levelMode) => levelMode switch
+    {
+        ModeNames.Parking => g.ParkingPopUp,
+        ModeNames.Drift => g.DriftPopUp,
+        ModeNames.Destruction => g.DestructionPopUp,
+        _ => g.CheckpointPopup,
+    };
+}

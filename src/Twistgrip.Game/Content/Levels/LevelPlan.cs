@@ -1,0 +1,71 @@
+using System.Numerics;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Content.Levels;
+
+/// <summary>Where a level begins (plan x, z and heading in degrees, 0 = north) and where its targets lie.</summary>
+public sealed record LevelSite(Vector2 Start, float StartYaw, Vector2[] Targets);
+
+/// <summary>
+/// The authored levels of the four modes, five each. Targets are plan points on or near the roads; the
+/// builder moves each onto the nearest road's centre line. Times leave a decent rider room to spare and,
+/// like the goals and rewards, grow with the level.
+/// </summary>
+public static class LevelPlan
+{
+    private static Vector2 P(float x, float z) => new(x, z);
+    private const float East = 90f, North = 0f, South = 180f;
+
+    public static readonly (LevelCheckpoint Data, LevelSite Site)[] Checkpoint =
+    [
+        // Round the blocks east of the start.
+        (new() { Duration = 30f, Totalcheckpoint = 3f, Reward = 250f }, new(P(-170f, -200f), East, [P(-110f, -200f), P(-80f, -260f), P(-140f, -320f)])),
+        // North through the grid and back west.
+        (new() { Duration = 45f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
+        // Out along the airport road onto the apron and the taxiway.
+        (new() { Duration = 55f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
+        // Up the north road into the hills.
+        (new() { Duration = 60f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
+        // Over the hills, down the quarry run and on to the airport.
+        (new() { Duration = 100f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
+    ];
+
+    // The car park's bays lie in its open middle, away from the parked rows along its north and south edges;
+    // the way out runs through its east or west side, never across a row.
+    public static readonly (LevelParking Data, LevelSite Site)[] Parking =
+    [
+        (new() { Duration = 20f, Reward = 200f }, new(P(-200f, -345f), South, [P(-160f, -380f)])),
+        (new() { Duration = 30f, Reward = 350f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f)])),
+        (new() { Duration = 50f, Reward = 500f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
+        (new() { Duration = 55f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-120f, -385f), P(-80f, -350f)])),
+        (new() { Duration = 80f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
+    ];
+
+    public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =
+    [
+        (new() { Duration = 60f, Checkpoint = 2f, TotalDriftPoints = 1000f, Reward = 300f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-380f, -440f)])),
+        (new() { Duration = 70f, Checkpoint = 3f, TotalDriftPoints = 1500f, Reward = 450f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-440f, -380f), P(-380f, -200f)])),
+        (new() { Duration = 80f, Checkpoint = 3f, TotalDriftPoints = 2000f, Reward = 650f }, new(P(-110f, -200f), East, [P(90f, -200f), P(280f, -140f), P(345f, -40f)])),
+        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 2500f, Reward = 850f }, new(P(-320f, -230f), South, [P(-440f, -260f), P(-440f, -80f), P(-320f, -80f), P(-200f, -140f)])),
+        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 3000f, Reward = 1100f }, new(P(-440f, -140f), North, [P(-440f, 20f), P(-425f, 180f), P(-330f, 145f), P(-230f, 130f)])),
+    ];
+
+    /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
+    public static readonly (DestructionCheckpoint Data, LevelSite Site)[] Destruction =
+    [
+        (new() { Duration = 60f, Obstacles = 10f, Reward = 300f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 70f, Obstacles = 15f, Reward = 450f }, new(P(-200f, -345f), South, [P(-140f, -380f)])),
+        (new() { Duration = 80f, Obstacles = 20f, Reward = 650f }, new(P(150f, -200f), East, [P(280f, -200f)])),
+        (new() { Duration = 90f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 100f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
+    ];
+
+    /// <summary>The briefing zones of the four modes in the city, near the free ride's start (plan x, z, heading).</summary>
+    public static readonly (string Mode, Vector2 At, float Yaw)[] Zones =
+    [
+        (ModeNames.Checkpoint, P(-225f, -200f), East),
+        (ModeNames.Parking, P(-200f, -290f), South),
+        (ModeNames.Drift, P(-320f, -260f), South),
+        (ModeNames.Destruction, P(-290f, -320f), East),
+    ];
+}

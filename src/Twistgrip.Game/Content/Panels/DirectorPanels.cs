@@ -1,0 +1,216 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
+using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Gameplay;
+using static Twistgrip.Game.Content.Panels.PanelKit;
+
+namespace Twistgrip.Game.Content.Panels;
+
+/// <summary>
+/// The director's panels and displays on one canvas, wired to its fields and commands: the briefing
+/// pop-ups, timer, target counter, drift and destruction progress, the result messages and panels, the
+/// pause panel and button, the race-start overlay and fader, the first-run loading screen, the music
+/// selector and the leaving overlay. Everything but the riding controls and the dashboard starts hidden.
+/// </summary>
+public static class DirectorPanels
+{
+    public const string CanvasName = "Director UI";
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
+    private static readonly Vector2 ButtonSize = new(220f, 56f);
+
+    public static ButtonFocus Build(GameManager g)
+    {
+        var canvas = new GameObject(CanvasName);
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 2);
+        var focus = canvas.AddComponent<ButtonFocus>();
+        canvas.AddComponent<DirectorKeys>();
+
+        Riding(canvas, g);
+        Displays(canvas, g);
+        Briefings(canvas, g, focus);
+        Results(canvas, g, focus);
+        Overlays(canvas, g, focus);
+        return focus;
+    }
+
+    private static void Riding(GameObject canvas, GameManager g)
+    {
+        g.Controls = Widget(canvas, "Controls", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
+        Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-30f, 84f), new Vector2(60f, 44f), g.pause);
+        // Shown with the bike at the end of the scene's start.
+        g.Controls.SetActive(false);
+
+        g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
+        var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -40f), new Vector2(360f, 56f));
+        var prevLight = Box(music, "PreviousHighlight", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 50f), Accent);
+        var nextLight = Box(music, "NextHighlight", new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(56f, 50f), Accent);
+        prevLight.SetActive(false);
+        nextLight.SetActive(false);
+        g.musicHighlighters = [prevLight, nextLight];
+        Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
+        Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
+        g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
+        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 30f), 22f, Soft);
+        g.HandPng = hint.GameObject;
+    }
+
+    private static void Displays(GameObject canvas, GameManager g)
+    {
+        g.Timer = Box(canvas, "Timer", Top, new Vector2(0f, 16f), new Vector2(240f, 60f));
+        g.timer = Text(g.Timer, "TimerText", "00:00:000", Centre, Vector2.Zero, new Vector2(240f, 60f), 40f);
+        g.Timer.SetActive(false);
+
+        g.checkpoint = Box(canvas, "TargetCounter", Top, new Vector2(0f, 84f), new Vector2(200f, 46f));
+        g.checkpointtxt = Text(g.checkpoint, "TargetText", "00 / 00", Centre, Vector2.Zero, new Vector2(200f, 46f), 30f, Accent);
+        g.checkpoint.SetActive(false);
+
+        var drift = Box(canvas, "DriftProgress", Top, new Vector2(0f, 138f), new Vector2(420f, 56f));
+        Text(drift, "DriftTitle", "DRIFT", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 40f), 22f, Soft);
+        g.driftslider = Bar(drift, "DriftBar", Centre, new Vector2(-10f, 0f), new Vector2(220f, 16f), Accent);
+        g.drimxval = Text(drift, "DriftGoal", "0", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(90f, 40f), 24f);
+        drift.SetActive(false);
+
+        var dest = Box(canvas, "DestructionProgress", Top, new Vector2(0f, 138f), new Vector2(460f, 56f));
+        g.currentval = Text(dest, "DestructionPoints", "0", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 40f), 26f);
+        g.Destructionslider = Bar(dest, "DestructionBar", Centre, Vector2.Zero, new Vector2(240f, 16f), Good);
+        g.mxvalue = Text(dest, "DestructionGoal", "0", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(90f, 40f), 24f);
+        dest.SetActive(false);
+    }
+
+    private static void Briefings(GameObject canvas, GameManager g, ButtonFocus focus)
+    {
+        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, g.StartCheckpoints, focus);
+        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, g.StartParking, focus);
+        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, g.StartDrifting, focus);
+        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, g.Startdestruction, focus);
+    }
+
+    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start, ButtonFocus focus)
+    {
+        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
+        Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
+        Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
+        Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
+        reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
+        var button = Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
+        focus.panels.Add((panel, [button]));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void Results(GameObject canvas, GameManager g, ButtonFocus focus)
+    {
+        g.CompleteMessage = Message(canvas, "CompleteMessage", "LEVEL COMPLETE!", Good);
+        g.FailMessage = Message(canvas, "FailMessage", "TIME'S UP!", new Color(1f, 0.3f, 0.25f));
+
+        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 440f));
+        Text(g.CompletePanel, "Title", "LEVEL COMPLETE", Top, new Vector2(0f, 22f), new Vector2(520f, 50f), 42f, Good);
+        var earned = Widget(g.CompletePanel, "Earned", Top, new Vector2(0f, 110f), new Vector2(300f, 60f), Centre);
+        g.cash = Text(earned, "EarnedCash", "0", Centre, Vector2.Zero, new Vector2(300f, 60f), 44f, Accent);
+        Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
+        Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
+        g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
+        var next = Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
+        var leave = Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
+        var home = Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
+        var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
+        video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = g._2xreward; });
+        g.Watchvideobutton = video.GameObject;
+        g.CompletePanel.AddComponent<NativeAdScript>(n => n.IsNative = true);
+        g.Watchvideobutton.SetActive(false);
+        focus.panels.Add((g.CompletePanel, [next, leave, home, video]));
+        g.CompletePanel.SetActive(false);
+
+        g.FailPanel = Box(canvas, "FailPanel", Centre, Vector2.Zero, new Vector2(520f, 300f));
+        Text(g.FailPanel, "Title", "LEVEL FAILED", Top, new Vector2(0f, 26f), new Vector2(480f, 50f), 42f, new Color(1f, 0.3f, 0.25f));
+        Text(g.FailPanel, "About", "The time ran out.", Top, new Vector2(0f, 90f), new Vector2(480f, 30f), 24f, Soft);
+        var retry = Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-170f, -40f), new Vector2(150f, 56f), g.Restart);
+        var failLeave = Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
+        var failHome = Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
+        focus.panels.Insert(0, (g.FailPanel, [retry, failLeave, failHome]));
+        g.FailPanel.SetActive(false);
+
+        g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 360f));
+        Text(g.PausePanel, "Title", "PAUSED", Top, new Vector2(0f, 26f), new Vector2(380f, 50f), 44f, Accent);
+        var resume = Button(g.PausePanel, "ResumeButton", "RESUME", Top, new Vector2(0f, 110f), ButtonSize, g.resume);
+        var restart = Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
+        var pauseHome = Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        focus.panels.Insert(0, (g.PausePanel, [resume, restart, pauseHome]));
+        g.PausePanel.SetActive(false);
+    }
+
+    /// <summary>The bikes the free-bike offer hands out, in catalogue order after the first (which every player has).</summary>
+    private static OfferInfo[] FreeBikes()
+    {
+        var bikes = Bikes.BikeCatalogue.Bikes;
+        var offers = new OfferInfo[bikes.Length - 1];
+        for (int i = 1; i < bikes.Length; i++) offers[i - 1] = new OfferInfo(bikes[i].Name, i, null);
+        return offers;
+    }
+
+    private static GameObject Message(GameObject canvas, string name, string text, Color color)
+    {
+        var box = Box(canvas, name, Centre, new Vector2(0f, -120f), new Vector2(640f, 90f));
+        Text(box, "Text", text, Centre, Vector2.Zero, new Vector2(640f, 90f), 56f, color);
+        box.SetActive(false);
+        return box;
+    }
+
+    private static void Overlays(GameObject canvas, GameManager g, ButtonFocus focus)
+    {
+        g.StartRace = Widget(canvas, "StartRace", Centre, Vector2.Zero, new Vector2(300f, 200f));
+        var count = Text(g.StartRace, "Count", "3", Centre, Vector2.Zero, new Vector2(300f, 200f), 150f, Accent);
+        g.StartRace.AddComponent<RaceCountdown>(r => r.label = count);
+        g.StartRace.SetActive(false);
+
+        g.Fader = Screen(canvas, "Fader", Color.Black);
+        g.Fader.GetComponent<Image>()!.RaycastTarget = false;
+        g.Fader.AddComponent<ScreenFade>(f => f.image = g.Fader.GetComponent<Image>()!);
+        g.Fader.SetActive(false);
+
+        g.AirportMessage = Message(canvas, "AirportMessage", "THE AIRPORT IS OPEN", Soft);
+        g.Offroadmessage = Message(canvas, "Offroadmessage", "THE HILLS ARE OPEN", Soft);
+
+        g.WatchVideoPopup = Box(canvas, "WatchVideoPopup", Right, new Vector2(-40f, 150f), new Vector2(360f, 180f));
+        g.watchvideoanim = Widget(g.WatchVideoPopup, "Offer", Top, new Vector2(0f, 20f), new Vector2(340f, 80f));
+        Text(g.watchvideoanim, "Text", "Watch a video for", Top, Vector2.Zero, new Vector2(340f, 34f), 24f);
+        Text(g.watchvideoanim, "Reward", GameManager.VideoPopupRewardText, Top, new Vector2(0f, 36f), new Vector2(340f, 40f), 34f, Good);
+        var closeVideo = Button(g.WatchVideoPopup, "CloseButton", "LATER", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(150f, 50f), () => g.WatchvideoInfo(false));
+        var watch = Button(g.WatchVideoPopup, "WatchButton", "WATCH", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(150f, 50f), () => { });
+        var watchVideo = watch.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = watch; w.RewadFunction = g.checkpointreward_video; });
+        var events = g.watchvideoanim.AddComponent<WatchAnimationEvent>(e => e._watchVideo = watchVideo);
+        g.watchvideoanim.AddComponent<WatchVideoAnimation>(a => { a.events = events; a.Enabled = false; });
+        focus.panels.Add((g.WatchVideoPopup, [watch, closeVideo]));
+        g.WatchVideoPopup.SetActive(false);
+
+        g.CarOfferRewardPannal = Box(canvas, "CarOfferRewardPannal", Centre, Vector2.Zero, new Vector2(520f, 300f));
+        Text(g.CarOfferRewardPannal, "Title", "A FREE BIKE FOR YOU", Top, new Vector2(0f, 30f), new Vector2(480f, 50f), 38f, Good);
+        Text(g.CarOfferRewardPannal, "About", "A new bike is yours: see it in the garage.", Top, new Vector2(0f, 100f), new Vector2(480f, 40f), 24f, Soft);
+        var picture = Widget(g.CarOfferRewardPannal, "Bike", Top, new Vector2(0f, 150f), new Vector2(160f, 60f)).AddComponent<Image>(i => i.RaycastTarget = false);
+        var offer = g.CarOfferRewardPannal.AddComponent<CarOfferReward>(c => { c.rewardItem = FreeBikes(); c.rewardPng = picture; });
+        var claim = Button(g.CarOfferRewardPannal, "ClaimButton", "GARAGE", new Vector2(0.5f, 1f), new Vector2(-90f, -24f), new Vector2(160f, 56f), offer.OnCalim);
+        var later = Button(g.CarOfferRewardPannal, "CloseButton", "RIDE ON", new Vector2(0.5f, 1f), new Vector2(90f, -24f), new Vector2(160f, 56f), () => g.CarOfferRewardPannal.SetActive(false));
+        focus.panels.Insert(0, (g.CarOfferRewardPannal, [claim, later]));
+        g.CarOfferRewardPannal.SetActive(false);
+        canvas.AddComponent<AdPopEnabler>();
+
+        g.loading = Screen(canvas, "loading", new Color(0.03f, 0.04f, 0.06f, 0.95f));
+        Text(g.loading, "Text", "LOADING...", Centre, Vector2.Zero, new Vector2(500f, 80f), 48f);
+        g.loading.SetActive(false);
+
+        // Its own canvas above every other, so the riding display and the map stay under it.
+        var loadingCanvas = new GameObject("Loading UI");
+        loadingCanvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+        g.StartLoading = Screen(loadingCanvas, "StartLoading", new Color(0.03f, 0.04f, 0.06f, 0.82f));
+        Text(g.StartLoading, "Title", "TWISTGRIP", Centre, new Vector2(0f, -140f), new Vector2(700f, 110f), 96f, Accent);
+        g.StartLoadingText = Text(g.StartLoading, "Status", "", Centre, new Vector2(0f, 150f), new Vector2(600f, 36f), 26f, Soft);
+        var bar = Box(g.StartLoading, "Bar", Centre, new Vector2(0f, 200f), new Vector2(600f, 16f), new Color(0f, 0f, 0f, 0.7f));
+        var fillObject = Widget(bar, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(600f, 16f), new Vector2(0f, 0.5f));
+        var fill = fillObject.AddComponent<Image>(i => { i.Color = Accent; i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
+        g.StartLoading.AddComponent<LoadingBar>(l => l.fill = fill);
+        g.StartLoading.SetActive(false);
+    }
+}

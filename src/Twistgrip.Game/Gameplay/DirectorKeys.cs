@@ -1,0 +1,15 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
+
+namespace Twistgrip.Game.Gameplay;
+
+/// <summary>Escape (the pad's start button) pauses the ride, and resumes it from the pause panel.</summary>
+public sealed class DirectorKeys : Behaviour
+{
+    protected override void OnFrame()
+    {
+        var director = GameManager.instance;
+        if (director == null || director.CurrentPlayer == null) return;
+        if (Runtime.Input.GetKeyDown(Key.Escape)) director.TogglePause();
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Game.Audio;
+
+namespace Twistgrip.Game.Gameplay;
+
+// The panel commands: pause, resume, restart, next level, leave, home, reset, and slow motion.
+public sealed partial class GameManager
+{
+    public const int MenuSceneIndex = 1;
+    /// <summary>How far along the world's z axis from the spawn marker the next level's bike is put first.</summary>
+    public const float NextLevelNudge = 80f;
+    public const float LeaveLoadSeconds = 1f;
+    public const float SlowMotionScale = 0.3f, SlowMotionStep = 0.1f, SlowMotionSeconds = 1f;
+
+    private string SavedModeEvent(string command, int level) =>
+        command + Prefs.GetString(PrefKeys.Mode) + "Lvl" + level.ToString(CultureInfo.InvariantCulture);
+
+    public void pause()
+    {
+        DirectorLinks.SendEvent(SavedModeEvent("Pause", currentLevel));
+        timerIsRunning = false;
+        Freeze(true);
+        EngineSound(false);
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            sounds.Pause();
+        }
+        Controls.SetActive(false);
+        PausePanel.SetActive(true);
+    }
+
+    /// <summary>Pause while riding, resume while the pause panel is up: the Escape key's two meanings.</summary>
+    public void TogglePause()
+    {
+        if (PausePanel.ActiveSelf) resume();
+        else if (!CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
+    }
+
+    public void resume()
+    {
+        if (ModeNames.IsChallenge(mode)) timerIsRunning = true;
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            sounds.Resume();
+        }
+        Controls.SetActive(true);
+        Freeze(false);
+        EngineSound(true);
+        StartRoutine(PauseAds());
+    }
+
+    public IEnumerator PauseAds()
+    {
+        DirectorLinks.HideBanners();
+        if (DirectorLinks.AdAvailable())
+        {
+            DirectorLinks.ShowAdLoading();
+            yield return new WaitRealSeconds(AdLoadingSeconds);
+            DirectorLinks.ShowInterstitial();
+        }
+        PausePanel.SetActive(false);
+    }
+
+    public void Restart()
+    {
+        DirectorLinks.SendEvent(SavedModeEvent("Retry", currentLevel));
+        Click();
+        Controls.SetActive(true);
+        PausePanel.SetActive(false);
+        FailPanel.SetActive(false);
+        ResetEnviornment();
+        Freeze(false);
+        EngineSound(true);
+        StartMode(mode);
+    }
+
+    public void NextEvent()
+    {
+        DirectorLinks.SendEvent(SavedModeEvent("Next", currentLevel - 1));
+        Click();
+        ResetEnviornment();
+        Controls.SetActive(true);
+        CurrentPlayer.Transform.Position = PlayerSpawnPos.Position + new Vector3(0f, 0f, NextLevelNudge);
+        CurrentPlayer.Transform.Rotation = PlayerSpawnPos.Rotation;
+        if (ModeNames.IsChallenge(mode))
+        {
+            CompletePanel.SetActive(false);
+            LevelContent(mode, currentLevel)?.SetActive(false);
+            if (mode == ModeNames.Destruction && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
+            StartMode(mode);
+        }
+        Freeze(false);
+        EngineSound(true);
+        HideLevelDisplays();
+    }
+
+    public void leave()
+    {
+        DirectorLinks.SendEvent(SavedModeEvent("Leave", currentLevel));
+        Freeze(false);
+        DirectorLinks.SetWatchVideoTimer(true);
+        EngineSound(true);
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            if (sounds.Gameplayclip.Length > 0) PlayTrack(sounds, SavedIndex(PrefKeys.ClipID, sounds.Gameplayclip.Length));
+        }
+        ResetEnviornment();
+        Controls.SetActive(true);
+        LevelContent(mode, currentLevel)?.SetActive(false);
+        Prefs.SetString(PrefKeys.Mode, ModeNames.None);
+        mode = ModeNames.None;
+        HideLevelDisplays();
+        Freeze(false);
+        EngineSound(true);
+        startTimer(LeaveStopLimit, false);
+        FailPanel.SetActive(false);
+        CompletePanel.SetActive(false);
+        Dashboard.SetActive(true);
+        LevelStartCheckpoints.SetActive(true);
+        CurrentPlayer.Transform.Position = PlayerSpawnPos.Position;
+        CurrentPlayer.Transform.Rotation = PlayerSpawnPos.Rotation;
+        ResetPosition.Position = PlayerSpawnPos.Position;
+        ResetPosition.Rotation = PlayerSpawnPos.Rotation;
+    }
+
+    public void home(string str)
+    {
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            sounds.Resume();
+        }
+        PausePanel.SetActive(false);
+        FailPanel.SetActive(false);
+        CompletePanel.SetActive(false);
+        Prefs.SetString(PrefKeys.Screen, str);
+        StartRoutine(Sceneloadwait(MenuSceneIndex));
+    }
+
+    public IEnumerator Sceneloadwait(int sceneindex)
+    {
+        if (DirectorLinks.AdAvailable())
+        {
+            DirectorLinks.ShowAdLoading();
+            yield return new WaitRealSeconds(AdLoadingSeconds);
+            DirectorLinks.ShowInterstitial();
+        }
+        loading.SetActive(true);
+        yield return new WaitSeconds(LeaveLoadSeconds);
+        Runtime.LoadScene(sceneindex);
+    }
+
+    public void RestartScene() => Runtime.LoadScene(MenuSceneIndex);
+
+    public void ResetPlayer()
+    {
+        Click();
+        CurrentPlayer.Transform.Position = ResetPosition.Position;
+        CurrentPlayer.Transform.Rotation = ResetPosition.Rotation;
+    }
+
+    public void ResetEnviornment()
+    {
+        City.SetActive(true);
+        Offroad.SetActive(false);
+        Airport.SetActive(false);
+    }
+
+    public void SlowMo() => StartRoutine(SlowMoCoroutine());
+
+    public IEnumerator SlowMoCoroutine()
+    {
+        slowmotime = 1f;
+        do
+        {
+            slowmotime -= SlowMotionStep;
+            Time.TimeScale = slowmotime;
+        } while (slowmotime > SlowMotionScale);
+        yield return new WaitRealSeconds(SlowMotionSeconds);
+        // The climb lands on 1.0 exactly in 32-bit floats; the guard only keeps a rounding surprise from looping on.
+        do
+        {
+            slowmotime += SlowMotionStep;
+            Time.TimeScale = slowmotime;
+        } while (slowmotime < 1f - SlowMotionStep / 2f);
+        if (slowmotime != 1f)
+        {
+            slowmotime = 1f;
+            Time.TimeScale = 1f;
+        }
+    }
+
+    private void StartMode(string startMode)
+    {
+        switch (startMode)
+        {
+            case ModeNames.Checkpoint: StartCheckpoints(); break;
+            case ModeNames.Drift: StartDrifting(); break;
+            case ModeNames.Parking: StartParking(); break;
+            case ModeNames.Destruction: Startdestruction(); break;
+        }
+    }
+
+    /// <summary>The content object of a mode's level, or null for free riding.</summary>
+    private GameObject? LevelContent(string levelMode, int level) => levelMode switch
+    {
+        ModeNames.Checkpoint => _checkpointslevels[level].Checkpoints,
+        ModeNames.Drift => _driftlevels[level].Checkpoints,
+        ModeNames.Parking => _parkinglevels[level].Checkpoints,
+        ModeNames.Destruction => _destructionlevels[level].Checkpoints,
+        _ => null,
+    };
+
+    private void HideLevelDisplays()
+    {
+        driftslider.Transform.Parent!.GameObject.SetActive(false);
+        Timer.SetActive(false);
+        checkpoint.SetActive(false);
+        Destructionslider.Transform.Parent!.GameObject.SetActive(false);
+    }
+}

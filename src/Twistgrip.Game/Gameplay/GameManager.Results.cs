@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Twistgrip.Engine.Core;
+
+namespace Twistgrip.Game.Gameplay;
+
+// Target progress, the level timer, completion and failure, and the rewards.
+public sealed partial class GameManager
+{
+    public const string CounterFormat = "{0:00} / <color=white>{1:00}</color>";
+    public const string TimerFormat = "{0:00}:{1:00}:{2:000}";
+    public const string CompleteLogLine = "Complete MSG";
+    /// <summary>The placeholder limits passed when the timer is stopped at a completion and on leaving.</summary>
+    public const float CompleteStopLimit = 5000f, LeaveStopLimit = 500f;
+    public const float MessageSeconds = 2f, AdLoadingSeconds = 3f, PanelSettleSeconds = 0.5f, OfferDelaySeconds = 5f;
+    /// <summary>The count-up: cash added per step and the real seconds between steps.</summary>
+    public const float CountStep = 20f, CountStepSeconds = 0.01f, CountEndSeconds = 0.25f;
+    public const float CashGrowScale = 2f, CashGrowSeconds = 4f;
+    public const int VideoPopupReward = 500;
+    /// <summary>Completions (while an offer is available) after which the free-bike offer opens.</summary>
+    public const int OfferEvery = 2;
+
+    private Routine? _cashGrow;
+    private Vector3 _cashStartScale;
+    private bool _cashGrowing;
+
+    public void checkpointinfo()
+    {
+        var handler = checkpointhandler.instance;
+        switch (mode)
+        {
+            case ModeNames.Checkpoint:
+            case ModeNames.Drift:
+                float goal = mode == ModeNames.Checkpoint
+                    ? _checkpointslevels[currentLevel].leveldata.Totalcheckpoint
+                    : _driftlevels[currentLevel].leveldata.Checkpoint;
+                if ((float)currnetchk != goal) NextTarget(handler);
+                else
+                {
+                    StopGuidance(handler);
+                    chkdone = true;
+                    EventComplete();
+                }
+                checkpointtxt.Text = string.Format(CultureInfo.InvariantCulture, CounterFormat, currnetchk, goal);
+                break;
+            case ModeNames.Parking:
+                int bays = handler?.checkpoints.Count ?? 0;
+                if (currnetchk < bays)
+                {
+                    NextTarget(handler);
+                    // A bay stops the bike dead; with more bays to go it would never move again.
+                    if (currnetchk > 0) StartRoutine(ReleaseAfterParking());
+                }
+                else if (currnetchk == bays)
+                {
+                    StopGuidance(handler);
+                    chkdone = true;
+                    EventComplete();
+                }
+                break;
+        }
+    }
+
+    /// <summary>Seconds (scaled) the bike stands in a bay before a level with further bays lets it go.</summary>
+    public const float ParkedSeconds = 1f;
+
+    private IEnumerator ReleaseAfterParking()
+    {
+        yield return new WaitSeconds(ParkedSeconds);
+        if (ModeNames.IsChallenge(mode) && timerIsRunning) Freeze(false);
+    }
+
+    /// <summary>Shows the target at the count and redraws the guidance to it.</summary>
+    private void NextTarget(checkpointhandler? handler)
+    {
+        if (handler == null || currnetchk < 0 || currnetchk >= handler.checkpoints.Count) return;
+        var target = handler.checkpoints[currnetchk];
+        target.SetActive(true);
+        if (!handler._DoDrawPath) return;
+        DirectorLinks.StopGuidance();
+        DirectorLinks.DrawGuidance(target.Transform);
+    }
+
+    private static void StopGuidance(checkpointhandler? handler)
+    {
+        if (handler != null && handler._DoDrawPath) DirectorLinks.StopGuidance();
+    }
+
+    public void startTimer(float maxtime, bool isstart)
+    {
+        Timer.SetActive(isstart);
+        timeRemaining = maxtime;
+        timerIsRunning = isstart;
+    }
+
+    public void DisplayTime(float timeToDisplay) => timer.Text = FormatTime(timeToDisplay);
+
+    /// <summary>The timer's text for <paramref name="seconds"/> left; one second is added so that the last second reads 00:01.</summary>
+    public static string FormatTime(float seconds)
+    {
+        float u = seconds + 1f;
+        float minutes = MathF.Floor(u / 60f);
+        float secs = MathF.Floor(u % 60f);
+        float thousandths = u % 1f * 1000f;
+        return string.Format(CultureInfo.InvariantCulture, TimerFormat, minutes, secs, thousandths);
+    }
+
+    public void EventComplete()
+    {
+        string? completeEvent = null;
+        if (chkdone && !Iscomplete && mode == ModeNames.Checkpoint) { chkdone = false; completeEvent = "CompCheckPointLvl"; }
+        else if (chkdone && driftdone && !Iscomplete && mode == ModeNames.Drift) { chkdone = false; driftdone = false; completeEvent = "CompDriftLvl"; }
+        else if (mode == ModeNames.Parking && !Iscomplete) { chkdone = false; completeEvent = "CompParkingLvl"; }
+        else if (mode == ModeNames.Destruction && destructiondone && !Iscomplete) { destructiondone = false; completeEvent = "CompDestructionLvl"; }
+        if (completeEvent == null) return;
+        Iscomplete = true;
+        startTimer(CompleteStopLimit, false);
+        StartRoutine(EventCompleteWait());
+        DirectorLinks.SendEvent(completeEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
+        string key = ModeNames.LevelKey(mode)!;
+        int saved = Prefs.GetInt(key);
+        if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(key, saved + 1);
+    }
+
+    public IEnumerator EventCompleteWait()
+    {
+        currnetchk = 0;
+        CompleteMessage.SetActive(true);
+        Dashboard.SetActive(false);
+        Controls.SetActive(false);
+        Runtime.Log.Write(LogLevel.Info, CompleteLogLine);
+        yield return new WaitSeconds(MessageSeconds);
+        EngineSound(false);
+        CompleteMessage.SetActive(false);
+        if (DirectorLinks.IsOfferAvailable(CarOfferRewardPannal)) Prefs.SetInt(PrefKeys.Counter, Prefs.GetInt(PrefKeys.Counter, 0) + 1);
+        if (DirectorLinks.AdAvailable())
+        {
+            DirectorLinks.ShowAdLoading();
+            yield return new WaitRealSeconds(AdLoadingSeconds);
+            DirectorLinks.ShowInterstitial();
+        }
+        CompletePanel.SetActive(true);
+        yield return new WaitSeconds(PanelSettleSeconds);
+        bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;
+        if (offer) DirectorLinks.HidePanelAds(CompletePanel);
+        Freeze(true);
+        EngineSound(false);
+        Iscomplete = false;
+        ScoreCounter();
+        yield return new WaitSeconds(OfferDelaySeconds);
+        if (DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery)
+        {
+            CarOfferRewardPannal.SetActive(true);
+            Prefs.SetInt(PrefKeys.Counter, 0);
+        }
+    }
+
+    public IEnumerator EventFailedsWait()
+    {
+        currnetchk = 0;
+        FailMessage.SetActive(true);
+        Dashboard.SetActive(false);
+        Controls.SetActive(false);
+        yield return new WaitSeconds(MessageSeconds);
+        FailMessage.SetActive(false);
+        if (DirectorLinks.AdAvailable())
+        {
+            DirectorLinks.ShowAdLoading();
+            yield return new WaitRealSeconds(AdLoadingSeconds);
+            DirectorLinks.ShowInterstitial();
+        }
+        FailPanel.SetActive(true);
+        yield return new WaitSeconds(PanelSettleSeconds);
+        Freeze(true);
+        EngineSound(false);
+        Iscomplete = false;
+    }
+
+    public void ScoreCounter()
+    {
+        currentcoins = 0f;
+        totalcash = Prefs.GetInt(PrefKeys.Cash);
+        Prefs.SetInt(PrefKeys.Cash, Prefs.GetInt(PrefKeys.Cash) + (int)Totalreward);
+        StartRoutine(ScoreCounterDelay());
+    }
+
+    public IEnumerator ScoreCounterDelay()
+    {
+        var grown = cash.Transform.Parent!;
+        if (!_cashGrowing) _cashStartScale = grown.LocalScale;
+        StopRoutine(_cashGrow);
+        _cashGrow = StartRoutine(GrowCash(grown));
+        var step = new WaitRealSeconds(CountStepSeconds);
+        while (currentcoins < Totalreward)
+        {
+            yield return step;
+            float before = currentcoins;
+            currentcoins = Math.Clamp(currentcoins + CountStep, 0f, Totalreward);
+            totalcash += currentcoins - before;
+            cash.Text = General(currentcoins);
+            TotalCash.Text = General(totalcash);
+        }
+        if (grown.ChildCount > 1) grown.GetChild(1).GameObject.SetActive(true);
+        yield return new WaitRealSeconds(CountEndSeconds);
+        StopRoutine(_cashGrow);
+        _cashGrowing = false;
+        grown.LocalScale = _cashStartScale;
+        Watchvideobutton.SetActive(true);
+    }
+
+    /// <summary>Scales the earned-cash figure's panel up to twice its size over four real seconds.</summary>
+    private IEnumerator GrowCash(Transform grown)
+    {
+        _cashGrowing = true;
+        var from = _cashStartScale;
+        var to = new Vector3(CashGrowScale);
+        float started = Time.RealTime;
+        while (true)
+        {
+            float t = Math.Clamp((Time.RealTime - started) / CashGrowSeconds, 0f, 1f);
+            grown.LocalScale = Vector3.Lerp(from, to, t);
+            if (t >= 1f) yield break;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void _2xreward()
+    {
+        Prefs.SetInt(PrefKeys.Cash, Prefs.GetInt(PrefKeys.Cash) + (int)Totalreward);
+        currentcoins += Totalreward;
+        totalcash += Totalreward;
+        cash.Text = General(currentcoins);
+        TotalCash.Text = General(totalcash);
+    }
+
+    public void checkpointreward_video() => Prefs.SetInt(PrefKeys.Cash, Prefs.GetInt(PrefKeys.Cash) + VideoPopupReward);
+}

@@ -1,0 +1,274 @@
+using System.Collections;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Bike;
+
+namespace Twistgrip.Game.Gameplay;
+
+/// <summary>
+/// The director of the gameplay scene: it creates the ridden bike, runs the start of the scene, the
+/// briefing and start of levels, their targets, timer and results, and the panel commands. Its fields
+/// are the scene's panels, displays, markers and level tables, wired by the scene builder.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public const string ProbeKey = "game";
+    public const float FirstRunStepSeconds = 4f;
+    public const string InitializingText = "initializing Resources...";
+    public const string LoadingAssetsText = "loading Assets...";
+    /// <summary>The time left when the director is built, before any level sets it.</summary>
+    public const float InitialTime = 10f;
+
+    public Polyline _LineRenderEnv = null!;
+    public Polyline _LineRenderMap = null!;
+    public GameObject CarOfferRewardPannal = null!;
+    public GameObject City = null!;
+    public GameObject Offroad = null!;
+    public GameObject Airport = null!;
+    public GameObject? skydome;
+    public GameObject CompleteEnviornment = null!;
+    public GameObject LoadingCutScene = null!;
+    public GameObject FreeModedata = null!;
+    public GameObject ChallengeModeData = null!;
+    public driftlevels[] _driftlevels = [];
+    public parkinglevels[] _parkinglevels = [];
+    public destructionlevels[] _destructionlevels = [];
+    public checkpointslevels[] _checkpointslevels = [];
+    public static GameManager instance = null!;
+    public Template[] PlayerVehicles = [];
+    public GameObject CurrentPlayer = null!;
+    public BikeControl ActiveBikeControl = null!;
+    public GameObject LevelStartCheckpoints = null!;
+    public GameObject Fader = null!;
+    public GameObject CompletePanel = null!;
+    public GameObject CompleteMessage = null!;
+    public GameObject FailPanel = null!;
+    public GameObject FailMessage = null!;
+    public GameObject PausePanel = null!;
+    public GameObject loading = null!;
+    public GameObject Dashboard = null!;
+    public GameObject Controls = null!;
+    public GameObject StartRace = null!;
+    public GameObject WatchVideoPopup = null!;
+    public GameObject watchvideoanim = null!;
+    public GameObject Watchvideobutton = null!;
+    public GameObject StartLoading = null!;
+    public GameObject Timer = null!;
+    public GameObject checkpoint = null!;
+    public GameObject Offroadmessage = null!;
+    public GameObject AirportMessage = null!;
+    public GameObject HandPng = null!;
+    public Label timer = null!;
+    public Label checkpointtxt = null!;
+    public Label cash = null!;
+    public Label TotalCash = null!;
+    public Label StartLoadingText = null!;
+    public bool isfail;
+    public bool Iscomplete;
+    public GameObject DriftPopUp = null!;
+    public Slider driftslider = null!;
+    public Label rewardDr = null!;
+    public Label drimxval = null!;
+    public Label musicText = null!;
+    public GameObject ParkingPopUp = null!;
+    public Label rewardpk = null!;
+    public GameObject DestructionPopUp = null!;
+    public Label rewardDs = null!;
+    public Label mxvalue = null!;
+    public Label currentval = null!;
+    public Slider Destructionslider = null!;
+    public GameObject CheckpointPopup = null!;
+    public Label rewardck = null!;
+    public static bool chkdone;
+    public static bool driftdone;
+    public static bool destructiondone;
+    public string mode = ModeNames.None;
+    public int currnetchk;
+    public int currentLevel;
+    public bool timerIsRunning;
+    public float timeRemaining = InitialTime;
+    public Transform PlayerSpawnPos = null!;
+    public Transform ResetPosition = null!;
+    public GameObject ChaseCamera = null!;
+    public GameObject cutscenecam1 = null!, cutscenecam2 = null!, cutscenecam3 = null!;
+    public GameObject Ocutscenecam1 = null!, Ocutscenecam2 = null!, Ocutscenecam3 = null!;
+    public bool handbrake;
+    public int bgSourceID;
+    public GameObject[] musicHighlighters = [];
+    public float points;
+    public float Totalreward;
+    public float currentcoins;
+    public float totalcash;
+    public float slowmotime;
+
+    private static Engine.Prefs.PreferenceStore Prefs => Runtime.Prefs;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        CompleteEnviornment.SetActive(true);
+        Airport.SetActive(true);
+        Offroad.SetActive(true);
+        chkdone = false;
+        driftdone = false;
+        destructiondone = false;
+        timerIsRunning = false;
+        Iscomplete = false;
+        Runtime.Probes.Set(ProbeKey, () => DirectorProbe.Read(this));
+        Runtime.Probes.Set(DirectorProbe.ShownKey, () => DirectorProbe.Shown(this));
+        Runtime.Probes.Set(DirectorProbe.PrefsKey, () => DirectorProbe.SavedPrefs(Runtime.Prefs));
+    }
+
+    protected override void OnDestroyed()
+    {
+        Runtime.Probes.Remove(ProbeKey);
+        Runtime.Probes.Remove(DirectorProbe.ShownKey);
+        Runtime.Probes.Remove(DirectorProbe.PrefsKey);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Prefs.SetString(PrefKeys.Mode, ModeNames.None);
+        StartRoutine(startloadingwait());
+    }
+
+    /// <summary>The start of the scene; on the very first load it shows the loading screen for 12 real seconds.</summary>
+    public IEnumerator startloadingwait()
+    {
+        if (Prefs.HasKey(PrefKeys.StartLoading))
+        {
+            LoadingCutScene.SetActive(false);
+            StartLoading.SetActive(false);
+            CommonStart();
+            yield break;
+        }
+        Prefs.SetInt(PrefKeys.StartLoading, 1);
+        StartLoading.SetActive(true);
+        LoadingCutScene.SetActive(true);
+        yield return new WaitRealSeconds(FirstRunStepSeconds);
+        StartLoadingText.Text = InitializingText;
+        yield return new WaitRealSeconds(FirstRunStepSeconds);
+        StartLoadingText.Text = LoadingAssetsText;
+        yield return new WaitRealSeconds(FirstRunStepSeconds);
+        LoadingCutScene.SetActive(false);
+        ChaseCamera.SetActive(true);
+        StartLoading.SetActive(false);
+        CommonStart();
+    }
+
+    private void CommonStart()
+    {
+        StartMusic();
+        ShowModeContent();
+        Airport.SetActive(false);
+        Offroad.SetActive(false);
+        TotalCash.Text = Prefs.GetInt(PrefKeys.Cash).ToString();
+        CreateBike();
+        ChaseCamera.SetActive(true);
+        ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
+        ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
+        EngineSound(true);
+        Controls.SetActive(true);
+    }
+
+    private void StartMusic()
+    {
+        var sounds = SoundManager.Instance;
+        if (sounds == null) return;
+        sounds.Resume();
+        if (sounds.Gameplayclip.Length == 0) return;
+        PlayTrack(sounds, SavedIndex(PrefKeys.ClipID, sounds.Gameplayclip.Length));
+    }
+
+    private void ShowModeContent()
+    {
+        switch (Prefs.GetInt(PrefKeys.Freemode))
+        {
+            case PrefKeys.FreeModeOn: FreeModedata.SetActive(true); ChallengeModeData.SetActive(false); break;
+            case PrefKeys.ChallengeModeOn: FreeModedata.SetActive(false); ChallengeModeData.SetActive(true); break;
+        }
+    }
+
+    private void CreateBike()
+    {
+        int index = SavedIndex(PrefKeys.SelectedPlayer, PlayerVehicles.Length);
+        CurrentPlayer = PlayerVehicles[index].Instantiate(Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// A saved list index, or 0 when it lies outside the list: an older save or a hand-edited store must
+    /// not stop the scene from starting. The stored value is left as it is.
+    /// </summary>
+    private int SavedIndex(string key, int count)
+    {
+        int index = Prefs.GetInt(key);
+        if (index >= 0 && index < count) return index;
+        Runtime.Log.Write(LogLevel.Warning, $"\"{key}\" holds {index}, outside the {count} entries; using 0.");
+        return 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!timerIsRunning) return;
+        if (timeRemaining > 0f)
+        {
+            timeRemaining -= Time.DeltaTime;
+            DisplayTime(timeRemaining);
+            return;
+        }
+        timerIsRunning = false;
+        timeRemaining = 0f;
+        if (isfail) return;
+        isfail = true;
+        StartRoutine(EventFailedsWait());
+    }
+
+    /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>
+    public void ChangeMusic(int id)
+    {
+        var sounds = SoundManager.Instance;
+        if (sounds == null || sounds.Gameplayclip.Length == 0) return;
+        int last = sounds.Gameplayclip.Length - 1;
+        if (id != 0)
+        {
+            bgSourceID++;
+            if (bgSourceID > last) bgSourceID = 0;
+        }
+        else
+        {
+            bgSourceID--;
+            if (bgSourceID < 0) bgSourceID = last;
+        }
+        foreach (var h in musicHighlighters) h.SetActive(false);
+        if (id >= 0 && id < musicHighlighters.Length) musicHighlighters[id].SetActive(true);
+        Prefs.SetInt(PrefKeys.ClipID, bgSourceID);
+        PlayTrack(sounds, bgSourceID);
+    }
+
+    private void PlayTrack(SoundManager sounds, int index)
+    {
+        if (index >= sounds.Gameplayclip.Length) return;
+        var clip = sounds.Gameplayclip[index];
+        musicText.Text = clip.Name;
+        sounds.StartBGMusics(clip);
+    }
+
+    public void _drag(bool press) { }
+
+    public void Handbrakedrag(bool press) { }
+
+    /// <summary>Freezes (kinematic) or releases the ridden bike.</summary>
+    private void Freeze(bool frozen) => ActiveBikeControl.myRigidbody.IsKinematic = frozen;
+
+    /// <summary>Starts or silences the bike's engine sound; a scene without the volume settings has no engine sound to switch.</summary>
+    private void EngineSound(bool on)
+    {
+        if (AudioManager.Instance == null) return;
+        if (on) ActiveBikeControl.PlayBikeSound();
+        else ActiveBikeControl.StopBikeSound();
+    }
+
+    private static void Click() => SoundManager.Instance?.ButtonSound();
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Twistgrip.Game.Autopilot;
+using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Tests.Gameplay;
+
+/// <summary>The authored levels: each checkpoint and parking level can be finished in its time with room to spare, on the roads.</summary>
+public class LevelContentTests
+{
+    /// <summary>The share of a level's time the autopilot must leave unused; a decent rider needs that slack.</summary>
+    private const float Spare = 0.15f;
+
+    public static TheoryData<string, int> RiddenLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var mode in new[] { ModeNames.Checkpoint, ModeNames.Parking })
+            for (int level = 0; level <= PrefKeys.LastLevel; level++) data.Add(mode, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RiddenLevels))]
+    public void The_autopilot_finishes_the_level_with_time_to_spare(string mode, int level)
+    {
+        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        float duration = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[level].leveldata.Duration : game.G._parkinglevels[level].leveldata.Duration;
+        var pilot = new Engine.Core.GameObject("pilot").AddComponent<LevelAutopilot>(l => l.mode = mode);
+        game.Host.StepUntil(() => pilot.phase == LevelAutopilot.Phase.Complete, (int)((duration + 60f) * GameplayHost.Fps));
+        Assert.True(pilot.phase == LevelAutopilot.Phase.Complete, $"{mode} level {level} not finished: {pilot.phase}, target {pilot.target}, isfail {game.G.isfail}");
+        // From the start button to the last target, less the roll and the race-start overlay.
+        float used = pilot.levelSeconds - GameManager.StartRollSeconds - GameManager.StartRaceSeconds;
+        Assert.True(used <= duration * (1f - Spare), $"{mode} level {level}: {used:0.0} s of {duration} s");
+        Assert.Equal(0, game.Host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void Every_level_has_five_rows_targets_on_the_mesh_and_goals_that_match()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        Assert.All(new[] { g._checkpointslevels.Length, g._parkinglevels.Length, g._driftlevels.Length, g._destructionlevels.Length }, n => Assert.Equal(PrefKeys.LastLevel + 1, n));
+        var rows = new List<(string Name, Engine.Core.GameObject Content, float Goal, float Duration, float Reward)>();
+        for (int i = 0; i <= PrefKeys.LastLevel; i++)
+        {
+            var c = g._checkpointslevels[i];
+            rows.Add(($"checkpoint {i}", c.Checkpoints, c.leveldata.Totalcheckpoint, c.leveldata.Duration, c.leveldata.Reward));
+            var p = g._parkinglevels[i];
+            rows.Add(($"parking {i}", p.Checkpoints, float.NaN, p.leveldata.Duration, p.leveldata.Reward));
+            var d = g._driftlevels[i];
+            rows.Add(($"drift {i}", d.Checkpoints, d.leveldata.Checkpoint, d.leveldata.Duration, d.leveldata.Reward));
+        }
+        foreach (var (name, content, goal, _, _) in rows)
+        {
+            Assert.False(content.ActiveSelf, $"{name} is shown before it starts");
+            var handler = content.GetComponent<checkpointhandler>()!;
+            Assert.NotNull(handler.StartPos);
+            Assert.True(handler._DoDrawPath);
+            if (!float.IsNaN(goal)) Assert.Equal(goal, handler.checkpoints.Count);
+            Assert.NotEmpty(handler.checkpoints);
+            foreach (var t in handler.checkpoints.Append(handler.StartPos.GameObject))
+            {
+                Assert.True(WorldNavigation.Mesh.SamplePosition(t.Transform.Position, 1f, out _), $"{name}: {t.Name} at {t.Transform.Position} is off the mesh");
+                Assert.False(t != handler.StartPos.GameObject && t.ActiveSelf, $"{name}: {t.Name} is shown before its turn");
+            }
+        }
+        // Within each mode the later levels give more time and pay more.
+        foreach (var mode in new[] { "checkpoint", "parking", "drift" })
+        {
+            var of = rows.Where(r => r.Name.StartsWith(mode, StringComparison.Ordinal)).ToList();
+            for (int i = 1; i < of.Count; i++)
+            {
+                Assert.True(of[i].Reward > of[i - 1].Reward, $"{of[i].Name} pays no more than the level before");
+                Assert.True(of[i].Duration >= of[i - 1].Duration, $"{of[i].Name} gives less time than the level before");
+            }
+        }
+        for (int i = 0; i <= PrefKeys.LastLevel; i++)
+        {
+            var dest = g._destructionlevels[i].Checkpoints.GetComponent<checkpointhandler>()!;
+            Assert.NotNull(dest.DestPrefab);
+            Assert.True(WorldNavigation.Mesh.SamplePosition(dest.StartPos.Position, 1f, out _));
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Twistgrip.Engine.Input;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Content;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Tests.Gameplay;
+
+/// <summary>The panels reached by keyboard and pad, and the scenes around the ride.</summary>
+public class PanelTests
+{
+    private static void Press(GameplayHost game, Key key)
+    {
+        game.Host.Input.SetKey(key, true);
+        game.Host.Step();
+        game.Host.Input.SetKey(key, false);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void Arrows_move_the_focus_over_the_pause_panel_and_Enter_presses_home_which_opens_the_menu()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        g.pause();
+        game.Host.Step();
+        var buttons = g.PausePanel.GetComponentsInChildren<Button>();
+        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        Press(game, Key.Down);
+        Press(game, Key.Down);
+        Assert.Equal(ButtonFocus.FocusColor, buttons[2].TargetImage!.Color);
+        Assert.NotEqual(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        Press(game, Key.Down);
+        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        Press(game, Key.Up);
+        Press(game, Key.Enter);
+        Assert.False(g.PausePanel.ActiveSelf);
+        Assert.True(g.loading.ActiveSelf);
+        Assert.Equal(PrefKeys.HomeScreen, game.Prefs.GetString(PrefKeys.Screen));
+        game.Host.StepSeconds(1.2f);
+        Assert.Equal(TitleScene.MenuName, game.Host.Scene.Name);
+    }
+
+    [Fact]
+    public void The_start_scene_rides_into_the_gameplay_scene_on_any_key()
+    {
+        using var game = new GameplayHost();
+        game.Host.Load("0");
+        game.Host.Step();
+        Assert.Equal(TitleScene.StartName, game.Host.Scene.Name);
+        Assert.NotNull(game.Host.Scene.Find("RideButton"));
+        Press(game, Key.Enter);
+        Assert.Equal(GameplayScene.Name, game.Host.Scene.Name);
+    }
+
+    [Fact]
+    public void The_probe_tells_the_level_state_the_panels_shown_and_the_saved_keys()
+    {
+        using var game = new GameplayHost(prefs: p => p.SetInt(PrefKeys.Cash, 42));
+        game.StartCheckpointLevel();
+        var probe = game.Host.Runtime.Probes.Read();
+        var state = Assert.IsType<Dictionary<string, object?>>(probe[GameManager.ProbeKey]);
+        Assert.Equal(ModeNames.Checkpoint, state["mode"]);
+        Assert.Equal(true, state["timerIsRunning"]);
+        Assert.Equal(42, state["Cash"]);
+        var shown = Assert.IsType<List<string>>(probe[DirectorProbe.ShownKey]);
+        Assert.Contains("Timer", shown);
+        Assert.Contains("checkpoint", shown);
+        Assert.DoesNotContain("Dashboard", shown);
+        var prefs = Assert.IsType<Dictionary<string, object?>>(probe[DirectorProbe.PrefsKey]);
+        Assert.Equal(ModeNames.Checkpoint, prefs[PrefKeys.Mode]);
+        Assert.Equal(42, prefs[PrefKeys.Cash]);
+        Assert.False(prefs.ContainsKey(PrefKeys.Counter));
+    }
+}
