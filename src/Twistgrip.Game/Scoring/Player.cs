@@ -114,14 +114,15 @@ public sealed class Player : Behaviour
                 director.checkpointinfo();
                 break;
             case WorldTags.AirportCutscene:
-                if (Runtime.Prefs.HasKey(PrefKeys.AirPortCutscene)) break;
+                // Seen once already: the section still appears as the bike rides in, or its scenery would never come back.
+                if (Runtime.Prefs.HasKey(PrefKeys.AirPortCutscene)) { director.Airport.SetActive(true); break; }
                 Runtime.Prefs.SetInt(PrefKeys.AirPortCutscene, 1);
                 volume.SetActive(false);
                 director.startcutscene();
                 Chime();
                 break;
             case WorldTags.OffroadCutscene:
-                if (Runtime.Prefs.HasKey(PrefKeys.OffRoadCutscene)) break;
+                if (Runtime.Prefs.HasKey(PrefKeys.OffRoadCutscene)) { director.Offroad.SetActive(true); break; }
                 Runtime.Prefs.SetInt(PrefKeys.OffRoadCutscene, 1);
                 volume.SetActive(false);
                 director.Ostartcutscene();

@@ -13,8 +13,11 @@ public class WorldSpawnTests
     public void TheBikeStartsAtTheMarkerAndStaysOnTheGround()
     {
         using var host = new TestHost(scenes: GameScenes.CreateRegistry());
+        // A later run: the director makes the bike on its first frame, and the move waits for it.
+        host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
         host.Load(GameplayScene.Name);
         Assert.Null(WorldSpawn.MoveTo(host.Runtime, "airport"));
+        host.Step();
         var marker = WorldLayout.Create().Markers["airport"].Position;
         var bike = host.Scene.FindObjectOfType<BikeCamera>()!.target!.Transform;
         Assert.True(System.Numerics.Vector3.Distance(bike.Position, marker) < 0.2f, $"the bike is at {bike.Position}, the marker at {marker}");

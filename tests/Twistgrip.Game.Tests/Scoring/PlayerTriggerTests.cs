@@ -126,13 +126,16 @@ public sealed class PlayerTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_cut_scene_zone_of_a_scene_already_seen_does_nothing_at_all()
+    public void A_cut_scene_zone_of_a_scene_already_seen_only_shows_its_section()
     {
         _game.Prefs.SetInt(PrefKeys.AirPortCutscene, 1);
+        Assert.False(G.Airport.ActiveSelf);
         var volume = Enter(WorldTags.AirportCutscene);
         Assert.True(volume.ActiveSelf);
         Assert.False(G.cutscenecam1.ActiveSelf);
         Assert.Equal(0, Chimes);
+        // Without this the airport's buildings would stay hidden in every later run.
+        Assert.True(G.Airport.ActiveSelf);
     }
 
     [Fact]

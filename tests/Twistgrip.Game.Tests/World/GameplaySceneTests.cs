@@ -124,7 +124,7 @@ public sealed class GameplaySceneTests : IDisposable
     public void The_boundary_is_a_thick_unbroken_wall_all_round()
     {
         // Trees and buildings near the edge would stand in the rays' way; the boundary belongs to the environment.
-        foreach (var name in new[] { "City", "Offroad", "Airport" }) _host.Scene.Find(name)!.SetActive(false);
+        foreach (var name in new[] { "City", "Offroad", "Airport" }) FindInactive(name).SetActive(false);
         _host.Step();
         var physics = _host.Runtime.Physics;
         float h = WorldLayout.HalfSize;
@@ -182,6 +182,7 @@ public sealed class GameplaySceneTests : IDisposable
         }
         var first = Drawn(_host);
         _host.Load(GameplayScene.Name);
+        _host.Step(); // the director's first frame shows and hides the sections as on the first load
         var second = Drawn(_host);
         Assert.True(first.Count > 300, $"only {first.Count} meshes");
         Assert.True(first.SetEquals(second), $"{second.Except(first).Count()} new meshes or pictures on the second load");
@@ -211,6 +212,8 @@ public sealed class GameplaySceneTests : IDisposable
     [Fact]
     public void The_woods_are_drawn_in_detail_only_near_the_camera()
     {
+        // The director keeps the hills hidden until their cut-scene or a level shows them.
+        FindInactive("Offroad").SetActive(true);
         var detail = _host.Scene.Find("Offroad")!.GetComponent<CellDetail>()!;
         var hill = Layout.Markers["hill"].Position;
         var quarry = Layout.Markers["quarry"].Position;
@@ -247,6 +250,8 @@ public sealed class GameplaySceneTests : IDisposable
         var cam = FindInactive(name);
         var target = FindInactive(name + " target");
         Assert.False(cam.ActiveSelf);
+        // The director keeps the airport and the hills hidden until their cut-scenes show them.
+        for (var t = cam.Transform.Parent; t != null; t = t.Parent) t.GameObject.SetActive(true);
         cam.SetActive(true);
         _host.Step(2);
         Assert.Same(cam.GetComponent<Twistgrip.Engine.Rendering.Camera>(), _host.Runtime.Render.MainCamera);

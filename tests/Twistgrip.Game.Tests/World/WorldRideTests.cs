@@ -23,8 +23,15 @@ public sealed class WorldRideTests : IDisposable
     {
         // A later run: no first-run loading screen, so the director creates the bike on the first frame.
         _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        // The cut-scenes at the airport and hill entrances have been seen, so nothing takes the camera mid-ride.
+        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.AirPortCutscene, 1);
+        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.OffRoadCutscene, 1);
         _host.Load(GameplayScene.Name);
         _host.Step();
+        // The director starts with the city alone; the rides go everywhere, so every section shows.
+        var g = Twistgrip.Game.Gameplay.GameManager.instance;
+        g.Offroad.SetActive(true);
+        g.Airport.SetActive(true);
     }
 
     public void Dispose()
