@@ -278,6 +278,21 @@ public class DirectorTests
     public void The_timer_shows_minutes_seconds_and_thousandths(float seconds, string text) =>
         Assert.Equal(text, GameManager.FormatTime(seconds));
 
+    [Fact]
+    public void The_timer_text_is_what_its_format_gives_over_a_whole_level()
+    {
+        // Every frame's value of a 100-second level at 60 frames a second, and the rounding edge of a thousandth.
+        for (float t = 100f; t > -0.02f; t -= 1f / 60f) Check(t);
+        foreach (float t in new[] { 0.9996f, 58.9999f, 599.5f, -0.012f }) Check(t);
+
+        static void Check(float t)
+        {
+            float u = t + 1f;
+            string expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameManager.TimerFormat, MathF.Floor(u / 60f), MathF.Floor(u % 60f), u % 1f * 1000f);
+            Assert.Equal(expected, GameManager.FormatTime(t));
+        }
+    }
+
     [Theory]
     // cursor start, button (0 previous, 1 next), cursor after, highlight shown
     [InlineData(0, 0, 2, 0)]
