@@ -37,6 +37,24 @@ public class DirectorTests
     }
 
     [Fact]
+    public void Restart_after_a_failure_plays_the_level_again_from_its_start_with_the_counter_at_00()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        game.StartCheckpointLevel();
+        Assert.True(game.Host.StepUntil(() => g.FailPanel.ActiveSelf, (int)(40f * GameplayHost.Fps)));
+        g.Restart();
+        Assert.False(g.FailPanel.ActiveSelf);
+        Assert.False(g.ActiveBikeControl.myRigidbody.IsKinematic);
+        var start = g._checkpointslevels[0].Checkpoints.GetComponent<checkpointhandler>()!.StartPos;
+        Assert.True(Vector3.Distance(start.Position, g.CurrentPlayer.Transform.Position) < 0.5f);
+        Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)));
+        Assert.False(g.isfail);
+        Assert.Equal("00 / <color=white>03</color>", g.checkpointtxt.Text);
+        Assert.Equal(["StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
+    }
+
+    [Fact]
     public void Pause_keeps_the_time_left_and_freezes_the_bike_until_resume_and_Escape_does_both()
     {
         using var game = new GameplayHost();
