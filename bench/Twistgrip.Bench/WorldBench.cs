@@ -35,6 +35,9 @@ public sealed class WorldBench : IBenchmark
 
         using var ride = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
         ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        // Free mode: the briefing zones are hidden, so each lap measures riding, not the opening of a briefing
+        // (the checkpoint zone lies on this street, and its pop-up and slow motion are one-offs, not frames).
+        ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.Freemode, Twistgrip.Game.Gameplay.PrefKeys.FreeModeOn);
         ride.LoadSceneNow(GameplayScene.Name);
         ride.Step(FrameTime);
         ride.Input.SetAxis(InputState.Vertical, 1f);

@@ -79,8 +79,7 @@ public sealed class AdsController : Behaviour
     protected override void OnFirstFrame()
     {
         if (_duplicate) return;
-        // No platform layer tells a model or a level here, so no device is excluded.
-        _deviceModel = Environment.MachineName;
+        // The desktop tells no device model or platform level, so the exclusion rule finds nothing to exclude.
         isDeviceExculde = CheckExculdeDeviceModel();
     }
 

@@ -37,6 +37,26 @@ public sealed class AdGateTests : IDisposable
         Assert.Single(_host.Scene.FindObjectsOfType<AdsController>(includeInactive: true));
     }
 
+    private sealed class Network(bool up) : Engine.Services.INetworkStatus
+    {
+        public bool IsReachable => up;
+    }
+
+    [Theory]
+    // service started, network up, device excluded: whether the gate opens
+    [InlineData(false, true, false, false)] // the desktop today: the service never starts
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, true, false)]
+    public void The_gate_opens_only_for_a_started_service_on_a_network_and_a_device_not_excluded(bool started, bool network, bool excluded, bool open)
+    {
+        Assert.False(_ads.isDeviceExculde);
+        _host.Runtime.Services.Set<Engine.Services.INetworkStatus>(new Network(network));
+        _ads.isAdsInitialized = started;
+        _ads.isDeviceExculde = excluded;
+        Assert.Equal(open, _ads.AdAvailability());
+    }
+
     public static TheoryData<string> Fallbacks => new() { "ShowInterstitialGP", "ShowInterstitial", "ShowRewaredVideo" };
 
     [Theory]
