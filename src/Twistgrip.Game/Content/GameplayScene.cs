@@ -61,7 +61,7 @@ public static class GameplayScene
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
     }
 
-    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day   Esc pause";
+    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
 
     /// <summary>Where each road enters a section, a volume whose event list shows the section's name for a moment.</summary>
     public static readonly (string Marker, string Text)[] Entrances =
