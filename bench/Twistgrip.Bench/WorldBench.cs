@@ -71,12 +71,40 @@ public sealed class WorldBench : IBenchmark
             largest = Math.Max(largest, t);
         }
         Console.WriteLine($"  {ride.Render.Renderers.Count} renderers of {triangles:N0} triangles (the largest {largest:N0}), {ride.Physics.ColliderCount} colliders");
+        var level = RunningLevel();
         return
         [
             new BenchResult("building the layout", layout.Runs, 1, layout.Median, layout.Min, layout.Max, 0, 0, MustNotAllocate: false),
             new BenchResult("building the Gameplay scene", scene.Runs, 1, scene.Median, scene.Min, scene.Max, 0, 0, MustNotAllocate: false),
             frame,
+            level,
         ];
+    }
+
+    /// <summary>
+    /// A frame of checkpoint level 0 running: the timer counting and shown, the counter, the first gate, the
+    /// guidance line refreshing. The bike stands at the start; the time left is set back every lap so the level
+    /// never ends. The timer's text is a new string each frame (its thousandths change every frame).
+    /// </summary>
+    private static BenchResult RunningLevel()
+    {
+        using var run = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
+        run.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        run.LoadSceneNow(GameplayScene.Name);
+        run.Step(FrameTime);
+        var g = Twistgrip.Game.Gameplay.GameManager.instance;
+        g.CheckpointsInfoloader(true);
+        g.StartCheckpoints();
+        for (int i = 0; i < 600 && !g.timerIsRunning; i++) run.Step(FrameTime);
+        if (!g.timerIsRunning) throw new InvalidOperationException("the checkpoint level never started");
+        float duration = g._checkpointslevels[0].leveldata.Duration;
+        int n = 0;
+        void Frame()
+        {
+            if (++n % Lap == 0) g.timeRemaining = duration;
+            run.Step(FrameTime);
+        }
+        return FrameMeasure.Measure("a running checkpoint level, one frame", Frame, runs: 5, framesPerRun: Lap, mustNotAllocate: false);
     }
 
     private static (int Runs, double Median, double Min, double Max) Timed(int runs, Action build)

@@ -96,14 +96,45 @@ public sealed partial class GameManager
 
     public void DisplayTime(float timeToDisplay) => timer.Text = FormatTime(timeToDisplay);
 
-    /// <summary>The timer's text for <paramref name="seconds"/> left; one second is added so that the last second reads 00:01.</summary>
+    /// <summary>
+    /// The timer's text for <paramref name="seconds"/> left, as <see cref="TimerFormat"/> gives it: one second
+    /// is added so that the last second reads 00:01. Written straight into the new string, without the boxing
+    /// that formatting would cost every frame.
+    /// </summary>
     public static string FormatTime(float seconds)
     {
         float u = seconds + 1f;
-        float minutes = MathF.Floor(u / 60f);
-        float secs = MathF.Floor(u % 60f);
-        float thousandths = u % 1f * 1000f;
-        return string.Format(CultureInfo.InvariantCulture, TimerFormat, minutes, secs, thousandths);
+        var parts = ((int)MathF.Floor(u / 60f), (int)MathF.Floor(u % 60f), (int)MathF.Round(u % 1f * 1000f, MidpointRounding.AwayFromZero));
+        int length = Digits(parts.Item1, 2) + Digits(parts.Item2, 2) + Digits(parts.Item3, 3) + 2;
+        return string.Create(length, parts, static (span, p) =>
+        {
+            int at = Write(span, 0, p.Item1, 2);
+            span[at++] = ':';
+            at = Write(span, at, p.Item2, 2);
+            span[at++] = ':';
+            Write(span, at, p.Item3, 3);
+        });
+    }
+
+    private static int Digits(int value, int least)
+    {
+        int n = value < 0 ? 2 : 1;
+        for (int v = Math.Abs(value); v >= 10; v /= 10) n++;
+        return Math.Max(n, least);
+    }
+
+    private static int Write(Span<char> span, int at, int value, int least)
+    {
+        int n = Digits(value, least);
+        int v = Math.Abs(value);
+        int end = at + n;
+        for (int i = end - 1; i >= at; i--)
+        {
+            span[i] = (char)('0' + v % 10);
+            v /= 10;
+        }
+        if (value < 0) span[at] = '-';
+        return end;
     }
 
     public void EventComplete()

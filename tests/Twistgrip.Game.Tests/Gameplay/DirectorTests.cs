@@ -37,6 +37,24 @@ public class DirectorTests
     }
 
     [Fact]
+    public void Restart_after_a_failure_plays_the_level_again_from_its_start_with_the_counter_at_00()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        game.StartCheckpointLevel();
+        Assert.True(game.Host.StepUntil(() => g.FailPanel.ActiveSelf, (int)(40f * GameplayHost.Fps)));
+        g.Restart();
+        Assert.False(g.FailPanel.ActiveSelf);
+        Assert.False(g.ActiveBikeControl.myRigidbody.IsKinematic);
+        var start = g._checkpointslevels[0].Checkpoints.GetComponent<checkpointhandler>()!.StartPos;
+        Assert.True(Vector3.Distance(start.Position, g.CurrentPlayer.Transform.Position) < 0.5f);
+        Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)));
+        Assert.False(g.isfail);
+        Assert.Equal("00 / <color=white>03</color>", g.checkpointtxt.Text);
+        Assert.Equal(["StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
+    }
+
+    [Fact]
     public void Pause_keeps_the_time_left_and_freezes_the_bike_until_resume_and_Escape_does_both()
     {
         using var game = new GameplayHost();
@@ -277,6 +295,21 @@ public class DirectorTests
     [InlineData(75f, "01:16:000")]
     public void The_timer_shows_minutes_seconds_and_thousandths(float seconds, string text) =>
         Assert.Equal(text, GameManager.FormatTime(seconds));
+
+    [Fact]
+    public void The_timer_text_is_what_its_format_gives_over_a_whole_level()
+    {
+        // Every frame's value of a 100-second level at 60 frames a second, and the rounding edge of a thousandth.
+        for (float t = 100f; t > -0.02f; t -= 1f / 60f) Check(t);
+        foreach (float t in new[] { 0.9996f, 58.9999f, 599.5f, -0.012f }) Check(t);
+
+        static void Check(float t)
+        {
+            float u = t + 1f;
+            string expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameManager.TimerFormat, MathF.Floor(u / 60f), MathF.Floor(u % 60f), u % 1f * 1000f);
+            Assert.Equal(expected, GameManager.FormatTime(t));
+        }
+    }
 
     [Theory]
     // cursor start, button (0 previous, 1 next), cursor after, highlight shown

@@ -41,6 +41,22 @@ public class PanelTests
     }
 
     [Fact]
+    public void The_back_button_puts_the_bike_on_the_last_target_reached_facing_its_way()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        var pilot = new Engine.Core.GameObject("pilot").AddComponent<Twistgrip.Game.Autopilot.LevelAutopilot>(l => l.mode = ModeNames.Checkpoint);
+        Assert.True(game.Host.StepUntil(() => g.currnetchk == 1, (int)(60f * GameplayHost.Fps)));
+        pilot.GameObject.SetActive(false);
+        pilot.rider!.GameObject.SetActive(false);
+        var gate = g._checkpointslevels[0].Checkpoints.GetComponent<checkpointhandler>()!.checkpoints[0];
+        game.Host.StepSeconds(2f);
+        g.Controls.GetComponentsInChildren<Button>().First(b => b.Name == "ResetPlayerButton").Click();
+        Assert.Equal(gate.Transform.Position, g.CurrentPlayer.Transform.Position);
+        Assert.Equal(gate.Transform.Rotation, g.CurrentPlayer.Transform.Rotation);
+    }
+
+    [Fact]
     public void The_start_scene_rides_into_the_gameplay_scene_on_any_key()
     {
         using var game = new GameplayHost();

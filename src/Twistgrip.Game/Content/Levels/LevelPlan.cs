@@ -63,7 +63,7 @@ public static class LevelPlan
     /// <summary>The briefing zones of the four modes in the city, near the free ride's start (plan x, z, heading).</summary>
     public static readonly (string Mode, Vector2 At, float Yaw)[] Zones =
     [
-        (ModeNames.Checkpoint, P(-225f, -200f), East),
+        (ModeNames.Checkpoint, P(-200f, -240f), South),
         (ModeNames.Parking, P(-200f, -290f), South),
         (ModeNames.Drift, P(-320f, -260f), South),
         (ModeNames.Destruction, P(-290f, -320f), East),

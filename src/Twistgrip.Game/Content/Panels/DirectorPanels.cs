@@ -40,6 +40,8 @@ public static class DirectorPanels
     {
         g.Controls = Widget(canvas, "Controls", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         Button(g.Controls, "PauseButton", "II", TopRight, new Vector2(-30f, 84f), new Vector2(60f, 44f), g.pause);
+        // Back onto the last target reached (or the level's start, or where the ride began).
+        Button(g.Controls, "ResetPlayerButton", "BACK", TopRight, new Vector2(-100f, 84f), new Vector2(90f, 44f), g.ResetPlayer);
         // Shown with the bike at the end of the scene's start.
         g.Controls.SetActive(false);
 
