@@ -76,6 +76,8 @@ public static class DirectorSetup
     {
         var bike = BikeBuilder.Build(entry.Model);
         bike.AddComponent<Scoring.Player>();
+        bike.AddComponent<Scoring.BikeDriftControl>();
+        bike.AddComponent<Scoring.DriftPointController>();
         return bike;
     });
 
