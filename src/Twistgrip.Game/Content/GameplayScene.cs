@@ -56,6 +56,7 @@ public static class GameplayScene
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
         AdsRig.Attach(director);
         Panels.ScoringDisplay.Build();
+        Props.WorldProps.Build(layout);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
