@@ -17,6 +17,7 @@ public static class PropKit
 {
     /// <summary>Chunks per side: a breakable falls into this cubed pieces.</summary>
     public const int ChunkSplit = 2;
+    public const int StaveCount = 6;
     public const float ChunkMassShare = 0.8f;
     public const int BurstParticles = 24;
     public const float ExplosionIntensity = 8f;
@@ -73,17 +74,17 @@ public static class PropKit
     public static GameObject Breakable(GameObject parent, PropKind kind, Vector3 at, float yaw)
     {
         var go = Body(parent, kind, at, yaw, "Breakable");
-        var chunks = Chunks(go, kind, tag: "Untagged");
+        var chunks = Chunks(go, kind);
         var fx = Burst(go, "Splinters", PropShape.Of(kind).Color, PropShape.Of(kind).Size.Y / 2f);
         go.AddComponent<destruction>(d => { d.Chunks = chunks; d.FX = fx; });
         return go;
     }
 
     /// <summary>A barrel: bursts when struck and catches fire when a chunk of another barrel hits it.</summary>
-    public static GameObject Barrel(GameObject parent, Vector3 at)
+    public static GameObject Barrel(GameObject parent, Vector3 at, float yaw = 0f)
     {
-        var go = Body(parent, PropKind.Barrel, at, 0f, "Barrel");
-        var chunks = Chunks(go, PropKind.Barrel, WorldTags.BarrelChunk);
+        var go = Body(parent, PropKind.Barrel, at, yaw, "Barrel");
+        var chunks = Staves(go);
         var fire = Fire(go);
         var lightObject = new GameObject("Explosion light");
         lightObject.Transform.SetParent(go.Transform, false);
@@ -130,7 +131,7 @@ public static class PropKit
     }
 
     /// <summary>The object's box cut into equal pieces, each facing the middle so that a push back along its forward throws it outward.</summary>
-    private static List<GameObject> Chunks(GameObject parent, PropKind kind, string tag)
+    private static List<GameObject> Chunks(GameObject parent, PropKind kind)
     {
         var shape = PropShape.Of(kind);
         var piece = shape.Size / ChunkSplit;
@@ -143,7 +144,7 @@ public static class PropKit
         for (int z = 0; z < ChunkSplit; z++)
         {
             var local = new Vector3((x + 0.5f) * piece.X - shape.Size.X / 2f, (y + 0.5f) * piece.Y, (z + 0.5f) * piece.Z - shape.Size.Z / 2f);
-            var chunk = new GameObject($"Chunk {chunks.Count}") { Tag = tag };
+            var chunk = new GameObject($"Chunk {chunks.Count}");
             chunk.Transform.SetParent(parent.Transform, false);
             chunk.Transform.LocalPosition = local;
             var inward = centre - local;
@@ -155,6 +156,35 @@ public static class PropKit
             chunks.Add(chunk);
         }
         return chunks;
+    }
+
+    /// <summary>
+    /// A barrel comes apart in staves round its axis, each facing the axis, so the burst throws them out
+    /// flat; the first faces along the barrel's forward, where the next barrel of a group stands.
+    /// </summary>
+    private static List<GameObject> Staves(GameObject parent)
+    {
+        var shape = PropShape.Of(PropKind.Barrel);
+        float radius = shape.Size.X / 2f;
+        var size = new Vector3(MathF.Tau * radius / StaveCount, shape.Size.Y * 0.9f, 0.08f);
+        float mass = shape.Mass * ChunkMassShare / StaveCount;
+        var mesh = ContentCache.Mesh("Barrel stave", () => Primitives.Box(size));
+        var staves = new List<GameObject>(StaveCount);
+        for (int k = 0; k < StaveCount; k++)
+        {
+            float angle = k * MathF.Tau / StaveCount;
+            var outward = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var stave = new GameObject($"Stave {k}") { Tag = WorldTags.BarrelChunk };
+            stave.Transform.SetParent(parent.Transform, false);
+            stave.Transform.LocalPosition = outward * (radius - size.Z) + new Vector3(0f, shape.Size.Y / 2f, 0f);
+            stave.Transform.LocalRotation = MathX.LookRotation(-outward, Vector3.UnitY);
+            stave.AddComponent<RigidBody>(b => b.Mass = mass);
+            stave.AddComponent<BoxCollider>(c => c.Size = size);
+            stave.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Paint(PropKind.Barrel, false); });
+            stave.SetActive(false);
+            staves.Add(stave);
+        }
+        return staves;
     }
 
     /// <summary>A one-shot burst of bits, fired when shown; its pool holds one burst.</summary>

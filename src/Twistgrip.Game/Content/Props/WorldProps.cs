@@ -81,7 +81,7 @@ public static class WorldProps
         for (int k = 0; k < BarrelsInGroup; k++)
         {
             var p = at + along * (k * BarrelGap);
-            PropKit.Barrel(root, new Vector3(p.X, layout.GroundHeight(p.X, p.Z), p.Z));
+            PropKit.Barrel(root, new Vector3(p.X, layout.GroundHeight(p.X, p.Z), p.Z), yaw);
         }
     }
 }
