@@ -52,6 +52,8 @@ public sealed class DriftPointController : Behaviour
         carControl = GetComponent<BikeDriftControl>();
         rigid = GetComponent<RigidBody>();
         countedLastDrift = true;
+        // A fresh bike has no ended drift to wait for, so it leaves the bike's drag alone until its first slide.
+        driftSuccessCounter = driftSuccessTime;
         driftMultiplier = 1;
         lastMultiply = multiplyRate;
     }

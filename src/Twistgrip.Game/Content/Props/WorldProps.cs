@@ -5,7 +5,7 @@ using Twistgrip.Game.Content.World;
 namespace Twistgrip.Game.Content.Props;
 
 /// <summary>
-/// Dresses the roads with smashables: breakables and barrel groups along the edges of the city streets
+/// Dresses the roads with smashables: breakables and barrel groups beside the city streets
 /// and the airport's roads, and loose props that vanish after a touch along the off-road tracks. Spots
 /// are taken at fixed steps along each road, kept off crossings and jumps, so every build is the same.
 /// </summary>
@@ -17,8 +17,8 @@ public static class WorldProps
     public const int BarrelEvery = 4;
     public const int BarrelsInGroup = 3;
     public const float BarrelGap = 1.2f;
-    /// <summary>How far inside the road's edge a prop stands.</summary>
-    public const float EdgeInset = 1f;
+    /// <summary>How far beyond the road's edge a prop stands: on the pavement or the verge, off the riding line.</summary>
+    public const float EdgeOutset = 1.2f;
     public const float KeepFromJumps = 18f;
     public const int MaxPaved = 48, MaxTrack = 30;
     public const float VanishSeconds = 3f;
@@ -65,9 +65,9 @@ public static class WorldProps
         if (along.LengthSquared() < 1e-6f) return false;
         along = Vector2.Normalize(along);
         var across = new Vector2(along.Y, -along.X) * side;
-        var p = new Vector2(a.X, a.Z) + across * (road.Width / 2f - EdgeInset);
-        // On a crossing the edge of one road is the middle of another.
-        if (layout.RoadAt(p.X, p.Y) != road) return false;
+        var p = new Vector2(a.X, a.Z) + across * (road.Width / 2f + EdgeOutset);
+        // Beside a crossing the verge of one road is the surface of another.
+        if (layout.RoadAt(p.X, p.Y) != null) return false;
         foreach (var j in layout.Jumps)
             if (Vector2.Distance(p, new Vector2(j.Foot.X, j.Foot.Z)) < KeepFromJumps || Vector2.Distance(p, new Vector2(j.Lip.X, j.Lip.Z)) < KeepFromJumps) return false;
         at = new Vector3(p.X, layout.GroundHeight(p.X, p.Y), p.Y);
