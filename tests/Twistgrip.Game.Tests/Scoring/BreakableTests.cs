@@ -147,4 +147,28 @@ public sealed class BreakableTests : IDisposable
         Assert.True(host.StepUntil(() => second.FireFX.ActiveSelf, 100), "no chunk of the first barrel reached the second");
         Assert.True(host.StepUntil(() => second.HasBurst, (int)((second.BurningTime + 1f) / Frame)), "the lit barrel never burst");
     }
+
+    [Theory]
+    // Normal speed: gone after its time.
+    [InlineData(1f)]
+    // Slow motion: the wait is game time, so it takes longer in frames.
+    [InlineData(0.3f)]
+    public void A_touched_loose_prop_is_gone_after_its_time_of_game_time(float timeScale)
+    {
+        GameObject cone = null!;
+        var host = Host(root =>
+        {
+            cone = PropKit.Vanishing(root, PropKind.Cone, Vector3.Zero, 0f, after: 2f);
+            Weightless(cone);
+            Striker(root, new Vector3(0f, 0.4f, -1.5f), new Vector3(0f, 0f, 3f), WorldTags.Player);
+        });
+        host.Runtime.Time.TimeScale = timeScale;
+        double touched = -1;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (touched < 0 && cone.GetComponent<ObjectOff>()!.IsInvoking(nameof(ObjectOff._Destroy))) touched = host.Runtime.Time.GameTime;
+            return !cone.ActiveSelf;
+        }, (int)(10f / Frame)), "the cone never went");
+        Assert.InRange(host.Runtime.Time.GameTime - touched, 1.95, 2.1);
+    }
 }

@@ -5,6 +5,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Scoring;
 
@@ -128,5 +129,41 @@ public sealed class DriftScoringTests : IDisposable
         Assert.Equal("", _ui.driftStatus.Text);
         _host.StepSeconds(2f);
         Assert.Equal(0f, _drift.totalDriftPoints);
+    }
+}
+
+/// <summary>Drift level 0 running in the gameplay scene, its targets passed, the scorer on the ridden bike told when it slides.</summary>
+public sealed class DriftLevelTests : IDisposable
+{
+    private readonly GameplayHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_level_completes_on_the_frame_the_closed_drifts_reach_its_goal()
+    {
+        var g = _game.G;
+        g.DriftInfoloader(true);
+        g.StartDrifting();
+        Assert.True(_game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)), "the level never started");
+        var drift = DriftPointController.Instance!;
+        Assert.Same(g.CurrentPlayer, drift.GameObject);
+        Assert.Equal(0f, drift.totalDriftPoints);
+        // The slide is scripted: the bike's own tyre reading stands aside.
+        g.CurrentPlayer.GetComponent<BikeDriftControl>()!.Enabled = false;
+        GameManager.chkdone = true;
+        float goal = g._driftlevels[0].leveldata.TotalDriftPoints;
+        drift.totalDriftPoints = goal - 10f;
+        drift.currentDriftPoints = 12f;
+        drift.countedLastDrift = false;
+        drift.drifting = false;
+        drift.driftSuccessCounter = drift.driftSuccessTime - 0.5f * _game.Host.FrameTime;
+        _game.Host.Step();
+        Assert.False(g.Iscomplete);
+        _game.Host.Step();
+        Assert.Equal(goal + 2f, drift.totalDriftPoints);
+        Assert.Equal(goal, g.driftslider.Value);
+        Assert.True(g.Iscomplete);
+        Assert.Equal("Good drift", UIHandler.Instance!.DriftQuality.Text);
     }
 }
