@@ -28,6 +28,9 @@ public sealed class destructionobject : Behaviour
 
     private bool _scored;
 
+    /// <summary>Whether the bike has already burst this prop.</summary>
+    public bool Scored => _scored;
+
     protected override void OnCreated()
     {
         instance = this;

@@ -18,6 +18,7 @@ public static class PropKit
     /// <summary>Chunks per side: a breakable falls into this cubed pieces.</summary>
     public const int ChunkSplit = 2;
     public const int StaveCount = 6;
+    public static readonly Vector3 ScoringReach = new(0.8f, 0.5f, 0.8f);
     public const float ChunkMassShare = 0.8f;
     public const int BurstParticles = 24;
     public const float ExplosionIntensity = 8f;
@@ -56,7 +57,8 @@ public static class PropKit
     {
         var shape = PropShape.Of(kind);
         var go = Place(parent, $"Scoring {kind}", at, yaw);
-        go.AddComponent<BoxCollider>(c => { c.Size = shape.Size; c.Center = new Vector3(0f, shape.Size.Y / 2f, 0f); c.IsTrigger = true; });
+        // A little wider than the model: a glancing ride past still smashes it.
+        go.AddComponent<BoxCollider>(c => { c.Size = shape.Size + ScoringReach; c.Center = new Vector3(0f, shape.Size.Y / 2f, 0f); c.IsTrigger = true; });
         var model = Model(go, kind, wrong);
         var burst = Burst(go, "Burst", shape.Color, shape.Size.Y / 2f);
         go.AddComponent<destructionobject>(d =>
