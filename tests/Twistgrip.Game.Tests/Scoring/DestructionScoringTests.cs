@@ -33,7 +33,7 @@ public sealed class DestructionScoringTests : IDisposable
         _rammer = new GameObject("Rammer") { Tag = WorldTags.Player };
         _rammer.Transform.Position = new Vector3(0f, 500f, 0f);
         _rammer.AddComponent<RigidBody>(b => { b.UseGravity = false; b.IsKinematic = true; });
-        _rammer.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f, 1.2f, 1.6f));
+        _rammer.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f));
         _game.Host.Step();
     }
 
