@@ -19,6 +19,7 @@ public static class Program
         new RandomPlayBench(),
         new WorldBench(),
         new NavigationBench(),
+        new DebrisBench(),
     ];
 
     public static int Main(string[] args)

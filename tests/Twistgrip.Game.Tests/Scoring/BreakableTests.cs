@@ -171,4 +171,23 @@ public sealed class BreakableTests : IDisposable
         }, (int)(10f / Frame)), "the cone never went");
         Assert.InRange(host.Runtime.Time.GameTime - touched, 1.95, 2.1);
     }
+
+    [Fact]
+    public void Props_settling_on_the_ground_at_the_start_stay_whole()
+    {
+        MetalBarrel barrel = null!;
+        destruction crate = null!;
+        var host = Host(root =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.SetParent(root.Transform, false);
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(20f, 1f, 20f));
+            barrel = PropKit.Barrel(root, new Vector3(0f, 0.02f, 0f)).GetComponent<MetalBarrel>()!;
+            crate = PropKit.Breakable(root, PropKind.Crate, new Vector3(3f, 0.02f, 0f), 0f).GetComponent<destruction>()!;
+        });
+        host.StepSeconds(3f);
+        Assert.False(barrel.is_break);
+        Assert.False(crate.is_break);
+    }
 }

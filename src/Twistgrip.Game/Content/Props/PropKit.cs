@@ -25,6 +25,8 @@ public static class PropKit
     public const float ExplosionRange = 12f;
     /// <summary>A barrel's burst throws its chunks hard enough to reach the next barrel of its group.</summary>
     public const float BarrelBlast = 600f;
+    /// <summary>Impact speed a barrel takes before bursting: settling on the ground at the start is not a hit.</summary>
+    public const float BarrelStrength = 3f;
     public static readonly Color WrongPropColor = new(0.85f, 0.1f, 0.1f);
 
     private static readonly Dictionary<(PropKind, bool), Material> Paints = new();
@@ -93,7 +95,7 @@ public static class PropKit
         lightObject.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var light = lightObject.AddComponent<Light>(l => { l.Color = new Color(1f, 0.6f, 0.2f); l.Intensity = ExplosionIntensity; l.Range = ExplosionRange; });
         lightObject.SetActive(false);
-        go.AddComponent<MetalBarrel>(b => { b.Chunks = chunks; b.FireFX = fire; b.ExpLight = light; b.ExplosionForce = BarrelBlast; });
+        go.AddComponent<MetalBarrel>(b => { b.Chunks = chunks; b.FireFX = fire; b.ExpLight = light; b.ExplosionForce = BarrelBlast; b.strength = BarrelStrength; });
         return go;
     }
 
