@@ -28,6 +28,7 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>Game seconds from the start button to the complete panel.</summary>
     public float levelSeconds;
     private float _startedAt;
+    private readonly PropRammer _rammer = new();
 
     protected override void OnCreated() => Runtime.Probes.Set(ProbeKey, () => new Dictionary<string, object?>
     {
@@ -94,6 +95,12 @@ public sealed class LevelAutopilot : Behaviour
             phase = Phase.Complete;
             var here = g.CurrentPlayer.Transform.Position;
             rider!.SetGoal("stop", here, 1000f, through: false);
+            return;
+        }
+        // Destruction levels have no targets to pass: the rider rams the props instead.
+        if (mode == ModeNames.Destruction)
+        {
+            _rammer.Ride(rider!, g.CurrentPlayer.Transform.Position);
             return;
         }
         var handler = checkpointhandler.instance;

@@ -77,6 +77,8 @@ public static class DirectorSetup
         var bike = BikeBuilder.Build(entry.Model);
         bike.AddComponent<Scoring.Player>();
         bike.AddComponent<SafeSpot>();
+        bike.AddComponent<Scoring.BikeDriftControl>();
+        bike.AddComponent<Scoring.DriftPointController>();
         return bike;
     });
 

@@ -56,6 +56,8 @@ public static class GameplayScene
         WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
         AnalyticsHandler.Create();
+        Panels.ScoringDisplay.Build();
+        Props.WorldProps.Build(layout);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;

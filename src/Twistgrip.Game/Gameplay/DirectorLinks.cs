@@ -61,10 +61,13 @@ public static class DirectorLinks
     public static void SetWatchVideoTimer(bool running) => AdPopEnabler.WatchVideotimerIsRunning = running;
 
     /// <summary>Clears the drift scorer's running total.</summary>
-    public static void ResetDriftPoints() { }
+    public static void ResetDriftPoints()
+    {
+        if (Scoring.DriftPointController.Instance is { } drift) drift.totalDriftPoints = 0f;
+    }
 
-    /// <summary>The points one scoring prop is worth.</summary>
-    public static float DestructionPointValue() => 1f;
+    /// <summary>The points one scoring prop is worth: every prop of a level carries the same value, so the last one made tells.</summary>
+    public static float DestructionPointValue() => Scoring.destructionobject.instance?.points ?? 1f;
 
     /// <summary>Runs or stops the animation of the watch-video pop-up.</summary>
     public static void SetWatchVideoAnimation(GameObject animated, bool running)

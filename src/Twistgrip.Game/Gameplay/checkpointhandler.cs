@@ -29,6 +29,8 @@ public sealed class checkpointhandler : Behaviour
         }
         if (DestPrefab != null)
         {
+            // A restarted level gets fresh props, not a second set beside the first.
+            if (DestObj != null && !DestObj.IsDestroyed) GameObject.Destroy(DestObj);
             var at = DestPos ?? Transform;
             DestObj = DestPrefab.Instantiate(at.Position, at.Rotation, Transform);
         }

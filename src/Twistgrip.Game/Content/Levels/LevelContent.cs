@@ -50,7 +50,11 @@ public static class LevelContent
             dr[i] = new() { leveldata = LevelPlan.Drift[i].Data, Checkpoints = Level(layout, parent, $"Drift level {i}", LevelPlan.Drift[i].Site, TargetKind.Gate) };
         var ds = new destructionlevels[LevelPlan.Destruction.Length];
         for (int i = 0; i < ds.Length; i++)
+        {
             ds[i] = new() { leveldata = LevelPlan.Destruction[i].Data, Checkpoints = Level(layout, parent, $"Destruction level {i}", LevelPlan.Destruction[i].Site, TargetKind.Props) };
+            var props = ds[i].Checkpoints.GetComponent<checkpointhandler>()!;
+            props.DestPrefab = Props.DestructionProps.Template(layout, props.DestPos!.Position, ds[i].leveldata.Obstacles);
+        }
         return new Tables { Checkpoint = cp, Parking = pk, Drift = dr, Destruction = ds };
     }
 

@@ -41,13 +41,14 @@ public static class LevelPlan
         (new() { Duration = 80f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
     ];
 
+    /// <summary>Drift goals are the closed drifts' points, five a second of sliding: a level asks for a good part of its time sideways.</summary>
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =
     [
-        (new() { Duration = 60f, Checkpoint = 2f, TotalDriftPoints = 1000f, Reward = 300f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-380f, -440f)])),
-        (new() { Duration = 70f, Checkpoint = 3f, TotalDriftPoints = 1500f, Reward = 450f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-440f, -380f), P(-380f, -200f)])),
-        (new() { Duration = 80f, Checkpoint = 3f, TotalDriftPoints = 2000f, Reward = 650f }, new(P(-110f, -200f), East, [P(90f, -200f), P(280f, -140f), P(345f, -40f)])),
-        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 2500f, Reward = 850f }, new(P(-320f, -230f), South, [P(-440f, -260f), P(-440f, -80f), P(-320f, -80f), P(-200f, -140f)])),
-        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 3000f, Reward = 1100f }, new(P(-440f, -140f), North, [P(-440f, 20f), P(-425f, 180f), P(-330f, 145f), P(-230f, 130f)])),
+        (new() { Duration = 60f, Checkpoint = 2f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-380f, -440f)])),
+        (new() { Duration = 70f, Checkpoint = 3f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-440f, -380f), P(-380f, -200f)])),
+        (new() { Duration = 80f, Checkpoint = 3f, TotalDriftPoints = 100f, Reward = 650f }, new(P(-110f, -200f), East, [P(90f, -200f), P(280f, -140f), P(345f, -40f)])),
+        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-320f, -230f), South, [P(-440f, -260f), P(-440f, -80f), P(-320f, -80f), P(-200f, -140f)])),
+        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(-440f, -140f), North, [P(-440f, 20f), P(-425f, 180f), P(-330f, 145f), P(-230f, 130f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>

@@ -29,4 +29,7 @@ public static class WorldTags
     public const string AddForce = "AddForce";
     public const string AddForceDouble = "AddForceDouble";
     public const string Coin = "Coin";
+
+    /// <summary>Pieces of a burst barrel: one that hits an intact barrel sets it alight.</summary>
+    public const string BarrelChunk = "BarrelChunk";
 }
