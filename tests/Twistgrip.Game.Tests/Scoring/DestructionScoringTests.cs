@@ -99,8 +99,9 @@ public sealed class DestructionScoringTests : IDisposable
     [Fact]
     public void A_prop_hit_and_entered_in_the_same_step_scores_once()
     {
-        // The trigger reaches out sideways past the solid box: one body hits the box while another, a step
-        // behind, rides into the trigger's side wing, and both reach the prop in the same contact step.
+        // The trigger reaches out sideways past the solid box: one body hits the box while another, abreast of it,
+        // rides into the trigger's side wing, and both reach the prop in the same contact step (swept contacts
+        // meet the box as its face is reached, so riding abreast brings both events into one step).
         var root = new GameObject("Solid prop");
         root.Transform.Position = new Vector3(0f, 300f, 0f);
         root.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
@@ -108,7 +109,7 @@ public sealed class DestructionScoringTests : IDisposable
         var log = root.AddComponent<ContactLog>();
         root.AddComponent<destructionobject>(d => d.points = 1f);
         // One physics step of travel at 20 m/s.
-        const float behind = 0.4f;
+        const float behind = 0f;
         Rider(new Vector3(0f, 300f, -3f));
         Rider(new Vector3(2f, 300f, -3f - behind));
         Assert.True(_game.Host.StepUntil(() => log.triggerFrame >= 0 && log.impactFrame >= 0, 100), "the prop was not both entered and hit");

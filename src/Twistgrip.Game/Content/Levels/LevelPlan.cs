@@ -57,8 +57,8 @@ public static class LevelPlan
         (new() { Duration = 60f, Obstacles = 10f, Reward = 300f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
         (new() { Duration = 70f, Obstacles = 15f, Reward = 450f }, new(P(-200f, -345f), South, [P(-140f, -380f)])),
         (new() { Duration = 80f, Obstacles = 20f, Reward = 650f }, new(P(150f, -200f), East, [P(280f, -200f)])),
-        (new() { Duration = 90f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
-        (new() { Duration = 100f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
+        (new() { Duration = 120f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 135f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
     ];
 
     /// <summary>The briefing zones of the four modes in the city, near the free ride's start (plan x, z, heading).</summary>
