@@ -61,6 +61,11 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
+            // The front end's window and link opener: a headless run opens no links and has no monitor.
+            Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
+            runtime.Services.Set(display);
+            if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
@@ -71,7 +76,7 @@ public sealed class GameSession
             float fixedDt = _setup.FrameTime;
             long frame = 0;
             long runStart = Stopwatch.GetTimestamp();
-            while (frame < limit && !(presenter?.CloseRequested ?? false))
+            while (frame < limit && !(presenter?.CloseRequested ?? false) && !display.QuitRequested)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
