@@ -72,12 +72,15 @@ public sealed class FrontendHost : IDisposable
 
     private IEnumerable<Button> AllButtons() => Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Button>());
 
-    /// <summary>Steps until the scene with <paramref name="buildIndex"/> is loaded; the seconds it took.</summary>
+    /// <summary>Steps until the scene with <paramref name="buildIndex"/> is loaded, then its first frame; the seconds the load took.</summary>
     public float SecondsUntilScene(int buildIndex, float maxSeconds)
     {
         double start = Host.Time.GameTime;
         Assert.True(Host.StepUntil(() => Scene.BuildIndex == buildIndex, (int)(maxSeconds * Fps)), $"scene {buildIndex} never loaded");
-        return (float)(Host.Time.GameTime - start);
+        float seconds = (float)(Host.Time.GameTime - start);
+        // The new scene's first frame, so its behaviours have set themselves up.
+        Host.Step();
+        return seconds;
     }
 
     public void Dispose()
