@@ -32,7 +32,7 @@ public sealed class CameraHolder : Behaviour
         var input = Runtime.Input;
         if (currDistance < MinDistance) currDistance = MinDistance;
         currDistance += input.GetAxis(InputState.MouseScrollWheel) * -20f;
-        if (Holder != null && (input.GetMouseButton(0) || input.GetMouseButton(1)))
+        if (Holder != null && (input.GetMouseButton(0) || input.GetMouseButton(1)) && Runtime.Ui.Captured == null)
         {
             float s = dpi < 200f ? 1f : dpi / 200f;
             var mouse = input.MousePosition;

@@ -47,7 +47,8 @@ public sealed class CameraMove : Behaviour
         distance = MathX.Clamp(distance + input.GetAxis(InputState.MouseScrollWheel) * distance, minDistance, maxDistance);
         // The left button held stands in for one finger; screen y grows downwards, a finger's upwards.
         var move = input.MouseDelta;
-        if (input.GetMouseButton(0) && move != Vector2.Zero)
+        // A drag that began on a widget (a slider, a button) belongs to it, not to the camera.
+        if (input.GetMouseButton(0) && move != Vector2.Zero && Runtime.Ui.Captured == null)
         {
             x += move.X * xSpeed * DragFactor;
             y -= -move.Y * ySpeed * DragFactor;

@@ -6,8 +6,8 @@ using Twistgrip.Game.Gameplay;
 namespace Twistgrip.Game.Frontend;
 
 /// <summary>
-/// Shows one type of menu screen at a time and keeps the back stack. Escape (the pad's east button maps
-/// to it) is the back action; at the bottom of the stack it offers the exit screen. On menu load it opens
+/// Shows one type of menu screen at a time and keeps the back stack. Escape and Backspace (the pad's east
+/// button) are the back action; at the bottom of the stack it offers the exit screen. On menu load it opens
 /// the default screen, and the garage on top when the gameplay scene asked for it through "Screen".
 /// </summary>
 public sealed class MenuScreensController : Behaviour
@@ -39,7 +39,8 @@ public sealed class MenuScreensController : Behaviour
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) Back();
+        // Escape, or Backspace, which the pad's east button presses.
+        if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetKeyDown(Key.Backspace)) Back();
     }
 
     /// <summary>The generic back action of the back buttons and Escape.</summary>
