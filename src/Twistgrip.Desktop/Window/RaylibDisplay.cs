@@ -5,8 +5,8 @@ namespace Twistgrip.Desktop.Window;
 
 /// <summary>
 /// The game's window as the front end sees it: the monitor's size, full screen at a chosen size and
-/// back, the frame-rate target and closing. The 3D view's render scale is kept for the renderer; it is
-/// not applied yet, so the view is drawn at the window's full size.
+/// back, the frame-rate target and closing. The presenter reads the render scale each frame and draws
+/// the 3D view at that share of the window, scaled up under the UI.
 /// </summary>
 public sealed class RaylibDisplay : IDisplayHost
 {
