@@ -36,6 +36,8 @@ public sealed class Garage : Behaviour
     public Color Select = new(1f, 0.55f, 0.05f), Unselect = new(0.2f, 0.24f, 0.32f);
     public Vector3 garagecam_defaultRot;
     public bool firstclick;
+    /// <summary>The garage screen's shop controls, put away in the close-up view so the bike fills it; optional.</summary>
+    public GameObject? shopControls;
 
     public bool InVehicleView { get; private set; }
     /// <summary>Set while the gameplay scene is on its way, so a second mode press starts nothing.</summary>
@@ -137,6 +139,7 @@ public sealed class Garage : Behaviour
         InVehicleView = vehicleview;
         garagecam.SetActive(!vehicleview);
         vehicleviewCam.SetActive(vehicleview);
+        shopControls?.SetActive(!vehicleview);
     }
 
     public void backfromVehiclview()

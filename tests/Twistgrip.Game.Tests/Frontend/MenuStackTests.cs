@@ -69,8 +69,12 @@ public sealed class MenuStackTests
         garage.Preview(3);
         f.Click("Close-up");
         Assert.True(garage.InVehicleView);
+        Assert.False(garage.shopControls!.ActiveSelf); // the close-up shows the bike alone
+        Assert.True(garage.vehicleviewCam.ActiveSelf);
         f.Press(Key.Escape);
         Assert.False(garage.InVehicleView);
+        Assert.True(garage.shopControls.ActiveSelf);
+        Assert.True(garage.garagecam.ActiveSelf);
         Assert.Equal([MainMenu, ScreenType.Garage], Menu.StackTypes());
         f.Press(Key.Escape);
         Assert.Equal([MainMenu], Menu.StackTypes());

@@ -19,8 +19,9 @@ public static class GarageScreen
     public static MenuScreen Build(GameObject canvas, GameObject host, GameObject[] models, GameObject garageCam, GameObject viewCam, out Garage garage)
     {
         var screen = MenuKit.Screen(canvas, ScreenType.Garage, "");
-        var go = screen.GameObject;
-        MenuKit.BackButton(go);
+        MenuKit.BackButton(screen.GameObject);
+        // Everything but the back button sits in one full-window group the close-up view hides.
+        var go = PanelKit.Widget(screen.GameObject, "Shop", MenuKit.TopLeft, Vector2.Zero, Engine.UI.Canvas.ReferenceSize);
 
         var cashBox = PanelKit.Box(go, "Cash", MenuKit.TopRight, new Vector2(-20f, 20f), new Vector2(260f, 56f));
         PanelKit.Text(cashBox, "Sign", "$", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 50f), 34f, PanelKit.Good);
@@ -66,6 +67,7 @@ public static class GarageScreen
             g.Get = get;
             g.Driveit = drive.GameObject;
             g.congrats = congrats;
+            g.shopControls = go;
             g.loading = congrats; // replaced by the menu's loading screen
         });
         built = garage;
