@@ -68,6 +68,11 @@ public sealed class GameSession
                 runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
             }
 
+            // The front end's window and link opener: a headless run opens no links and has no monitor.
+            Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
+            runtime.Services.Set(display);
+            if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
             // recorded headless run makes them inline, so it sounds the same every time; a headless run that
@@ -85,7 +90,7 @@ public sealed class GameSession
             float fixedDt = _setup.FrameTime;
             long frame = 0;
             long runStart = Stopwatch.GetTimestamp();
-            while (frame < limit && !(presenter?.CloseRequested ?? false))
+            while (frame < limit && !(presenter?.CloseRequested ?? false) && !display.QuitRequested)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

@@ -14,6 +14,10 @@ public sealed class HeldScriptInput
     private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private int _next;
+    // A click releases on the frame after it; the pointer must still be where it clicked then, or the
+    // window's real pointer position takes the release somewhere else and the button never fires.
+    private long _releaseFrame = -1;
+    private System.Numerics.Vector2 _releasePoint;
 
     public HeldScriptInput(InputScript script) => _events = script.Events;
 
@@ -27,8 +31,10 @@ public sealed class HeldScriptInput
                 case InputScript.EventKind.Axis: _axes[e.Name] = e.Value; break;
                 case InputScript.EventKind.Button: _buttons[e.Name] = e.Down; break;
                 case InputScript.EventKind.Key: _keys[(int)e.Key] = e.Down; break;
+                case InputScript.EventKind.Click: _releaseFrame = frame + 1; _releasePoint = e.Point; break;
             }
         }
+        if (frame == _releaseFrame) input.MousePosition = _releasePoint;
         foreach (var kv in _axes)
             if (kv.Value != 0f) input.SetAxis(kv.Key, kv.Value);
         foreach (var kv in _buttons)

@@ -52,6 +52,8 @@ internal sealed class DeviceInput
             Or(input, EngineKey.PageUp, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1));
             Or(input, EngineKey.PageDown, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1));
             Or(input, EngineKey.Escape, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+            // The east button is the menus' back key.
+            Or(input, EngineKey.Backspace, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
             // The D-pad and the south button reach the panels' buttons as the arrows and Enter do.
             Or(input, EngineKey.Up, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
             Or(input, EngineKey.Down, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));

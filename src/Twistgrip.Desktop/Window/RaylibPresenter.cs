@@ -24,6 +24,7 @@ public sealed class RaylibPresenter : IPresenter
     private Runtime? _lastRuntime;
     private int _windowedWidth, _windowedHeight;
     private bool _disposed;
+    private RenderTexture2D? _scaled;
 
     public RaylibPresenter(int width = 1280, int height = 720)
     {
@@ -111,9 +112,31 @@ public sealed class RaylibPresenter : IPresenter
     {
         _cache.BeginFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(WorldRenderer.ClearColor(runtime));
-        _world.Draw(runtime, w, h);
+        var clear = WorldRenderer.ClearColor(runtime);
+        Raylib.ClearBackground(clear);
+        float scale = runtime.Services.Get<Game.Frontend.IDisplayHost>()?.RenderScale ?? 1f;
+        if (scale is > 0f and < 0.999f) DrawWorldScaled(runtime, w, h, scale, clear);
+        else _world.Draw(runtime, w, h);
         if (DrawsDisplay) _ui.Draw(runtime, Fit());
+    }
+
+    /// <summary>The 3D view drawn into an off-screen target at <paramref name="scale"/> of the window and scaled up; the UI stays sharp on top.</summary>
+    private void DrawWorldScaled(Runtime runtime, int w, int h, float scale, Color clear)
+    {
+        int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+        if (_scaled is not { } target || target.Texture.Width != sw || target.Texture.Height != sh)
+        {
+            if (_scaled is { } old) Raylib.UnloadRenderTexture(old);
+            target = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            _scaled = target;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(clear);
+        _world.Draw(runtime, sw, sh);
+        Raylib.EndTextureMode();
+        // Render targets are stored bottom-up: the source rectangle's negative height turns it the right way.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
     }
 
     private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -139,6 +162,7 @@ public sealed class RaylibPresenter : IPresenter
     {
         if (_disposed) return;
         _disposed = true;
+        if (_scaled is { } scaled) Raylib.UnloadRenderTexture(scaled);
         _world.Dispose();
         _cache.Dispose();
         _fonts.Dispose();

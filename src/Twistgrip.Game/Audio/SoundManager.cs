@@ -72,6 +72,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Records that the privacy policy was accepted, with the default volumes, and closes its panel.</summary>
     public void Accept()
     {
+        Ads.Analytics.Report("PrivacyPolicyAccepted");
         var prefs = Runtime.Prefs;
         prefs.SetString("Policy", "yes");
         prefs.SetFloat("MusicVol", FirstRunVolume);

@@ -9,8 +9,8 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var registry = new SceneRegistry();
-        registry.Register(0, TitleScene.StartName, TitleScene.BuildStart);
-        registry.Register(TitleScene.MenuIndex, TitleScene.MenuName, TitleScene.BuildMenu);
+        registry.Register(0, Frontend.SplashScene.Name, Frontend.SplashScene.Build);
+        registry.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
         registry.Register(SandboxScene.Name, SandboxScene.Build);
         registry.Register(TestTrackScene.Name, TestTrackScene.Build);
         registry.Register(GameplayScene.BuildIndex, GameplayScene.Name, GameplayScene.Build);

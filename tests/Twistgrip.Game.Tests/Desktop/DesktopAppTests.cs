@@ -118,7 +118,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", _dir));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(DesktopOptions.DefaultHeadlessFrames, doc.RootElement.GetProperty("frames").GetInt64());
-        Assert.Equal(Twistgrip.Game.Content.TitleScene.StartName, doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
+        Assert.Equal(Twistgrip.Game.Content.Frontend.SplashScene.Name, doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
         Assert.Equal(0, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
     }
 

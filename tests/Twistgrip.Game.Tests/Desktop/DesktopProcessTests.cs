@@ -117,7 +117,7 @@ public sealed class DesktopProcessTests : IDisposable
         int sound = log.Count(l => l.StartsWith("Sound: 44100 Hz", StringComparison.Ordinal));
         Assert.Equal(1, silent + sound);
         // With or without a device the game ran its frames and its music played in the mix.
-        Assert.Contains($"Scene \"{Twistgrip.Game.Content.TitleScene.StartName}\" loaded.", log);
+        Assert.Contains($"Scene \"{Twistgrip.Game.Content.Frontend.SplashScene.Name}\" loaded.", log);
 
         var (mutedCode, _, mutedErr) = RunGame("--scene", "0", "--frames", "5", "--mute", "--report", report);
         Assert.True(mutedCode == 0, mutedErr);

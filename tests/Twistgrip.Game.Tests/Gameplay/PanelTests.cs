@@ -37,7 +37,7 @@ public class PanelTests
         Assert.True(g.loading.ActiveSelf);
         Assert.Equal(PrefKeys.HomeScreen, game.Prefs.GetString(PrefKeys.Screen));
         game.Host.StepSeconds(1.2f);
-        Assert.Equal(TitleScene.MenuName, game.Host.Scene.Name);
+        Assert.Equal(Twistgrip.Game.Content.Frontend.MenuScene.Name, game.Host.Scene.Name);
     }
 
     [Fact]
@@ -54,18 +54,6 @@ public class PanelTests
         g.Controls.GetComponentsInChildren<Button>().First(b => b.Name == "ResetPlayerButton").Click();
         Assert.Equal(gate.Transform.Position, g.CurrentPlayer.Transform.Position);
         Assert.Equal(gate.Transform.Rotation, g.CurrentPlayer.Transform.Rotation);
-    }
-
-    [Fact]
-    public void The_start_scene_rides_into_the_gameplay_scene_on_any_key()
-    {
-        using var game = new GameplayHost();
-        game.Host.Load("0");
-        game.Host.Step();
-        Assert.Equal(TitleScene.StartName, game.Host.Scene.Name);
-        Assert.NotNull(game.Host.Scene.Find("RideButton"));
-        Press(game, Key.Enter);
-        Assert.Equal(GameplayScene.Name, game.Host.Scene.Name);
     }
 
     [Fact]

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Audio;
+using Twistgrip.Game.Content.Panels;
+using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Content.Frontend;
+
+/// <summary>The settings screen: four volume sliders, the control type, full screen and the resolution.</summary>
+public static class SettingsScreen
+{
+    /// <summary>The sliders' lowest level: above 0, which has no finite decibel value.</summary>
+    public const float LowestLevel = 0.0001f;
+
+    public static MenuScreen Build(GameObject canvas)
+    {
+        var screen = MenuKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
+        var go = screen.GameObject;
+        MenuKit.BackButton(go);
+        var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 30f), new Vector2(900f, 540f));
+        var prefs = Runtime.Current.Prefs;
+
+        Slider Row(string caption, int row, string key)
+        {
+            float y = -220f + row * 62f;
+            PanelKit.Text(box, caption + " label", caption, MenuKit.Centre, new Vector2(-300f, y), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+            return MenuKit.Slider(box, caption, MenuKit.Centre, new Vector2(110f, y), new Vector2(520f, 30f), LowestLevel, MathF.Max(LowestLevel, prefs.GetFloat(key)));
+        }
+
+        var music = Row("Music", 0, PrefKeys.MusicVol);
+        var effects = Row("Effects", 1, PrefKeys.SfxVol);
+        var buttons = Row("Buttons", 2, PrefKeys.btnVol);
+        var bike = Row("Bike", 3, PrefKeys.bikeVol);
+
+        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 30f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        string[] schemes = ["On-screen", "Tilt", "Wheel"];
+        var controlButtons = new Button[schemes.Length];
+        for (int i = 0; i < schemes.Length; i++)
+        {
+            int type = i;
+            controlButtons[i] = PanelKit.Button(box, schemes[i], schemes[i], MenuKit.Centre, new Vector2(-60f + i * 175f, 30f), new Vector2(160f, 50f),
+                () => { AudioManager.Instance?.SetMobileController(type); MenuSounds.ButtonSound(); });
+        }
+
+        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 110f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 110f));
+        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 110f), new Vector2(300f, 50f), () =>
+        {
+            ResolutionScaler.instance?.SetResolutionCustom(1);
+            fullScreen.SetIsOnWithoutNotify(true);
+        }).Caption!.FontSize = 22f;
+        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 200f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
+
+        go.AddComponent<AudioManager>(a =>
+        {
+            a.mixer = GameMixer.Get(Runtime.Current.Audio);
+            a.audioSettings = GameMixer.Settings();
+            a.ControlBtn = controlButtons;
+            a.MUSIC = music;
+            a.SFX = effects;
+        });
+        // The effects slider carries the button and bike levels with it; these two then fine-tune them.
+        effects.ValueChanged += v => { buttons.SetValueWithoutNotify(v); bike.SetValueWithoutNotify(v); };
+        buttons.ValueChanged += v => AudioManager.Instance?.SetbtnVolume(v);
+        bike.ValueChanged += v => AudioManager.Instance?.SetBikeVolume(v);
+        return screen;
+    }
+
+    private static Toggle FullScreenToggle(GameObject box, Vector2 position)
+    {
+        var go = PanelKit.Widget(box, "Full screen", MenuKit.Centre, position, new Vector2(160f, 50f));
+        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(26f, 26f));
+        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
+        PanelKit.Text(go, "Caption", "Full screen", MenuKit.Centre, new Vector2(18f, 0f), new Vector2(120f, 44f), 22f, Color.White);
+        bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
+        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
+        toggle.ValueChanged += isOn =>
+        {
+            MenuSounds.ButtonSound();
+            if (isOn) ResolutionScaler.instance?.SetResolutionCustom(1);
+            else ResolutionScaler.instance?.SetWindowed();
+        };
+        return toggle;
+    }
+}

@@ -1,0 +1,52 @@
+using Twistgrip.Engine.Core;
+
+namespace Twistgrip.Game.Frontend;
+
+/// <summary>
+/// Reads the monitor's size once, draws the 3D view at 75 % of the window and asks for 60 frames a
+/// second. A desktop window must not take over the screen unasked, so nothing changes the monitor's mode
+/// or goes full screen at start; <see cref="SetResolutionCustom"/> does, when the player picks a size.
+/// </summary>
+public sealed class ResolutionScaler : Behaviour
+{
+    public const int TargetFps = 60;
+
+    public static ResolutionScaler? instance;
+
+    public float resolutionScale = 0.75f;
+    public float defaultResolutionWidth, defaultResolutionHeight;
+
+    protected override void OnCreated()
+    {
+        GameObject.MarkSurvivesSceneLoad();
+        if (instance != null && !instance.IsDestroyed) return;
+        instance = this;
+        var display = Runtime.Services.Get<IDisplayHost>();
+        if (display == null) return;
+        defaultResolutionWidth = display.NativeWidth;
+        defaultResolutionHeight = display.NativeHeight;
+        display.RenderScale = resolutionScale;
+        display.TargetFrameRate = TargetFps;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The size the 3D view is drawn at on the native monitor, each side cut to a whole number.</summary>
+    public (int Width, int Height) ScaledSize() => Scaled(defaultResolutionWidth, defaultResolutionHeight, resolutionScale);
+
+    public static (int Width, int Height) Scaled(float width, float height, float scale) => ((int)(width * scale), (int)(height * scale));
+
+    /// <summary>Full screen at <paramref name="scale"/> × the native size; 0 or less is refused.</summary>
+    public void SetResolutionCustom(int scale)
+    {
+        var display = Runtime.Services.Get<IDisplayHost>();
+        if (display == null || scale < 1) return;
+        var (w, h) = Scaled(defaultResolutionWidth, defaultResolutionHeight, scale);
+        display.SetFullScreen(w, h);
+    }
+
+    public void SetWindowed() => Runtime.Services.Get<IDisplayHost>()?.SetWindowed();
+}
