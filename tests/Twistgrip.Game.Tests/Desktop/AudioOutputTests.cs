@@ -53,7 +53,7 @@ public sealed class AudioOutputTests : IDisposable
         var report = new GameSession(new SessionSetup
         {
             Scenes = GameScenes.CreateRegistry(),
-            Scene = "0",
+            Scene = "1",
             FrameLimit = 120,
             OpenAudio = l => { log = l; return device; },
         }).Run();
@@ -61,7 +61,7 @@ public sealed class AudioOutputTests : IDisposable
         Assert.NotNull(log);
         Assert.True(device.Disposed);
         Assert.True(device.Frames >= 60 * FakeDevice.Buffer, $"only {device.Frames} frames reached the device");
-        Assert.True(device.Peak > 0.05f, "the menu theme never reached the device"); // the first scene plays it
+        Assert.True(device.Peak > 0.05f, "the menu theme never reached the device"); // the menu's garage plays it
         Assert.Equal(0, report.ExceptionCount);
     }
 
@@ -69,7 +69,7 @@ public sealed class AudioOutputTests : IDisposable
     public void A_headless_run_can_be_written_to_a_wav_file_of_exactly_its_sound()
     {
         string wav = Path.Combine(_dir, "run.wav");
-        int code = DesktopApp.Run(["--headless", "--frames", "90", "--audio-out", wav, "--data-dir", Path.Combine(_dir, "data")],
+        int code = DesktopApp.Run(["--headless", "--scene", "1", "--frames", "90", "--audio-out", wav, "--data-dir", Path.Combine(_dir, "data")],
             TextWriter.Null, TextWriter.Null, _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException("no window headless"));
 
         Assert.Equal(DesktopApp.ExitOk, code);

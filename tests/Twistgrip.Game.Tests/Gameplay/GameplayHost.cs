@@ -14,7 +14,12 @@ public sealed class GameplayHost : IDisposable
 
     public GameplayHost(bool firstRun = false, Action<Engine.Prefs.PreferenceStore>? prefs = null)
     {
-        if (!firstRun) Host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
+        if (!firstRun)
+        {
+            // A later run: past the loading screen, and the policy accepted on the first one.
+            Host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
+            Host.Runtime.Prefs.SetString(PrefKeys.Policy, "yes");
+        }
         prefs?.Invoke(Host.Runtime.Prefs);
         Host.Load(GameplayScene.Name);
         Host.Step();
