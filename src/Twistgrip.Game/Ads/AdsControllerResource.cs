@@ -22,8 +22,10 @@ public static class AdsControllerResource
         var loading = Overlay(root, "_LoadingScreen", LoadingText);
         var rewarded = Overlay(root, "_RewardedLoading", "Loading video...");
         var openApp = Overlay(root, "_OpenAppLoadingScreen", "Welcome back");
-        var cpNative = Panel(root, "_CPNativeAd", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 250f), "More games\nfrom our studio");
-        var cpBanner = Panel(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), "More games from our studio");
+        // The large panel stands at the left edge, clear of the centred game panels it accompanies (the level-complete
+        // panel's buttons among them); the banner strip sits at the bottom edge.
+        var cpNative = Panel(root, "_CPNativeAd", new Vector2(0f, 0.5f), new Vector2(24f, 90f), new Vector2(300f, 250f), new Vector2(0f, 0.5f), "More games\nfrom our studio");
+        var cpBanner = Panel(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), new Vector2(0.5f, 1f), "More games from our studio");
         return root.AddComponent<AdsController>(a =>
         {
             a._LoadingScreen = loading;
@@ -46,11 +48,11 @@ public static class AdsControllerResource
         return go;
     }
 
-    private static GameObject Panel(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    private static GameObject Panel(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, string text)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
-        go.AddComponent<UiRect>(r => r.Place(anchor, position, size, new Vector2(0.5f, 1f)));
+        go.AddComponent<UiRect>(r => r.Place(anchor, position, size, pivot));
         go.AddComponent<Image>(i => { i.Color = new Color(0.12f, 0.2f, 0.32f, 0.95f); i.RaycastTarget = false; });
         go.AddComponent<Label>(l => { l.Text = text; l.FontSize = 22f; l.Color = Color.White; });
         go.SetActive(false);
