@@ -51,6 +51,8 @@ public sealed class ParticleEmitter : Component
         }
     }
     public bool IsPlaying { get; private set; }
+    /// <summary>Glowing particles (flames, sparks) add their colour to what lies behind them and ignore the light.</summary>
+    public bool Additive { get; set; }
 
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
