@@ -7,8 +7,8 @@ namespace Twistgrip.Desktop.Rendering;
 /// The one shader every mesh is drawn with: base colour × texture × vertex colour, lit by the sun and the
 /// ambient colour, plus emission, faded into distance fog. Lighting and fog are worked out in the
 /// engine's own world space (the renderer's mirror is in the view only). A mesh that lamps reach is drawn
-/// with its lamp variant, which adds up to <see cref="SceneLights.MaxPerMesh"/> point and spot lights per
-/// pixel (the road is made of large triangles, so per vertex a lamp's pool of light would vanish); every
+/// with the lamp variant for as many lights as reach it (up to <see cref="SceneLights.MaxPerMesh"/>), which
+/// adds point and spot lights per pixel (the road is made of large triangles, so per vertex a lamp's pool of light would vanish); every
 /// other mesh keeps the cheaper plain one.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -34,7 +34,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         #ifdef LAMPS
-        out vec4 fragAlbedo;
+        out vec3 fragLight;
         out vec3 fragNormal;
         #endif
         void main()
@@ -45,10 +45,13 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 light = mix(ambientColor + sunColor * diffuse, vec3(1.0), unlit);
             vec4 albedo = baseColor * vertexColor;
-            fragColor = vec4(albedo.rgb * light, albedo.a);
         #ifdef LAMPS
-            fragAlbedo = albedo;
+            // The lamps are added per pixel, so the colour and the sun's light travel apart.
+            fragColor = albedo;
+            fragLight = light;
             fragNormal = n;
+        #else
+            fragColor = vec4(albedo.rgb * light, albedo.a);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -60,9 +63,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         #ifdef LAMPS
-        in vec4 fragAlbedo;
+        in vec3 fragLight;
+        // Interpolated: the bikes' lenses, tanks and riders are rounded, and a lamp close by shows it.
         in vec3 fragNormal;
-        uniform int lightCount;
         uniform vec4 lightPositionRange[4];
         uniform vec4 lightDirectionCone[4];
         uniform vec4 lightColorEdge[4];
@@ -75,23 +78,26 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 c = tex * fragColor;
-            vec3 rgb = c.rgb + emissionColor.rgb;
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
         #ifdef LAMPS
             vec3 n = normalize(fragNormal);
             vec3 lamps = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < LAMPS; i++)
             {
                 vec3 d = lightPositionRange[i].xyz - fragPosition;
-                float dist = length(d);
-                vec3 l = d / max(dist, 0.0001);
-                float fade = clamp(1.0 - dist / lightPositionRange[i].w, 0.0, 1.0);
+                float range = lightPositionRange[i].w;
+                float dist2 = dot(d, d);
+                // Most of a large mesh lies beyond a lamp's reach: those pixels skip the rest.
+                if (dist2 >= range * range) continue;
+                float inv = inversesqrt(max(dist2, 0.00000001));
+                vec3 l = d * inv;
+                float fade = 1.0 - dist2 * inv / range;
                 float cone = clamp((dot(-l, lightDirectionCone[i].xyz) - lightDirectionCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
                 lamps += lightColorEdge[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone);
             }
-            rgb += tex.rgb * fragAlbedo.rgb * lamps;
+            c.rgb *= fragLight + lamps;
         #endif
+            vec3 rgb = c.rgb + emissionColor.rgb;
             float fog = fogColor.a * clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), c.a);
         }
@@ -100,15 +106,18 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Shader Shader;
     private readonly int _baseColor, _emission, _unlit, _uvTransform;
     private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange;
-    private readonly int _lightCount, _lightPositionRange, _lightDirectionCone, _lightColorEdge;
+    private readonly int _lightPositionRange, _lightDirectionCone, _lightColorEdge;
     private readonly Vector4[] _positionRange = new Vector4[SceneLights.MaxPerMesh];
     private readonly Vector4[] _directionCone = new Vector4[SceneLights.MaxPerMesh];
     private readonly Vector4[] _colorEdge = new Vector4[SceneLights.MaxPerMesh];
 
-    /// <param name="lamps">Whether this variant adds point and spot lights per pixel.</param>
-    public LitShader(bool lamps = false)
+    /// <param name="lamps">How many point and spot lights this variant adds per pixel (0 … <see cref="SceneLights.MaxPerMesh"/>).</param>
+    public LitShader(int lamps = 0)
     {
-        string defines = lamps ? "#define LAMPS\n" : "";
+        // A fixed count lets the compiler unroll the lamps' loop; a loop bound by a uniform cost the
+        // software rasteriser about 3 ms a frame in the city even with no lamp in it.
+        Lamps = Math.Clamp(lamps, 0, SceneLights.MaxPerMesh);
+        string defines = Lamps > 0 ? $"#define LAMPS {Lamps}\n" : "";
         Shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines));
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         _emission = Raylib.GetShaderLocation(Shader, "emissionColor");
@@ -120,7 +129,6 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightPositionRange = Raylib.GetShaderLocation(Shader, "lightPositionRange");
         _lightDirectionCone = Raylib.GetShaderLocation(Shader, "lightDirectionCone");
         _lightColorEdge = Raylib.GetShaderLocation(Shader, "lightColorEdge");
@@ -133,6 +141,8 @@ internal sealed unsafe class LitShader : IDisposable
         int eol = source.IndexOf('\n');
         return source[..(eol + 1)] + defines + source[(eol + 1)..];
     }
+
+    public int Lamps { get; }
 
     public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
@@ -154,10 +164,10 @@ internal sealed unsafe class LitShader : IDisposable
         Set4(_uvTransform, uvTransform);
     }
 
-    /// <summary>The lights of the next draw (lamp variant only): <paramref name="chosen"/> indexes <paramref name="lights"/>.</summary>
+    /// <summary>The lights of the next draw, as many as the variant takes: <paramref name="chosen"/> indexes <paramref name="lights"/>.</summary>
     public void SetLights(ReadOnlySpan<LocalLight> lights, ReadOnlySpan<int> chosen)
     {
-        int n = Math.Min(chosen.Length, SceneLights.MaxPerMesh);
+        int n = Math.Min(chosen.Length, Lamps);
         for (int k = 0; k < n; k++)
         {
             ref readonly var l = ref lights[chosen[k]];
@@ -165,7 +175,6 @@ internal sealed unsafe class LitShader : IDisposable
             _directionCone[k] = new Vector4(l.Direction, l.CosOuter);
             _colorEdge[k] = new Vector4(l.Color, l.EdgeSharpness);
         }
-        Raylib.SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;
         fixed (Vector4* p = _positionRange) Raylib.SetShaderValueV(Shader, _lightPositionRange, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* p = _directionCone) Raylib.SetShaderValueV(Shader, _lightDirectionCone, p, ShaderUniformDataType.Vec4, n);

@@ -20,7 +20,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
     private readonly LitShader _shader;
-    private readonly LitShader _lampShader;
+    /// <summary>The lamp variants by the number of lamps they add (index 0 unused).</summary>
+    private readonly LitShader[] _lampShaders = new LitShader[SceneLights.MaxPerMesh + 1];
     private readonly SceneLights _lights = new();
     private readonly int[] _chosen = new int[SceneLights.MaxPerMesh];
     private readonly BackToFront _blended = new();
@@ -42,7 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cache = cache;
         Stats = stats;
         _shader = new LitShader();
-        _lampShader = new LitShader(lamps: true);
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n] = new LitShader(lamps: n);
         _shadows = new ContactShadows();
         _sky = new SkyPass();
         _material = Raylib.LoadMaterialDefault();
@@ -89,7 +90,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float drawDistance = Visibility.DrawDistance(cam.Far, settings);
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
-        _lampShader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
         _lights.Gather(world.Lights, in frustum, camPos, drawDistance);
 
         var renderers = world.Renderers;
@@ -103,7 +104,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
         int opaque = CollectVisible(renderers, cam, in frustum, camPos, drawDistance);
-        for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k]);
+        // The meshes lamps reach first, then the rest: the software rasteriser pays for every change of
+        // shader, and kept apart the two kinds change it once (their own order stays nearest first).
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.LitOnly);
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.PlainOnly);
 
         if (sun != null && sunDir.Y < 0f)
         {
@@ -184,7 +188,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var items = _blended.Items;
         for (int k = 0; k < items.Length; k++)
         {
-            if (items[k] >= 0) DrawRenderer(renderers, items[k]);
+            if (items[k] >= 0) DrawRenderer(renderers, items[k], LampPass.Any);
             else DrawParticles(emitters[~items[k]], camPos, right, up, particleLight);
         }
         Rlgl.EnableDepthMask();
@@ -214,11 +218,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawRenderer(IReadOnlyList<MeshRenderer> renderers, int index)
+    private enum LampPass { Any, LitOnly, PlainOnly }
+
+    private void DrawRenderer(IReadOnlyList<MeshRenderer> renderers, int index, LampPass pass)
     {
         var r = renderers[index];
         ref readonly var model = ref _models[index];
         var mat = r.SharedMaterial!;
+        // Only lit meshes that a lamp reaches pay for the lamp variant's per-pixel work.
+        int lamps = mat.Unlit || _lights.Count == 0 ? 0 : _lights.Pick(in _bounds[index], _chosen);
+        if ((pass == LampPass.LitOnly && lamps == 0) || (pass == LampPass.PlainOnly && lamps > 0)) return;
         var gpu = _cache.Get(r.Mesh!);
         if (gpu.Chunks.Length == 0) return;
         var tex = mat.MainTexture != null ? _cache.Get(mat.MainTexture) : _white;
@@ -226,9 +235,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
-        // Only lit meshes that a lamp reaches pay for the lamp variant's per-pixel work.
-        int lamps = mat.Unlit || _lights.Count == 0 ? 0 : _lights.Pick(in _bounds[index], _chosen);
-        var shader = lamps > 0 ? _lampShader : _shader;
+        var shader = lamps > 0 ? _lampShaders[lamps] : _shader;
         _material.Shader = shader.Shader;
         if (lamps > 0)
         {
@@ -349,7 +356,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _shader.Dispose();
-        _lampShader.Dispose();
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].Dispose();
         _sky.Dispose();
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);

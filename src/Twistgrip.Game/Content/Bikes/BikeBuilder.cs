@@ -284,9 +284,9 @@ public static class BikeBuilder
     }
 
     /// <summary>A head lamp throws its light far, and the road takes it at a grazing angle.</summary>
-    private const float HeadLampIntensity = 10f;
+    private const float HeadLampIntensity = 8f;
     /// <summary>Degrees below level the head lamp points.</summary>
-    private const float HeadLampDip = 4f;
+    private const float HeadLampDip = 2.5f;
 
     private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f, float lensShade = 0.6f)
     {
