@@ -347,10 +347,11 @@ public static class BikeBuilder
             p.StartColor = new Color(0.55f, 0.7f, 1f, 0.9f);
             p.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
             p.Additive = true;
+            p.InheritVelocity = 1f;
             p.StartSpeed = 4f;
-            p.Lifetime = 0.35f;
-            p.StartSize = 0.08f;
-            p.EndSize = 0.3f;
+            p.Lifetime = 0.3f;
+            p.StartSize = 0.12f;
+            p.EndSize = 0.35f;
             p.ConeAngle = 8f;
             p.MaxParticles = 32;
         });
