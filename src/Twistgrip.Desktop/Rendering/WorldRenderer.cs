@@ -104,8 +104,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
         int opaque = CollectVisible(renderers, cam, in frustum, camPos, drawDistance);
-        // The meshes lamps reach first, then the rest: the software rasteriser pays for every change of
-        // shader, and kept apart the two kinds change it once (their own order stays nearest first).
+        // The meshes lamps reach first (they lie around the camera's bike), then the rest, so the shader
+        // changes a few times a frame, not at every other mesh; each kind keeps its nearest-first order.
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.LitOnly);
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.PlainOnly);
 
