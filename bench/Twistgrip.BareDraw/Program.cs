@@ -52,6 +52,18 @@ public static class Program
             return 2;
         }
 
+        // A fixed time of day (0 midnight, 0.5 noon), held for the run: the night shows the lamps' cost.
+        if (Arg(args, "--time") is { } time)
+        {
+            float t = float.Parse(time, CultureInfo.InvariantCulture);
+            foreach (var sky in runtime.Scene.FindObjectsOfType<Twistgrip.Game.Scene.DayNightSky>())
+            {
+                sky.holdDay = true;
+                sky.heldTime = t;
+            }
+        }
+        string? screenshot = Arg(args, "--screenshot");
+
         // Three drawings of each frame: ours, ours without the display (the same meshes as the bare one),
         // and the bare one; the order turns round frame by frame.
         var ticks = new long[3];
@@ -76,6 +88,7 @@ public static class Program
                     presenter.Draw(runtime);
                 }
                 took[which] = Stopwatch.GetTimestamp() - t;
+                if (which == 0 && screenshot != null && frame == warmup + frames - 1) Raylib_cs.Raylib.TakeScreenshot(screenshot);
                 if (which == 0) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             presenter.DrawsDisplay = true;

@@ -11,8 +11,11 @@ internal sealed class RenderStats
     public int MeshesCulled;
     public int ShadowCasters;
     public int UiDrawCalls;
+    /// <summary>Meshes drawn with point or spot lights on them.</summary>
+    public int LampLitMeshes;
+    public int Particles;
 
-    public void Clear() => DrawCalls = Triangles = MeshesDrawn = MeshesCulled = ShadowCasters = UiDrawCalls = 0;
+    public void Clear() => DrawCalls = Triangles = MeshesDrawn = MeshesCulled = ShadowCasters = UiDrawCalls = LampLitMeshes = Particles = 0;
 
     public void Add(int drawCalls, int triangles)
     {
@@ -29,5 +32,7 @@ internal sealed class RenderStats
         ["meshesDrawn"] = MeshesDrawn,
         ["shadows"] = ShadowCasters,
         ["uiDrawCalls"] = UiDrawCalls,
+        ["lampLitMeshes"] = LampLitMeshes,
+        ["particles"] = Particles,
     };
 }

@@ -10,8 +10,8 @@ namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world of the active scene from its main camera: the opaque meshes it sees with the lit
-/// shader, nearest first, the shadows of moving bodies, the sky, the transparent meshes, polylines, then
-/// particles. The engine's frame is left-handed; the view mirrors x
+/// shader (its lamp variant where point and spot lights reach), nearest first, the shadows of moving
+/// bodies, the sky, polylines, then the transparent meshes and the particles together, farthest first. The engine's frame is left-handed; the view mirrors x
 /// into OpenGL's right-handed frame, which keeps right on the right of the screen and turns front faces
 /// (clockwise in the engine) clockwise on screen, so front faces are the clockwise ones here.
 /// </summary>
@@ -20,13 +20,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
     private readonly LitShader _shader;
+    /// <summary>The lamp variants by the number of lamps they add (index 0 unused).</summary>
+    private readonly LitShader[] _lampShaders = new LitShader[SceneLights.MaxPerMesh + 1];
+    private readonly SceneLights _lights = new();
+    private readonly int[] _chosen = new int[SceneLights.MaxPerMesh];
+    private readonly BackToFront _blended = new();
+    private float[] _particleKeys = new float[64];
+    private int[] _particleOrder = new int[64];
     private readonly GpuCache _cache;
     private readonly ContactShadows _shadows;
     private readonly SkyPass _sky;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _puff;
-    private readonly List<int> _transparent = new();
     private Bounds[] _bounds = new Bounds[256];
     private int[] _opaque = new int[256];
     private float[] _opaqueDistance = new float[256];
@@ -37,6 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cache = cache;
         Stats = stats;
         _shader = new LitShader();
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n] = new LitShader(lamps: n);
         _shadows = new ContactShadows();
         _sky = new SkyPass();
         _material = Raylib.LoadMaterialDefault();
@@ -81,7 +88,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = settings.FogEnabled ? new Vector4(Rgb(settings.FogColor), 1f) : Vector4.Zero;
         float drawDistance = Visibility.DrawDistance(cam.Far, settings);
-        _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, new Vector2(settings.FogStart, settings.FogEnd));
+        var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
+        _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
+        _lights.Gather(world.Lights, in frustum, camPos, drawDistance);
 
         var renderers = world.Renderers;
         MeasureBounds(renderers);
@@ -94,7 +104,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull the counter-clockwise (back) faces
 
         int opaque = CollectVisible(renderers, cam, in frustum, camPos, drawDistance);
-        for (int k = 0; k < opaque; k++) DrawRenderer(renderers[_opaque[k]], in _models[_opaque[k]]);
+        // The meshes lamps reach first (they lie around the camera's bike), then the rest, so the shader
+        // changes a few times a frame, not at every other mesh; each kind keeps its nearest-first order.
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.LitOnly);
+        for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.PlainOnly);
 
         if (sun != null && sunDir.Y < 0f)
         {
@@ -109,25 +122,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Stats.Add(1, 2);
         }
 
-        DrawTransparent(renderers);
-
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
         DrawPolylines(world, camPos);
-        DrawParticles(world, camPos, camRot);
         // Immediate-mode shapes wait in Raylib's batch; draw them before the state they need changes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        var particleLight = Vector3.Min(Rgb(settings.AmbientColor) + sunColor * MathF.Max(-sunDir.Y, 0f) * 0.6f, Vector3.One);
+        DrawBlended(world, renderers, camPos, camRot, particleLight);
+
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
     /// <summary>
     /// Sorts the renderers the camera sees into the opaque ones (returned in <c>_opaque</c>, nearest
-    /// first, their count returned) and the transparent ones (<c>_transparent</c>); counts the culled ones.
+    /// first, their count returned) and the transparent ones (queued in <c>_blended</c> by their centre's
+    /// distance); counts the culled ones.
     /// </summary>
     private int CollectVisible(IReadOnlyList<MeshRenderer> renderers, Twistgrip.Engine.Rendering.Camera cam, in Frustum frustum, Vector3 camPos, float drawDistance)
     {
-        _transparent.Clear();
+        _blended.Clear();
         int opaque = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -139,7 +156,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Stats.MeshesCulled++;
                 continue;
             }
-            if (mat.Transparent) { _transparent.Add(i); continue; }
+            if (mat.Transparent) { _blended.Add(i, Vector3.Distance(_bounds[i].Center, camPos)); continue; }
             _opaque[opaque] = i;
             _opaqueDistance[opaque++] = Visibility.NearestDistance(in _bounds[i], camPos);
         }
@@ -148,11 +165,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return opaque;
     }
 
-    private void DrawTransparent(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>
+    /// The transparent meshes and the particle emitters, farthest first (an emitter at the middle of its
+    /// live particles), each blending over what lies behind it; the depth buffer is read, not written.
+    /// </summary>
+    private void DrawBlended(RenderWorld world, IReadOnlyList<MeshRenderer> renderers, Vector3 camPos, Quaternion camRot, Vector3 particleLight)
     {
-        if (_transparent.Count == 0) return;
+        var emitters = world.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var ps = emitters[i].Particles;
+            if (ps.Length == 0) continue;
+            var centre = Vector3.Zero;
+            for (int k = 0; k < ps.Length; k++) centre += ps[k].Position;
+            _blended.Add(~i, Vector3.Distance(centre / ps.Length, camPos));
+        }
+        if (_blended.Count == 0) return;
+        _blended.Sort();
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(renderers[_transparent[i]], in _models[_transparent[i]]);
+        var items = _blended.Items;
+        for (int k = 0; k < items.Length; k++)
+        {
+            if (items[k] >= 0) DrawRenderer(renderers, items[k], LampPass.Any);
+            else DrawParticles(emitters[~items[k]], camPos, right, up, particleLight);
+        }
         Rlgl.EnableDepthMask();
     }
 
@@ -180,9 +218,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawRenderer(MeshRenderer r, in Matrix4x4 model)
+    private enum LampPass { Any, LitOnly, PlainOnly }
+
+    private void DrawRenderer(IReadOnlyList<MeshRenderer> renderers, int index, LampPass pass)
     {
+        var r = renderers[index];
+        ref readonly var model = ref _models[index];
         var mat = r.SharedMaterial!;
+        // Only lit meshes that a lamp reaches pay for the lamp variant's per-pixel work.
+        int lamps = mat.Unlit || _lights.Count == 0 ? 0 : _lights.Pick(in _bounds[index], _chosen);
+        if ((pass == LampPass.LitOnly && lamps == 0) || (pass == LampPass.PlainOnly && lamps > 0)) return;
         var gpu = _cache.Get(r.Mesh!);
         if (gpu.Chunks.Length == 0) return;
         var tex = mat.MainTexture != null ? _cache.Get(mat.MainTexture) : _white;
@@ -190,7 +235,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
-        _shader.SetMaterial(Rgba(mat.Color), Rgba(mat.EmissionColor), mat.Unlit ? 1f : 0f, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        var shader = lamps > 0 ? _lampShaders[lamps] : _shader;
+        _material.Shader = shader.Shader;
+        if (lamps > 0)
+        {
+            shader.SetLights(_lights.Lights, _chosen.AsSpan(0, lamps));
+            Stats.LampLitMeshes++;
+        }
+        shader.SetMaterial(Rgba(mat.Color), Rgba(mat.EmissionColor), mat.Unlit ? 1f : 0f, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var transform = Matrix4x4.Transpose(model);
         for (int c = 0; c < gpu.Chunks.Length; c++)
         {
@@ -228,37 +280,48 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(RenderWorld world, Vector3 camPos, Quaternion camRot)
+    /// <summary>
+    /// One emitter's particles as camera-facing quads with a soft round edge, farthest first. Smoke and
+    /// dust take the scene's light (dark at night); glowing ones (flames, sparks) add their colour.
+    /// </summary>
+    private void DrawParticles(ParticleEmitter e, Vector3 camPos, Vector3 right, Vector3 up, Vector3 light)
     {
-        var emitters = world.Emitters;
-        if (emitters.Count == 0) return;
-        var right = Vector3.Transform(Vector3.UnitX, camRot);
-        var up = Vector3.Transform(Vector3.UnitY, camRot);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < emitters.Count; i++)
+        var ps = e.Particles;
+        if (_particleKeys.Length < ps.Length)
         {
-            var e = emitters[i];
-            var ps = e.Particles;
-            if (ps.Length == 0) continue;
-            // Soft round puffs: each particle is a quad with a round, fading texture.
-            Rlgl.SetTexture(_puff.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < ps.Length; k++)
-            {
-                var col = ToRl(e.ColorOf(ps[k]));
-                float h = e.SizeOf(ps[k]) * 0.5f;
-                var p = ps[k].Position;
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Corner(0, 0, p - right * h - up * h);
-                Corner(0, 1, p - right * h + up * h);
-                Corner(1, 1, p + right * h + up * h);
-                Corner(1, 0, p + right * h - up * h);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            _particleKeys = new float[Math.Max(ps.Length, _particleKeys.Length * 2)];
+            _particleOrder = new int[_particleKeys.Length];
         }
+        for (int k = 0; k < ps.Length; k++)
+        {
+            _particleKeys[k] = -Vector3.DistanceSquared(ps[k].Position, camPos);
+            _particleOrder[k] = k;
+        }
+        _particleKeys.AsSpan(0, ps.Length).Sort(_particleOrder.AsSpan(0, ps.Length));
+        var tint = e.Additive ? Vector3.One : light;
+
+        Rlgl.DisableBackfaceCulling();
+        if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_puff.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < ps.Length; k++)
+        {
+            ref readonly var p = ref ps[_particleOrder[k]];
+            var c = e.ColorOf(in p);
+            float h = e.SizeOf(in p) * 0.5f;
+            var at = p.Position;
+            Rlgl.Color4f(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, c.A);
+            Corner(0, 0, at - right * h - up * h);
+            Corner(0, 1, at - right * h + up * h);
+            Corner(1, 1, at + right * h + up * h);
+            Corner(1, 0, at + right * h - up * h);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        if (e.Additive) Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Stats.Particles += ps.Length;
     }
 
     private static void Corner(float u, float v, Vector3 p)
@@ -293,6 +356,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _shader.Dispose();
+        for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].Dispose();
         _sky.Dispose();
         _shadows.Dispose();
         Raylib.UnloadTexture(_puff);

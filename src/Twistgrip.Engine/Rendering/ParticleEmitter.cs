@@ -24,6 +24,10 @@ public sealed class ParticleEmitter : Component
     private int _count;
     private float _emitDebt;
     private uint _rng = 0x9E3779B9u;
+    private Vector3 _lastOrigin;
+    private bool _hasLastOrigin;
+    /// <summary>A jump faster than this between frames is a move (a reset), not motion to carry on.</summary>
+    private const float TeleportSpeed = 150f;
 
     public bool EmissionEnabled { get; set; } = true;
     /// <summary>Particles per second while emitting.</summary>
@@ -51,6 +55,13 @@ public sealed class ParticleEmitter : Component
         }
     }
     public bool IsPlaying { get; private set; }
+    /// <summary>
+    /// How much of the emitter's own motion a new particle keeps (0 … 1): flames from a moving pipe stay
+    /// at the pipe rather than hang in the air behind it.
+    /// </summary>
+    public float InheritVelocity { get; set; }
+    /// <summary>Glowing particles (flames, sparks) add their colour to what lies behind them and ignore the light.</summary>
+    public bool Additive { get; set; }
 
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
@@ -98,17 +109,25 @@ public sealed class ParticleEmitter : Component
             p.Position += p.Velocity * dt;
             i++;
         }
+        // A steady stream comes out where the emitter is drawn, so a trail starts at a moving bike's pipe.
+        RenderPose.Get(Transform, out var origin, out var rotation);
+        var carried = Vector3.Zero;
+        if (_hasLastOrigin && InheritVelocity > 0f)
+        {
+            var moved = (origin - _lastOrigin) / dt;
+            if (moved.LengthSquared() < TeleportSpeed * TeleportSpeed) carried = moved * Math.Clamp(InheritVelocity, 0f, 1f);
+        }
+        _lastOrigin = origin;
+        _hasLastOrigin = true;
         if (!IsPlaying || !EmissionEnabled || EmissionRate <= 0) return;
         _emitDebt += EmissionRate * dt;
         int n = (int)_emitDebt;
         _emitDebt -= n;
         if (n <= 0) return;
-        // A steady stream comes out where the emitter is drawn, so a trail starts at a moving bike's pipe.
-        RenderPose.Get(Transform, out var origin, out var rotation);
-        for (int i = 0; i < n && _count < _particles.Length; i++) Spawn(origin, rotation);
+        for (int i = 0; i < n && _count < _particles.Length; i++) Spawn(origin, rotation, carried);
     }
 
-    private void Spawn(Vector3 origin, Quaternion rotation)
+    private void Spawn(Vector3 origin, Quaternion rotation, Vector3 carried = default)
     {
         float cone = ConeAngle * MathX.Deg2Rad;
         float theta = Next01() * MathF.Tau;
@@ -120,7 +139,7 @@ public sealed class ParticleEmitter : Component
         _particles[_count++] = new Particle
         {
             Position = origin,
-            Velocity = dir * StartSpeed,
+            Velocity = dir * StartSpeed + carried,
             Age = 0,
             Lifetime = MathF.Max(1e-3f, Lifetime),
             Size = StartSize,

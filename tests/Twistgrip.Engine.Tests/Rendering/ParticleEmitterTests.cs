@@ -58,4 +58,31 @@ public class ParticleEmitterTests
             Assert.Equal(a.Particles.ToArray().Select(p => p.Position), b.Particles.ToArray().Select(p => p.Position));
         }
     }
+
+    [Fact]
+    public void A_moving_emitter_gives_its_own_motion_to_new_particles_but_not_a_jump()
+    {
+        var (host, e) = Run(5);
+        using var _ = host;
+        e.InheritVelocity = 1f;
+        e.StartSpeed = 0f;
+        e.EmissionRate = 60f;
+        host.Step(); // where it stood before it moved
+        e.Play();
+        // Moving along +x at 30 m/s (half a metre a frame).
+        for (int f = 1; f <= 10; f++)
+        {
+            e.Transform.Position = new Vector3(0.5f * f, 0f, 0f);
+            host.Step();
+        }
+        Assert.NotEmpty(e.Particles.ToArray());
+        foreach (var p in e.Particles) Assert.Equal(30f, p.Velocity.X, 1);
+
+        // Put 500 m away in one frame: a move, not motion, so nothing is flung.
+        e.Clear();
+        e.Transform.Position = new Vector3(500f, 0f, 0f);
+        host.Step();
+        Assert.NotEmpty(e.Particles.ToArray());
+        foreach (var p in e.Particles) Assert.Equal(Vector3.Zero, p.Velocity);
+    }
 }

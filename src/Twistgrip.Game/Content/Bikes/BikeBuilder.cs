@@ -86,6 +86,17 @@ public static class BikeBuilder
         Renderer(fork, meshes.Fork, chassisMaterial);
         var frontWheel = Wheel(fork, "FrontWheel", model, meshes.FrontWheel, chassisMaterial);
         Lamp(handlebar, "Headlight", geo.HeadlightLocal, new Color(1f, 0.97f, 0.85f), 0.075f, light: null);
+        // Head lamp: a spot turned with the bars and tipped a little below level (the bars lean back by the
+        // rake), so it pools on the road ahead.
+        var headLamp = Child(handlebar, "HeadLamp", geo.HeadlightLocal).AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Spot;
+            l.Color = new Color(1f, 0.95f, 0.82f);
+            l.Intensity = HeadLampIntensity;
+            l.Range = 30f;
+            l.SpotAngle = 50f;
+        });
+        headLamp.Transform.LocalRotation = MathX.Euler(model.Rake + HeadLampDip, 0f, 0f);
 
         var rider = RiderBuilder.Build(root, mainBody, handlebar, model, geo.Mounts(), pivot);
 
@@ -272,6 +283,11 @@ public static class BikeBuilder
         return parts.Merge(m.Name + (rear ? " rear wheel" : " front wheel"));
     }
 
+    /// <summary>A head lamp throws its light far, and the road takes it at a grazing angle.</summary>
+    private const float HeadLampIntensity = 8f;
+    /// <summary>Degrees below level the head lamp points.</summary>
+    private const float HeadLampDip = 2.5f;
+
     private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f, float lensShade = 0.6f)
     {
         var go = Child(parent, name, local);
@@ -327,12 +343,15 @@ public static class BikeBuilder
         var e = go.AddComponent<ParticleEmitter>(p =>
         {
             p.EmissionRate = 0f;
-            p.StartColor = new Color(0.55f, 0.75f, 1f, 0.9f);
-            p.EndColor = new Color(0.5f, 0.5f, 0.55f, 0f);
+            // A flame: blue at the pipe, burning out orange; it glows, so it adds its light.
+            p.StartColor = new Color(0.55f, 0.7f, 1f, 0.9f);
+            p.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
+            p.Additive = true;
+            p.InheritVelocity = 1f;
             p.StartSpeed = 4f;
-            p.Lifetime = 0.35f;
-            p.StartSize = 0.08f;
-            p.EndSize = 0.3f;
+            p.Lifetime = 0.3f;
+            p.StartSize = 0.12f;
+            p.EndSize = 0.35f;
             p.ConeAngle = 8f;
             p.MaxParticles = 32;
         });
@@ -349,6 +368,7 @@ public static class BikeBuilder
             p.EmissionRate = 60f;
             p.StartColor = new Color(1f, 0.85f, 0.3f);
             p.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+            p.Additive = true;
             p.StartSpeed = 3f;
             p.Lifetime = 0.5f;
             p.StartSize = 0.06f;

@@ -3,7 +3,7 @@ using Twistgrip.Engine.Rendering;
 
 namespace Twistgrip.Game.Content.Bikes;
 
-/// <summary>Makes a lamp's lens glow with its light: the renderer lights by the sun alone, so a lamp shows through emission.</summary>
+/// <summary>Makes a lamp's lens glow with its light (the light itself falls on what is around it; the lens shows it lit).</summary>
 public sealed class LampGlow : Behaviour
 {
     public Light light = null!;
