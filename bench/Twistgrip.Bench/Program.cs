@@ -22,6 +22,7 @@ public static class Program
         new AudioBench(),
         new RiderPoseBench(),
         new SkidMeshBench(),
+        new ParticleBench(),
         new DebrisBench(),
     ];
 
