@@ -19,7 +19,8 @@ public sealed class ResolutionScaler : Behaviour
     protected override void OnCreated()
     {
         GameObject.MarkSurvivesSceneLoad();
-        if (instance != null && !instance.IsDestroyed) return;
+        // One per run; one left over from another runtime (a finished session in the same process) does not count.
+        if (instance != null && !instance.IsDestroyed && instance.GameObject.Runtime == GameObject.Runtime) return;
         instance = this;
         var display = Runtime.Services.Get<IDisplayHost>();
         if (display == null) return;

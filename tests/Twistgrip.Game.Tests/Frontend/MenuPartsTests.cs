@@ -80,6 +80,24 @@ public sealed class MenuPartsTests : IDisposable
         Assert.Equal(0f, second.defaultResolutionWidth);
     }
 
+    [Fact]
+    public void A_scaler_left_over_from_a_finished_run_does_not_stand_in_for_this_runs()
+    {
+        // A finished session in the same process (a desktop run, a test) leaves its scaler in the static field.
+        using (var earlier = new TestHost())
+        {
+            earlier.Runtime.Services.Set<IDisplayHost>(new HeadlessDisplay(800, 600));
+            earlier.Load(_ => new GameObject("Scaler").AddComponent<ResolutionScaler>());
+        }
+        var display = new HeadlessDisplay(1920, 1080);
+        _host.Runtime.Services.Set<IDisplayHost>(display);
+        ResolutionScaler scaler = null!;
+        _host.Load(_ => scaler = new GameObject("Scaler").AddComponent<ResolutionScaler>());
+        Assert.Same(scaler, ResolutionScaler.instance);
+        ResolutionScaler.instance!.SetResolutionCustom(1);
+        Assert.True(display.IsFullScreen);
+    }
+
     private (CameraMove Move, GameObject Target) OrbitRig(bool canDrag)
     {
         CameraMove move = null!;
