@@ -28,7 +28,8 @@ public sealed class AnalyticsHandler : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        // One per run; one left over from a finished run in the same process does not count.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.GameObject.Runtime == GameObject.Runtime)
         {
             _duplicate = true;
             GameObject.Destroy(GameObject);
