@@ -12,5 +12,17 @@ public static class ControlScheme
     /// <summary>Known to the controls but never chosen from the settings.</summary>
     public const int Joystick = 3;
 
-    public static int Type { get; set; } = Buttons;
+    /// <summary>The running game's choice; a new run (another runtime in the same process) starts at <see cref="Buttons"/> until its settings choose.</summary>
+    public static int Type
+    {
+        get => _owner != null && Engine.Core.Runtime.HasCurrent && _owner == Engine.Core.Runtime.Current ? _type : Buttons;
+        set
+        {
+            _owner = Engine.Core.Runtime.HasCurrent ? Engine.Core.Runtime.Current : null;
+            _type = value;
+        }
+    }
+
+    private static int _type = Buttons;
+    private static Engine.Core.Runtime? _owner;
 }

@@ -40,6 +40,16 @@ public class RidingButtonsTests
         }
     }
 
+    [Fact]
+    public void A_control_type_chosen_in_an_earlier_run_does_not_carry_into_a_new_one()
+    {
+        using (var earlier = new TrackRun()) ControlScheme.Type = ControlScheme.Tilt;
+        using var run = new TrackRun();
+        run.Bike.controlMode = ControlMode.touch;
+        run.Step(3);
+        Assert.True(Pedals(run).ActiveSelf);
+    }
+
     [Theory]
     // A desktop start: nothing touched yet, keys mode.
     [InlineData(ControlScheme.Buttons, false, "", false)]
@@ -58,10 +68,10 @@ public class RidingButtonsTests
     [InlineData(ControlScheme.Tilt, true, "", false)]
     public void The_riding_buttons_show_only_for_touch_riding(int controlType, bool touchMode, string actions, bool shown)
     {
-        ControlScheme.Type = controlType;
         try
         {
             using var run = new TrackRun();
+            ControlScheme.Type = controlType; // the choice belongs to the running game
             if (touchMode) run.Bike.controlMode = ControlMode.touch;
             run.Step(3);
             foreach (var action in actions.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Do(run, action);
