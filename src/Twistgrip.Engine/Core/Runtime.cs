@@ -172,6 +172,23 @@ public sealed class Runtime : IDisposable
         Prefs.FlushIfChanged();
         Audio.Dispose();
         Physics.Dispose();
+        MarkEnded();
         if (_current == this) _current = null;
+    }
+
+    /// <summary>
+    /// An ended run has no live objects: a singleton still held in a static field (another run in the same
+    /// process comes later: a test, an in-process session) reads as destroyed, so the next run makes its own.
+    /// No behaviour step runs for this.
+    /// </summary>
+    private void MarkEnded()
+    {
+        Scene?.Visit(static go =>
+        {
+            go.IsDestroyed = true;
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+            return true;
+        });
     }
 }

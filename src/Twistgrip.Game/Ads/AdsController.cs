@@ -54,7 +54,7 @@ public sealed class AdsController : Behaviour
     {
         get
         {
-            if (Live(_instance)) return _instance!;
+            if (_instance != null && !_instance.IsDestroyed) return _instance;
             _instance = GameObject.FindObjectOfType<AdsController>(includeInactive: true);
             if (_instance == null || _instance.IsDestroyed) _instance = AdsControllerResource.Create();
             return _instance;
@@ -62,14 +62,11 @@ public sealed class AdsController : Behaviour
     }
 
     /// <summary>The registered controller if there is one; nothing is created.</summary>
-    public static AdsController? Existing => Live(_instance) ? _instance : null;
-
-    /// <summary>Registered, not destroyed, and of the running game: one left over from a finished run in the same process does not count.</summary>
-    private static bool Live(AdsController? c) => c != null && !c.IsDestroyed && Runtime.HasCurrent && c.GameObject.Runtime == Runtime.Current;
+    public static AdsController? Existing => _instance != null && !_instance.IsDestroyed ? _instance : null;
 
     protected override void OnCreated()
     {
-        if (_instance != this && Live(_instance))
+        if (_instance != null && _instance != this && !_instance.IsDestroyed)
         {
             _duplicate = true;
             GameObject.Destroy(GameObject);

@@ -28,8 +28,7 @@ public sealed class AnalyticsHandler : Behaviour
 
     protected override void OnCreated()
     {
-        // One per run; one left over from a finished run in the same process does not count.
-        if (instance != null && instance != this && !instance.IsDestroyed && instance.GameObject.Runtime == GameObject.Runtime)
+        if (instance != null && instance != this && !instance.IsDestroyed)
         {
             _duplicate = true;
             GameObject.Destroy(GameObject);

@@ -19,8 +19,7 @@ public sealed class ResolutionScaler : Behaviour
     protected override void OnCreated()
     {
         GameObject.MarkSurvivesSceneLoad();
-        // One per run; one left over from another runtime (a finished session in the same process) does not count.
-        if (instance != null && !instance.IsDestroyed && instance.GameObject.Runtime == GameObject.Runtime) return;
+        if (instance != null && !instance.IsDestroyed) return;
         instance = this;
         var display = Runtime.Services.Get<IDisplayHost>();
         if (display == null) return;

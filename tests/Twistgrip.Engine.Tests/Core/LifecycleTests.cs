@@ -13,6 +13,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Objects_of_an_ended_run_read_as_destroyed_without_any_step_running()
+    {
+        var (host, journal) = Host();
+        GameObject kept = null!, hidden = null!;
+        Recorder recorder = null!;
+        host.Load(_ =>
+        {
+            kept = new GameObject("survivor");
+            kept.MarkSurvivesSceneLoad();
+            recorder = kept.AddComponent<Recorder>(r => r.Journal = journal);
+            hidden = new GameObject("hidden child");
+            hidden.Transform.SetParent(kept.Transform, false);
+            hidden.SetActive(false);
+        });
+        host.Step();
+        int steps = journal.Count;
+        host.Dispose();
+        Assert.True(kept.IsDestroyed && hidden.IsDestroyed && recorder.IsDestroyed);
+        Assert.Equal(steps, journal.Count);
+    }
+
+    [Fact]
     public void Creation_then_first_frame_then_frame_physics_and_late_in_frame_order()
     {
         var (host, journal) = Host();
