@@ -72,6 +72,8 @@ public sealed class GameSession
             Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
             runtime.Services.Set(display);
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+            // The consent answer beside the saves; only a window has a player to show the form to.
+            Game.Ads.LocalConsentService.Install(runtime, formAvailable: presenter != null);
 
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a

@@ -61,9 +61,19 @@ public sealed class InputState
     public bool GetButton(string button) => _buttons.GetValueOrDefault(button);
     public bool GetButtonDown(string button) => _buttons.GetValueOrDefault(button) && !_buttonsPrev.GetValueOrDefault(button);
     public bool GetButtonUp(string button) => !_buttons.GetValueOrDefault(button) && _buttonsPrev.GetValueOrDefault(button);
-    public bool GetKey(Key key) => _keys[(int)key];
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrev[(int)key];
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrev[(int)key];
+    public bool GetKey(Key key) => KeyboardHolder == null && _keys[(int)key];
+    public bool GetKeyDown(Key key) => KeyboardHolder == null && _keys[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => KeyboardHolder == null && !_keys[(int)key] && _keysPrev[(int)key];
+
+    /// <summary>
+    /// A dialog that takes the keyboard while it is up: every other reader then sees no key held, pressed or
+    /// released, so the Enter or Escape that answers it does not also start, pause or leave what lies beneath.
+    /// Edges follow the keys themselves, so a key still held when the dialog lets go reads as held, not pressed.
+    /// </summary>
+    public object? KeyboardHolder { get; set; }
+
+    /// <summary>A key pressed this frame, as the keyboard's holder (or anyone, while nobody holds it) sees it.</summary>
+    public bool GetKeyDown(object reader, Key key) => (KeyboardHolder == null || KeyboardHolder == reader) && _keys[(int)key] && !_keysPrev[(int)key];
     public bool GetMouseButton(int button) => _mouse[button];
     public bool GetMouseButtonDown(int button) => _mouse[button] && !_mousePrev[button];
     public bool GetMouseButtonUp(int button) => !_mouse[button] && _mousePrev[button];
@@ -75,7 +85,8 @@ public sealed class InputState
     {
         get
         {
-            for (int i = 0; i < _keys.Length; i++) if (_keys[i] && !_keysPrev[i]) return true;
+            if (KeyboardHolder == null)
+                for (int i = 0; i < _keys.Length; i++) if (_keys[i] && !_keysPrev[i]) return true;
             return GetMouseButtonDown(0);
         }
     }

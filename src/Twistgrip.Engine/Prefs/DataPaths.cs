@@ -7,6 +7,7 @@ public static class DataPaths
     public const string AppFolderName = "twistgrip";
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string ConsentFileName = "consent.json";
 
     /// <summary>
     /// The data folder: the <c>--data-dir</c> value if given, else <c>TWISTGRIP_DATA_DIR</c>, else
@@ -38,5 +39,13 @@ public static class DataPaths
         if (string.IsNullOrEmpty(preferencesPath)) return null;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(preferencesPath));
         return folder == null ? null : Path.Combine(folder, AnalyticsFileName);
+    }
+
+    /// <summary>The player's ad-consent answer beside the preferences file, or null when the store keeps no file.</summary>
+    public static string? ConsentFile(string? preferencesPath)
+    {
+        if (string.IsNullOrEmpty(preferencesPath)) return null;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(preferencesPath));
+        return folder == null ? null : Path.Combine(folder, ConsentFileName);
     }
 }

@@ -226,47 +226,13 @@ internal static class PrefFile
     /// </summary>
     public static void WriteAtomically(string path, Dictionary<string, PrefValue> values)
     {
-        string full = WriteTarget(path);
-        string? dir = System.IO.Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         byte[] bytes = Serialize(values);
         // A file the next start would refuse to read must not replace one it can read.
         if (bytes.Length > MaxFileBytes)
             throw new IOException($"the preferences take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold");
-        string temp = full + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        Core.AtomicFile.Replace(path, bytes);
     }
 
     /// <summary>The file a write of <paramref name="path"/> replaces: the path itself, or the end of the links it starts.</summary>
-    public static string WriteTarget(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        if (new FileInfo(full).LinkTarget == null) return full;
-        return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next write replaces it.
-        }
-    }
+    public static string WriteTarget(string path) => Core.AtomicFile.WriteTarget(path);
 }

@@ -9,11 +9,13 @@ using Twistgrip.Game.Gameplay;
 
 namespace Twistgrip.Game.Content.Frontend;
 
-/// <summary>The settings screen: four volume sliders, the control type, full screen and the resolution.</summary>
+/// <summary>The settings screen: four volume sliders, the control type, full screen and the resolution, and the privacy options.</summary>
 public static class SettingsScreen
 {
     /// <summary>The sliders' lowest level: above 0, which has no finite decibel value.</summary>
     public const float LowestLevel = 0.0001f;
+    /// <summary>The control that shows the consent form again.</summary>
+    public const string PrivacyOptionsCaption = "Privacy options";
 
     public static MenuScreen Build(GameObject canvas)
     {
@@ -52,7 +54,14 @@ public static class SettingsScreen
             ResolutionScaler.instance?.SetResolutionCustom(1);
             fullScreen.SetIsOnWithoutNotify(true);
         }).Caption!.FontSize = 22f;
-        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 200f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
+        PanelKit.Text(box, "Privacy label", "Privacy", MenuKit.Centre, new Vector2(-300f, 180f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        var consent = go.AddComponent<Ads.ConsentController>();
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(25f, 180f), new Vector2(330f, 50f), () =>
+        {
+            MenuSounds.ButtonSound();
+            consent.ShowPrivacyOptionsForm(_ => { });
+        });
+        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 240f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
 
         go.AddComponent<AudioManager>(a =>
         {

@@ -31,6 +31,9 @@ public static class SplashScene
         canvasObject.AddComponent<Canvas>();
         var startObject = new GameObject("Start actions");
         var actions = startObject.AddComponent<StartupActions>();
+        // The first start asks for ad consent over the title, the game standing still until it is answered.
+        var consent = startObject.AddComponent<Ads.ConsentController>();
+        startObject.AddComponent<Ads.StartupConsent>(c => c.consent = consent);
 
         var progress = ProgressPanel(canvasObject, out var progressText);
         var splash = SplashPicture(canvasObject, actions);
