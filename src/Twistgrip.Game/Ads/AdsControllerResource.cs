@@ -24,8 +24,8 @@ public static class AdsControllerResource
         var openApp = Overlay(root, "_OpenAppLoadingScreen", "Welcome back");
         // The large panel stands at the left edge, clear of the centred game panels it accompanies (the level-complete
         // panel's buttons among them); the banner strip sits at the bottom edge.
-        var cpNative = Panel(root, "_CPNativeAd", new Vector2(0f, 0.5f), new Vector2(24f, 90f), new Vector2(300f, 250f), new Vector2(0f, 0.5f), "More games\nfrom our studio");
-        var cpBanner = Panel(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), new Vector2(0.5f, 1f), "More games from our studio");
+        var cpNative = Content.Frontend.PromoPanels.Native(root, "_CPNativeAd", new Vector2(0f, 0.5f), new Vector2(24f, 90f), new Vector2(300f, 250f), new Vector2(0f, 0.5f));
+        var cpBanner = Content.Frontend.PromoPanels.Banner(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), new Vector2(0.5f, 1f));
         return root.AddComponent<AdsController>(a =>
         {
             a._LoadingScreen = loading;

@@ -63,7 +63,7 @@ public static class Artwork
         }),
     ];
 
-    private static Texture Paint(string name, Action<Canvas2D> draw)
+    internal static Texture Paint(string name, Action<Canvas2D> draw)
     {
         var texture = new Texture(Width, Height, name) { Wrap = TextureWrap.Clamp };
         draw(new Canvas2D(texture));
@@ -71,7 +71,7 @@ public static class Artwork
         return texture;
     }
 
-    private static void Skyline(Canvas2D c, int ground, Color color, int seed)
+    internal static void Skyline(Canvas2D c, int ground, Color color, int seed)
     {
         var rng = new Random(seed);
         var window = new Color(1f, 0.85f, 0.45f);
@@ -86,7 +86,7 @@ public static class Artwork
         }
     }
 
-    private static void Road(Canvas2D c, Color road, Color line)
+    internal static void Road(Canvas2D c, Color road, Color line)
     {
         // A road running to the horizon: its half-width grows with the distance below it.
         for (int y = 232; y < Height; y++)
@@ -98,7 +98,7 @@ public static class Artwork
         }
     }
 
-    private static void Hills(Canvas2D c, int baseline, int amplitude, Color color, float frequency)
+    internal static void Hills(Canvas2D c, int baseline, int amplitude, Color color, float frequency)
     {
         for (int x = 0; x < Width; x++)
         {
@@ -107,7 +107,7 @@ public static class Artwork
         }
     }
 
-    private static void Bike(Canvas2D c, int x, int ground, float s, Color color)
+    internal static void Bike(Canvas2D c, int x, int ground, float s, Color color)
     {
         int r = (int)(22 * s);
         c.Ring(x - (int)(42 * s), ground - r, r, (int)(6 * s), color);
@@ -119,7 +119,7 @@ public static class Artwork
         c.Quad(x - 18 * s, ground - 62 * s, x - 6 * s, ground - 92 * s, x + 14 * s, ground - 86 * s, x + 34 * s, ground - 60 * s, (int)(7 * s), color);
     }
 
-    private static void Plane(Canvas2D c, int x, int y, Color color)
+    internal static void Plane(Canvas2D c, int x, int y, Color color)
     {
         c.Rect(x - 150, y - 14, 300, 28, color);
         c.Disc(x + 150, y, 14, color);

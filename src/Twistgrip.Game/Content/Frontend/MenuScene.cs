@@ -181,9 +181,7 @@ public static class MenuScene
     {
         var screen = MenuKit.Screen(canvas, ScreenType.MoreGames, "More games", new Color(0f, 0f, 0f, 0.6f));
         MenuKit.BackButton(screen.GameObject);
-        var box = PanelKit.Box(screen.GameObject, "Box", MenuKit.Centre, Vector2.Zero, new Vector2(640f, 260f));
-        var text = PanelKit.Text(box, "Text", "Our other games will be listed here. For now, the open road is all yours.", MenuKit.Centre, Vector2.Zero, new Vector2(560f, 160f), 28f, PanelKit.Soft);
-        text.WordWrap = true;
+        PromoPanels.MoreGames(screen.GameObject);
         return screen;
     }
 

@@ -1,0 +1,225 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.Testing;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
+using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Tests.Frontend;
+
+namespace Twistgrip.Game.Tests.Ads;
+
+/// <summary>The promotion panels' rotations on their clocks, their taps, and the links they may open.</summary>
+public sealed class CrossPromotionTests : IDisposable
+{
+    private readonly TestHost _host = new(seed: 5, frameTime: 1f / 60f);
+    private readonly RecordingLauncher _links = new();
+
+    public CrossPromotionTests()
+    {
+        _host.Runtime.Services.Set<IUrlLauncher>(_links);
+        _host.Load(_ => { });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+    }
+
+    private static Texture Picture(string name) => new(2, 2, name);
+
+    private static Image Widget(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go.AddComponent<Image>();
+    }
+
+    private BannerCp Banner()
+    {
+        var go = new GameObject("Banner");
+        var entries = Enumerable.Range(0, 3).Select(i => new BannerData
+        {
+            packageName = "org.example.game" + i,
+            gamebg = Picture("title " + i), Image1 = Picture("a " + i), Image2 = Picture("b " + i), Image3 = Picture("c " + i),
+        }).ToList();
+        return go.AddComponent<BannerCp>(b =>
+        {
+            b.banner = entries;
+            b.cptitle = Widget(go, "title");
+            b.Image1 = Widget(go, "1");
+            b.Image2 = Widget(go, "2");
+            b.Image3 = Widget(go, "3");
+        });
+    }
+
+    [Theory]
+    // the game's time scale: the banner changes every 3 s of real time whatever it is
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    [InlineData(0f)]
+    public void The_banner_shows_its_entries_in_order_every_three_real_seconds_and_a_tap_opens_the_one_shown(float timeScale)
+    {
+        _host.Time.TimeScale = timeScale;
+        var banner = Banner();
+        _host.Step();
+        foreach (int expected in new[] { 0, 1, 2, 0 })
+        {
+            Assert.Equal(expected, banner.cpcount);
+            var entry = banner.banner[expected];
+            Assert.Same(entry.gamebg, banner.cptitle.Texture);
+            Assert.Equal([entry.Image1, entry.Image2, entry.Image3], new[] { banner.Image1.Texture, banner.Image2.Texture, banner.Image3.Texture });
+            _host.StepSeconds(2.9f);
+            Assert.Equal(expected, banner.cpcount);
+            banner.GameOpenLink();
+            Assert.Equal("https://" + StoreLinks.StoreHost + "/store/apps/details?id=org.example.game" + expected, _links.Opened[^1]);
+            _host.StepSeconds(0.1f);
+        }
+        // Shown again, it starts from the first entry.
+        banner.GameObject.SetActive(false);
+        banner.GameObject.SetActive(true);
+        Assert.Equal(0, banner.cpcount);
+    }
+
+    [Fact]
+    public void The_showcase_turns_every_four_seconds_of_game_time_stands_while_the_game_does_and_goes_on_when_shown_again()
+    {
+        var go = new GameObject("Showcase");
+        var panels = Enumerable.Range(0, 3).Select(i =>
+        {
+            var p = new GameObject("Panel " + i);
+            p.Transform.SetParent(go.Transform, false);
+            return p;
+        }).ToList();
+        var script = go.AddComponent<CrossAdsScript>(s =>
+        {
+            s.ads = panels;
+            s.adsLink = ["https://a.example/0", "https://a.example/1", "https://a.example/2"];
+        });
+        _host.Step();
+        int Shown() => panels.FindIndex(p => p.ActiveSelf);
+        Assert.Equal(0, Shown());
+        Assert.Single(panels, p => p.ActiveSelf);
+        _host.StepSeconds(4.05f);
+        Assert.Equal(1, Shown());
+        _host.Time.TimeScale = 0f; // paused: the wait counts game time
+        _host.StepSeconds(20f);
+        Assert.Equal(1, Shown());
+        script.OpenLink();
+        Assert.Equal(["https://a.example/1"], _links.Opened);
+        _host.Time.TimeScale = 1f;
+        _host.StepSeconds(4f);
+        Assert.Equal(2, Shown());
+        go.SetActive(false);
+        go.SetActive(true);
+        _host.StepSeconds(4.05f);
+        Assert.Equal(0, Shown());
+        Assert.Single(panels, p => p.ActiveSelf);
+    }
+
+    private (BannerRandom Banner, List<int> Chosen) RandomBanner(bool randFlag)
+    {
+        var go = new GameObject("Random");
+        go.AddComponent<Image>();
+        var ads = Enumerable.Range(0, 4).Select(i => new AdData(Picture("poster " + i), "org.example.poster" + i)).ToList();
+        var banner = go.AddComponent<BannerRandom>(b => { b.Ads = ads; b.randFlag = randFlag; });
+        var chosen = new List<int>();
+        _host.Step();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Same(banner.Ads[banner.rand].NativeAD, go.GetComponent<Image>()!.Texture);
+            chosen.Add(banner.rand);
+            _host.StepSeconds(3f);
+        }
+        return (banner, chosen);
+    }
+
+    [Fact]
+    public void A_random_picture_comes_from_the_seeded_random_changes_every_three_real_seconds_only_when_asked_and_a_tap_opens_it()
+    {
+        _host.Time.TimeScale = 0f;
+        var (banner, chosen) = RandomBanner(randFlag: true);
+        var expected = new List<int>();
+        var same = new Random(5);
+        for (int i = 0; i < 8; i++) expected.Add(same.Next(4));
+        Assert.Equal(expected, chosen);
+        banner.RateLinks();
+        Assert.Equal(["https://" + StoreLinks.StoreHost + "/store/apps/details?id=org.example.poster" + banner.rand], _links.Opened);
+
+        var (_, still) = RandomBanner(randFlag: false);
+        Assert.Single(still.Distinct());
+    }
+
+    [Theory]
+    // a link, and whether it opens
+    [InlineData("https://store.twistgrip.example/store/apps/details?id=org.twistgrip.game", true)]
+    [InlineData("http://a.example/page", true)]
+    [InlineData("https://a.example/a;rm -rf ~", false)]     // a command after a semicolon
+    [InlineData("https://a.example/$(reboot)", false)]      // command substitution
+    [InlineData("https://a.example/`id`", false)]
+    [InlineData("https://a.example/a|sh", false)]
+    [InlineData("https://a.example/?id=a&touch=x", false)]  // no link of ours has two query keys
+    [InlineData("https://a.example/a%20b\n", false)]        // a line break
+    [InlineData("file:///etc/passwd", false)]               // not a web page
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://a.example/x", false)]
+    [InlineData("xdg-open", false)]
+    [InlineData("", false)]
+    public void Only_web_links_without_shell_characters_open_and_a_refused_one_is_logged(string link, bool opens)
+    {
+        Assert.Equal(opens, StoreLinks.Open(link));
+        Assert.Equal(opens ? [link] : [], _links.Opened);
+        Assert.Equal(!opens, _host.Log.Recent.Any(l => l.StartsWith("Refused to open the promotion link")));
+    }
+
+    [Theory]
+    // a package name, the store page built for it (null: refused)
+    [InlineData("org.twistgrip.game", "https://store.twistgrip.example/store/apps/details?id=org.twistgrip.game")]
+    [InlineData("Org.Twist_Grip.v2", "https://store.twistgrip.example/store/apps/details?id=Org.Twist_Grip.v2")]
+    [InlineData("game", null)]                  // one part is not a package
+    [InlineData("org.twistgrip.game&id=x", null)]
+    [InlineData("org.twistgrip.game;reboot", null)]
+    [InlineData("org.twist grip.game", null)]
+    [InlineData("org..game", null)]
+    [InlineData("", null)]
+    public void A_store_page_is_built_only_for_a_package_name(string package, string? page)
+    {
+        Assert.Equal(page, StoreLinks.PageFor(package));
+        Assert.Equal(page != null, StoreLinks.OpenStorePage(package));
+        Assert.Equal(page == null, _host.Log.Recent.Any(l => l.StartsWith("Refused to open the store page")));
+    }
+}
+
+/// <summary>The house promotions where the game puts them: the more-games screen and the ad controller's large panel.</summary>
+public sealed class HousePromotionTests
+{
+    [Fact]
+    public void The_more_games_showcase_and_the_large_panel_open_the_store_page_of_what_they_show()
+    {
+        using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
+        f.Load("1");
+        f.Click("More games", "MainMenu screen");
+        var script = f.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<CrossAdsScript>()).Single();
+        Assert.Equal(script.ads.Count, script.adsLink.Count);
+        Assert.All(script.adsLink, l => Assert.Null(StoreLinks.Refusal(l)));
+        f.Host.StepSeconds(4.1f);
+        Assert.Equal(1, script.currentAds);
+        f.Click("Store", script.ads[1].Name);
+        Assert.Equal([script.adsLink[1]], f.Links.Opened);
+
+        var tile = f.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<BannerRandom>()).Single();
+        Assert.NotNull(tile.GetComponent<Image>()!.Texture);
+
+        var ads = AdsController.Instance;
+        f.Host.Step();
+        ads.ShowBannerNative();
+        f.Host.Step();
+        var native = ads._CPNativeAd!.GetComponentInChildren<BannerNativeCp>()!;
+        Assert.Same(native.Ads[native.rand].NativeAD, native.GetComponent<Image>()!.Texture);
+        var centre = ads._CPNativeAd.GetComponent<Button>()!.Box.Center;
+        f.Host.Script = new Engine.Input.InputScript().Click(f.Host.Frame, centre.X, centre.Y);
+        f.Host.Step(2);
+        Assert.Equal(StoreLinks.PageFor(native.Ads[native.rand].ADPackageName), f.Links.Opened[^1]);
+    }
+}
