@@ -144,3 +144,37 @@ public class InputTests
         Assert.Equal(0f, host.Input.GetAxis("Mouse ScrollWheel"));
     }
 }
+
+public class KeyboardHolderTests
+{
+    /// <summary>Takes the keyboard on the frames given and writes down, each frame, what it and everyone else read of Enter.</summary>
+    private sealed class Dialog : Behaviour
+    {
+        public readonly HashSet<long> holding = new();
+        public readonly List<string> seen = new();
+
+        protected internal override void OnFrame()
+        {
+            var input = Runtime.Input;
+            input.KeyboardHolder = holding.Contains(Time.FrameCount) ? this : null;
+            string mine = input.GetKeyDown(this, Key.Enter) ? "mine" : "-";
+            string others = input.GetKeyDown(Key.Enter) ? "pressed" : input.GetKey(Key.Enter) ? "held" : input.GetKeyUp(Key.Enter) ? "up" : "-";
+            if (input.GetKeyDown(new object(), Key.Enter)) others += ", a stranger's";
+            seen.Add(mine + " / " + others);
+        }
+    }
+
+    [Fact]
+    public void A_holder_alone_reads_the_keys_and_a_key_still_held_when_it_lets_go_is_not_a_new_press()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var dialog = new GameObject("dialog").AddComponent<Dialog>();
+        dialog.holding.UnionWith([1, 2]);
+        host.Script = new InputScript().KeyState(0, Key.Enter, true).KeyState(3, Key.Enter, false).KeyState(4, Key.Enter, true);
+        host.Step(5);
+        // Held by the dialog on the first two frames: only it sees the press, and the hand-back while the key is
+        // still down shows it held, not pressed anew; once nobody holds the keyboard everyone reads it.
+        Assert.Equal(["mine / -", "- / -", "- / held", "- / up", "mine / pressed, a stranger's"], dialog.seen.Skip(dialog.seen.Count - 5));
+    }
+}
