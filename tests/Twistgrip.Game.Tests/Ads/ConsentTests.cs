@@ -182,6 +182,31 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void A_link_is_read_and_written_through_and_a_link_to_a_device_is_moved_aside_unread()
+    {
+        string elsewhere = Path.Combine(_folder, "kept", "answer.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        File.WriteAllBytes(elsewhere, ConsentFile.Serialize(new ConsentAnswer(true, DateTime.UtcNow)));
+        File.CreateSymbolicLink(FilePath, elsewhere);
+        using (var run = new ConsentRun(_folder))
+        {
+            Assert.Equal(ConsentStatus.Obtained, run.Service.Status);
+            run.Consent.ShowPrivacyOptionsForm(_ => { });
+            run.Host.Step();
+            run.Press(Key.Escape);
+        }
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.False(ConsentFile.Parse(File.ReadAllBytes(elsewhere), out _)!.Value.Personalised);
+
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, "/dev/zero");
+        using var device = new ConsentRun(_folder);
+        Assert.Equal(ConsentStatus.Unknown, device.Service.Status);
+        Assert.Equal("/dev/zero", new FileInfo(FilePath + ".corrupt-1").LinkTarget);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
     public void Privacy_options_show_the_form_again_over_an_answer_and_requests_meanwhile_share_it()
     {
         File.WriteAllBytes(FilePath, ConsentFile.Serialize(new ConsentAnswer(true, DateTime.UtcNow)));
