@@ -37,10 +37,11 @@ public static class PromoArt
         c.Rect(40, 180, 548, 8, new Color(0.95f, 0.85f, 0.2f));
         // One bay lit as the target, a bike standing in it seen from above.
         c.Rect(318, 206, 82, 124, new Color(0.2f, 0.7f, 0.35f, 1f));
-        c.Rect(352, 222, 14, 92, Ink);
-        c.Rect(334, 246, 50, 8, Ink);
-        c.Disc(359, 224, 8, Ink);
-        c.Disc(359, 312, 8, Ink);
+        c.Rect(354, 212, 10, 28, Ink);
+        c.Rect(354, 298, 10, 28, Ink);
+        c.Rect(349, 236, 20, 66, Ink);
+        c.Rect(330, 240, 58, 6, Ink);
+        c.Disc(359, 272, 11, Orange);
     });
 
     public static Texture Drift() => _drift ??= Artwork.Paint("Promo: drift", c =>
