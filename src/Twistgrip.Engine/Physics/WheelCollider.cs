@@ -29,6 +29,13 @@ public sealed class WheelCollider : Component
     public SuspensionSpring Suspension { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
     public FrictionCurve ForwardFriction { get; set; } = new() { ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = 1f };
     public FrictionCurve SidewaysFriction { get; set; } = new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f };
+    /// <summary>
+    /// How much slip one way takes grip from the other, 0 … 1. At 0 the forward and sideways curves are read
+    /// apart and only the friction ellipse joins them, so a locked wheel still corners on most of its grip.
+    /// At 1 each curve is read at the tyre's whole slip (both slips measured in their extremum slips) and
+    /// shared out by direction, as a real tread does: a locked or spinning wheel slides sideways nearly freely.
+    /// </summary>
+    public float SlipCoupling { get; set; }
     public float MotorTorque { get; set; }
     public float BrakeTorque { get; set; }
     /// <summary>Steering angle in degrees about the body's up axis; positive turns right.</summary>
@@ -191,8 +198,9 @@ public sealed class WheelCollider : Component
         float cancelX = (omega * r - (vx + gx)) / (dt * (wheelCompliance + 1f / mx));
         float cancelY = -(vy + gy) * my / dt;
 
-        float curveX = MathF.Sign(forwardSlip) * fc.Evaluate(forwardSlip) * load;
-        float curveY = -MathF.Sign(sidewaysSlip) * sc.Evaluate(sidewaysSlip) * load;
+        float coupling = Math.Clamp(SlipCoupling, 0f, 1f);
+        float curveX = MathF.Sign(forwardSlip) * Grip(fc, forwardSlip, sc, sidewaysSlip, coupling) * load;
+        float curveY = -MathF.Sign(sidewaysSlip) * Grip(sc, sidewaysSlip, fc, forwardSlip, coupling) * load;
         // Never more than removes the slip this step: no overshoot however stiff the tyre or light the wheel.
         curveX = Math.Clamp(curveX, -MathF.Abs(cancelX), MathF.Abs(cancelX));
         curveY = Math.Clamp(curveY, -MathF.Abs(cancelY), MathF.Abs(cancelY));
@@ -233,6 +241,20 @@ public sealed class WheelCollider : Component
         _hit.Force = load;
         _hit.ForwardSlip = forwardSlip;
         _hit.SidewaysSlip = sidewaysSlip;
+    }
+
+    /// <summary>
+    /// Force per unit load along one direction: <paramref name="own"/>'s curve at the tyre's combined slip,
+    /// the share of it that lies along this direction. Without coupling it is the curve at its own slip.
+    /// </summary>
+    internal static float Grip(in FrictionCurve own, float ownSlip, in FrictionCurve other, float otherSlip, float coupling)
+    {
+        if (coupling <= 0f || own.ExtremumSlip <= 0f || other.ExtremumSlip <= 0f) return own.Evaluate(ownSlip);
+        float a = MathF.Abs(ownSlip) / own.ExtremumSlip;
+        float b = coupling * MathF.Abs(otherSlip) / other.ExtremumSlip;
+        float k = MathF.Sqrt(a * a + b * b);
+        if (k < 1e-6f) return 0f;
+        return own.Evaluate(k * own.ExtremumSlip) * (a / k);
     }
 
     private void SpinFree(float dt, float inertia)

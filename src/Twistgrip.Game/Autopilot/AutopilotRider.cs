@@ -12,7 +12,8 @@ namespace Twistgrip.Game.Autopilot;
 /// like a device, and never touches the bike itself. It follows the path's corners with a point ahead,
 /// slows for the turns it sees coming, brakes to a stop inside <see cref="arriveRadius"/>, and calls
 /// itself stuck after <see cref="StuckSeconds"/> without progress; then it backs off, and if that does
-/// not help, asks for the reset a player would.
+/// not help, asks for the reset a player would. With <see cref="drift"/> set it slides the bends on the
+/// hand brake.
 /// </summary>
 public sealed class AutopilotRider : Behaviour, IInputFeed
 {
@@ -45,6 +46,8 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     public float deceleration = 4f;
     /// <summary>Ride through the goal at speed instead of stopping in it (a gate on the way to the next).</summary>
     public bool passThrough;
+    /// <summary>Slide through the bends on the hand brake (<see cref="DriftTechnique"/>).</summary>
+    public bool drift;
 
     // --- what the probe reports ---
     public bool reached;
@@ -56,6 +59,7 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     public bool pathFound;
 
     private readonly PathTracker _path = new();
+    private readonly DriftTechnique _drift = new();
     private readonly Func<float, float> _cornerSpeedOf;
     private float _startTime = float.NaN;
     private float _nextRepath;
@@ -128,7 +132,16 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
         }
         Steer(position, speed);
         Throttle(position, speed);
+        if (drift)
+        {
+            float turnAhead = HeadingErrorRight((_path.HasPath ? _path.Ahead(DriftTechnique.LookAhead) : goal) - position);
+            _drift.Apply(bike, turnAhead, speed, now, ref _steer, ref _throttle, ref _brake);
+        }
+        else _drift.Reset();
     }
+
+    /// <summary>Whether the rider is sliding the bike through a bend now.</summary>
+    public bool Drifting => drift && _drift.Sliding;
 
     /// <summary>Rides on to a new goal from where the bike is, as if just started there.</summary>
     public void SetGoal(string name, Vector3 position, float radius, bool through)
@@ -289,5 +302,6 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
         ["seconds"] = seconds,
         ["distanceLeft"] = float.IsFinite(distanceLeft) ? distanceLeft : -1f,
         ["pathFound"] = pathFound,
+        ["drifting"] = Drifting,
     };
 }

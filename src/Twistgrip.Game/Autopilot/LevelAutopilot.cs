@@ -8,7 +8,9 @@ namespace Twistgrip.Game.Autopilot;
 /// <summary>
 /// Plays a level as a player would: rides into the mode's briefing zone, presses the pop-up's start
 /// button, then follows the level's targets one by one (through the gates, stopping inside the bays)
-/// and stops when the complete panel comes up. It rides through an <see cref="AutopilotRider"/>.
+/// and stops when the complete panel comes up. In a drift level it slides the bends and, the gates
+/// passed, laps them again until the drift goal is met; in a destruction level it rams the props
+/// (<see cref="PropRammer"/>). It rides through an <see cref="AutopilotRider"/>.
 /// </summary>
 public sealed class LevelAutopilot : Behaviour
 {
@@ -18,6 +20,10 @@ public sealed class LevelAutopilot : Behaviour
     public const float ZoneRadius = 2.5f, BayRadius = 0.8f;
     /// <summary>Aim for a gate's middle; any point of it counts, so the rider need not hit it exactly.</summary>
     public const float GateRadius = 4f;
+    /// <summary>Speed (m/s) a drift level's right-angle bends are entered at: the slide itself scrubs off the rest.</summary>
+    public const float DriftCornerSpeed = 11f;
+    /// <summary>Within this of a gate already passed, the drift lap turns for the next one.</summary>
+    public const float LapRadius = 8f;
 
     public enum Phase { Waiting, ToZone, Starting, Riding, Complete }
 
@@ -29,6 +35,7 @@ public sealed class LevelAutopilot : Behaviour
     public float levelSeconds;
     private float _startedAt;
     private readonly PropRammer _rammer = new();
+    private int _lap = -1;
 
     protected override void OnCreated() => Runtime.Probes.Set(ProbeKey, () => new Dictionary<string, object?>
     {
@@ -49,7 +56,7 @@ public sealed class LevelAutopilot : Behaviour
             case Phase.Waiting: RideToZone(g); break;
             case Phase.ToZone: PressStartWhenBriefed(g); break;
             case Phase.Starting:
-                if (g.timerIsRunning) { phase = Phase.Riding; target = -1; }
+                if (g.timerIsRunning) BeginRiding();
                 break;
             case Phase.Riding: FollowTargets(g); break;
         }
@@ -74,6 +81,16 @@ public sealed class LevelAutopilot : Behaviour
             a.arriveRadius = ZoneRadius;
         });
         phase = Phase.ToZone;
+    }
+
+    private void BeginRiding()
+    {
+        phase = Phase.Riding;
+        target = -1;
+        _lap = -1;
+        if (mode != ModeNames.Drift) return;
+        rider!.drift = true;
+        rider.cornerSpeed = DriftCornerSpeed;
     }
 
     private void PressStartWhenBriefed(GameManager g)
@@ -105,11 +122,33 @@ public sealed class LevelAutopilot : Behaviour
         }
         var handler = checkpointhandler.instance;
         int next = g.currnetchk;
-        if (handler == null || next == target || next >= handler.checkpoints.Count) return;
+        if (handler == null) return;
+        // Every gate of a drift level passed and the drift goal still ahead: lap the gates again, sliding the bends.
+        if (mode == ModeNames.Drift && next >= handler.checkpoints.Count)
+        {
+            LapTheGates(handler, g.CurrentPlayer.Transform.Position);
+            return;
+        }
+        if (next == target || next >= handler.checkpoints.Count) return;
         target = next;
         var t = handler.checkpoints[next];
         bool bay = t.Tag == WorldTags.ParkingBay;
         rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
+    }
+
+    private void LapTheGates(checkpointhandler handler, System.Numerics.Vector3 at)
+    {
+        var gates = handler.checkpoints;
+        if (gates.Count == 0) return;
+        if (_lap >= 0)
+        {
+            var p = gates[_lap].Transform.Position;
+            if (new System.Numerics.Vector2(p.X - at.X, p.Z - at.Z).Length() > LapRadius) return;
+        }
+        // Round again from the first gate, the bike standing in the last one.
+        _lap = (_lap + 1) % gates.Count;
+        var t = gates[_lap];
+        rider!.SetGoal(t.Name, t.Transform.Position, GateRadius, through: true);
     }
 
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>

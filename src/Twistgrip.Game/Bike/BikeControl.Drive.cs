@@ -102,11 +102,13 @@ public sealed partial class BikeControl
                 wantedRPM = 0f;
                 c.BrakeTorque = setting.brakePower;
                 HoldSpin(w);
-                myRigidbody.Drag = 2.5f;
+                myRigidbody.Drag = accel < 0f ? 2.5f : setting.handBrakeDrag;
             }
 
             if (rear)
             {
+                // Only the hand brake locks the rear alone; a rolling or engine-braked rear keeps the curves apart.
+                c.SlipCoupling = brake ? setting.handBrakeCoupling : 0f;
                 var fwd = c.ForwardFriction;
                 fwd.Stiffness = setting.stiffness / slip;
                 c.ForwardFriction = fwd;

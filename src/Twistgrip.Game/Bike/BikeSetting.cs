@@ -20,6 +20,13 @@ public sealed class BikeSetting
     public float speedWheelie = 30f;
     /// <summary>Where <c>slip</c> heads while the hand brake is held with throttle.</summary>
     public float slipBrake = 3f;
+    /// <summary>Linear drag while the hand brake alone holds the rear wheel.</summary>
+    public float handBrakeDrag = 0f;
+    /// <summary>
+    /// While the hand brake holds the rear wheel, how much its forward slip takes from its sideways grip (the
+    /// wheel collider's coupling): the locked rear breaks loose instead of cornering on most of its grip.
+    /// </summary>
+    public float handBrakeCoupling = 1f;
     public float springs = 35000f;
     public float dampers = 4000f;
     public float bikePower = 120f;

@@ -308,3 +308,40 @@ public class WheelColliderTests
         Assert.Equal(0f, rpms[^1]);
     }
 }
+
+public class WheelSlipCouplingTests
+{
+    /// <summary>Sideways speed left after the two-wheeler, rolling at 10 m/s and then sent sliding at 2 m/s, has run 0.3 s.</summary>
+    private static float SlideLeft(float rearCoupling, bool rearLocked)
+    {
+        using var host = Host();
+        var rig = TwoWheeler.Build(host);
+        host.Step(50);
+        rig.Rear.SlipCoupling = rearCoupling;
+        // Light wheels rolling first, so a free wheel turns at ground speed when the slide begins.
+        rig.Front.Mass = rig.Rear.Mass = 20f;
+        rig.Body.Velocity = new Vector3(0f, 0f, 10f);
+        Assert.True(host.StepUntil(() => rig.Rear.GetGroundHit(out var h) && MathF.Abs(h.ForwardSlip) < 0.01f && host.Time.PhysicsStepCount > 60, 300));
+        rig.Rear.BrakeTorque = rearLocked ? 80000f : 0f;
+        rig.Body.Velocity += rig.Body.Transform.Right * 2f;
+        rig.Body.AngularVelocity = Vector3.Zero;
+        host.Step(15);
+        return Vector3.Dot(rig.Body.Velocity, rig.Body.Transform.Right);
+    }
+
+    [Fact]
+    public void A_coupled_locked_rear_slides_on_where_an_uncoupled_one_holds_the_road()
+    {
+        float uncoupled = SlideLeft(0f, rearLocked: true);
+        float coupled = SlideLeft(1f, rearLocked: true);
+        Assert.True(coupled > uncoupled + 0.3f, $"sideways speed left: coupled {coupled}, uncoupled {uncoupled}");
+    }
+
+    [Fact]
+    public void Coupling_leaves_a_rolling_wheel_as_it_was()
+    {
+        float uncoupled = SlideLeft(0f, rearLocked: false);
+        float coupled = SlideLeft(1f, rearLocked: false);
+        Assert.Equal(uncoupled, coupled, 1);
+    }
+}

@@ -96,21 +96,37 @@ public class TrackRideTests
         Assert.True(run.Bike.speed > 20f);
     }
 
-    [Theory]
-    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
-    public void Hand_brake_with_throttle_slides_the_rear_wheel(int id)
+    /// <summary>Seconds in 3 s of full steering from speed 45 that the rear slides as the drift scorer counts it: slip past 0.25 above 10 mph.</summary>
+    private static float SlideSeconds(int id, bool handBrake, out float grip)
     {
         using var run = new TrackRun(id);
         run.Place(TrackRun.OpenRoad);
-        Assert.True(run.SpeedUpTo(60f));
-        float before = run.Probe.maxRearSidewaysSlip;
-        run.HandBrake(true);
+        Assert.True(run.SpeedUpTo(45f));
+        run.HandBrake(handBrake);
         run.Steer(1f);
-        run.Seconds(2f);
-        Assert.True(before < 0.25f, $"slid {before} before the hand brake");
-        Assert.True(run.Probe.maxRearSidewaysSlip > 0.25f, $"rear slip only {run.Probe.maxRearSidewaysSlip}");
-        Assert.True(run.Bike.slip > 1.5f, $"grip divisor {run.Bike.slip}");
+        float sliding = 0f;
+        run.Watch(3f, () =>
+        {
+            float mph = run.Bike.myRigidbody.Velocity.Length() * 2.237f;
+            if (MathF.Abs(run.RearSideSlip) > Game.Scoring.BikeDriftControl.DriftSlip && mph > 10f) sliding += 1f / 60f;
+        });
+        grip = run.Bike.slip;
         Assert.InRange(run.Roll, -1f, 1f);
+        return sliding;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Hand_brake_with_throttle_through_a_turn_slides_the_rear_for_a_drift_and_plain_steering_grips(int id)
+    {
+        // The locked rear breaks loose and the bike keeps its speed long enough to score (before, drag and a
+        // rear that cornered on most of its grip stopped it in under a second, sliding for about 0.2 s).
+        float drift = SlideSeconds(id, handBrake: true, out float divisor);
+        Assert.True(drift >= 1.5f, $"slid {drift:0.00} s");
+        Assert.True(divisor > 1.5f, $"grip divisor {divisor}");
+        // Full lock at full throttle: the strongest bikes step out for a moment, none for long.
+        float plain = SlideSeconds(id, handBrake: false, out _);
+        Assert.True(plain < 0.5f, $"plain steering slid {plain:0.00} s");
     }
 
     [Fact]

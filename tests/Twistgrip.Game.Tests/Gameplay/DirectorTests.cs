@@ -393,7 +393,7 @@ public class DirectorTests
         if (mode == ModeNames.Drift)
         {
             Assert.Equal(g._driftlevels[level].leveldata.TotalDriftPoints, g.driftslider.MaxValue);
-            Assert.Equal("00 / <color=white>02</color>", g.checkpointtxt.Text);
+            Assert.Equal($"00 / <color=white>{(int)g._driftlevels[level].leveldata.Checkpoint:00}</color>", g.checkpointtxt.Text);
         }
         Assert.True(checkpointhandler.instance!.GameObject.ActiveSelf);
     }

@@ -41,14 +41,23 @@ public static class LevelPlan
         (new() { Duration = 80f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
     ];
 
-    /// <summary>Drift goals are the closed drifts' points, five a second of sliding: a level asks for a good part of its time sideways.</summary>
+    /// <summary>
+    /// Drift levels are laps of the plaza's open paving, round the fountain, with a gate at each corner: the
+    /// gates must be passed and the drift goal (closed drifts' points, five a second of sliding) reached, so a
+    /// rider slides the corners lap after lap. Each level asks for a longer time sideways.
+    /// </summary>
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =
     [
-        (new() { Duration = 60f, Checkpoint = 2f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-380f, -440f)])),
-        (new() { Duration = 70f, Checkpoint = 3f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-320f, -230f), South, [P(-320f, -320f), P(-440f, -380f), P(-380f, -200f)])),
-        (new() { Duration = 80f, Checkpoint = 3f, TotalDriftPoints = 100f, Reward = 650f }, new(P(-110f, -200f), East, [P(90f, -200f), P(280f, -140f), P(345f, -40f)])),
-        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-320f, -230f), South, [P(-440f, -260f), P(-440f, -80f), P(-320f, -80f), P(-200f, -140f)])),
-        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(-440f, -140f), North, [P(-440f, 20f), P(-425f, 180f), P(-330f, 145f), P(-230f, 130f)])),
+        // Round the plaza, turning left at each corner.
+        (new() { Duration = 75f, Checkpoint = 4f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-298f, -250f), South, [P(-298f, -298f), P(-222f, -298f), P(-222f, -222f), P(-298f, -222f)])),
+        // The same square turning right, from its east side.
+        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-222f, -250f), South, [P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f)])),
+        // A triangle: one tight corner and two wide ones.
+        (new() { Duration = 105f, Checkpoint = 3f, TotalDriftPoints = 100f, Reward = 650f }, new(P(-300f, -250f), South, [P(-300f, -300f), P(-215f, -290f), P(-270f, -212f)])),
+        // The widest square the paving holds, so the corners come at more speed.
+        (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-305f, -250f), South, [P(-305f, -305f), P(-215f, -305f), P(-215f, -215f), P(-305f, -215f)])),
+        // Two laps of the square turning right, a gate at every corner of both.
+        (new() { Duration = 150f, Checkpoint = 8f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(-222f, -250f), South, [P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f), P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
