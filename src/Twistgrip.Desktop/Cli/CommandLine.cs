@@ -32,6 +32,7 @@ public static class CommandLine
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
+          --no-ads            show no ads in this run (the game goes on as if none were ready)
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
           --help              show this text and exit
         """;
@@ -66,6 +67,10 @@ public static class CommandLine
                 case "--mute":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Mute = true };
+                    continue;
+                case "--no-ads":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { NoAds = true };
                     continue;
             }
 

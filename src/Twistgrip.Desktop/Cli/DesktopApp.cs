@@ -98,6 +98,7 @@ public static class DesktopApp
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
+                NoAds = o.NoAds,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try

@@ -29,6 +29,9 @@ public sealed record SessionSetup
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
     public string? AutopilotMode { get; init; }
 
+    /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
     public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
@@ -72,6 +75,10 @@ public sealed class GameSession
             Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
             runtime.Services.Set(display);
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+            runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
+            // The window losing focus sends the game to the background; getting it back brings it to the foreground.
+            var focus = new Engine.Services.AppFocus();
+            runtime.Services.Set(focus);
 
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
@@ -99,6 +106,7 @@ public sealed class GameSession
                 {
                     dt = presenter.FrameSeconds();
                     presenter.ReadDevices(input);
+                    focus.Report(presenter.IsFocused);
                 }
                 script.Apply(frame, input);
                 held?.Apply(frame, input);

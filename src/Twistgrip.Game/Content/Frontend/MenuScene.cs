@@ -24,6 +24,7 @@ public static class MenuScene
     public static void Build(EngineScene scene)
     {
         MenuSounds.Ensure();
+        new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
         var spot = Showroom(out var garageCam, out var viewCam);
         var models = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < models.Length; i++)

@@ -24,6 +24,7 @@ public static class SplashScene
     {
         MenuSounds.Ensure();
         new GameObject("ResolutionScaler").AddComponent<ResolutionScaler>();
+        new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.04f, 0.03f, 0.08f));
 
