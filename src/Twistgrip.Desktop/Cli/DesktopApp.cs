@@ -99,6 +99,7 @@ public static class DesktopApp
                 AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
                 NoAds = o.NoAds,
+                AdPreview = o.AdPreview,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try

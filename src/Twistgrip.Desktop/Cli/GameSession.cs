@@ -31,6 +31,8 @@ public sealed record SessionSetup
 
     /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
     public bool NoAds { get; init; }
+    /// <summary>A house ad put on screen once the scene is loaded (<see cref="Game.Ads.HouseAdPreview"/>).</summary>
+    public string? AdPreview { get; init; }
 
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
     public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
@@ -88,6 +90,7 @@ public sealed class GameSession
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
+            if (_setup.AdPreview != null) Game.Ads.HouseAdPreview.Start(runtime, _setup.AdPreview);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
             var script = _setup.Script;

@@ -20,5 +20,15 @@ public sealed class AdSessionTests
         Assert.Equal(["Gathering consent.", "No consent service."], (string[])ads["log"]!);
     }
 
+    [Fact]
+    public void A_previewed_video_plays_to_its_end_and_pays_its_preview_reward()
+    {
+        var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 360, AdPreview = "rewarded" }).Run();
+        TestHostReset();
+        Assert.Contains("Previewing the house rewarded ad.", report.Log);
+        Assert.Contains("The previewed video was watched to the end.", report.Log);
+        Assert.Equal(0, report.ExceptionCount);
+    }
+
     private static void TestHostReset() => Engine.Testing.TestHost.ResetSingletons(typeof(AdsController).Assembly);
 }

@@ -66,7 +66,7 @@ public static class HouseAdPanels
             picture.AddComponent<Image>(i => { i.Texture = Artwork.Loading()[0]; i.RaycastTarget = false; });
         }
         var text = Text(go, "Text", "", large ? Bottom : Centre, large ? new Vector2(0f, -size.Height * 0.2f) : Vector2.Zero,
-            new Vector2(size.Width - 16f, large ? size.Height * 0.36f : size.Height), large ? 22f : 15f, Color.White);
+            new Vector2(size.Width - 40f, large ? size.Height * 0.36f : size.Height), large ? 22f : 13f, Color.White);
         text.WordWrap = true;
         Text(go, "Tag", "AD", TopRight, new Vector2(-4f, 2f), new Vector2(30f, 16f), 12f, Accent);
         var banner = go.AddComponent<HouseBanner>(b => { b.rect = rect; b.text = text; b.messages = BannerLines; });
@@ -77,12 +77,12 @@ public static class HouseAdPanels
 
     private static HouseAdPlayer Interstitial(GameObject canvas, LocalAdsService service, float seconds)
     {
-        var panel = Screen(canvas, "HouseInterstitial", new Color(0.02f, 0.03f, 0.05f, 0.97f));
+        var panel = Screen(canvas, "HouseInterstitial", new Color(0.02f, 0.03f, 0.05f));
         var player = panel.AddComponent<HouseAdPlayer>(p => { p.service = service; p.Seconds = seconds; p.before = "Close in "; p.doneText = ""; });
-        var picture = Widget(panel, "Picture", Centre, new Vector2(0f, -20f), new Vector2(960f, 540f));
+        var picture = Widget(panel, "Picture", Centre, new Vector2(0f, 10f), new Vector2(900f, 506f));
         var image = picture.AddComponent<Image>(i => i.Texture = Artwork.Loading()[2]);
         picture.AddComponent<Button>(b => { b.TargetImage = image; b.PressedColor = Color.White; }).Clicked += player.Clicked;
-        Text(panel, "Title", "THE AIRPORT IS OPEN", Top, new Vector2(0f, 60f), new Vector2(900f, 60f), 48f, Accent);
+        Text(panel, "Title", "THE AIRPORT IS OPEN", Top, new Vector2(0f, 22f), new Vector2(900f, 60f), 48f, Accent);
         Text(panel, "About", "Ride out to the runway in checkpoint mode: six gates, one clock.", Bottom, new Vector2(0f, -40f), new Vector2(1000f, 40f), 26f, Soft);
         player.countdown = Text(panel, "Countdown", "", TopRight, new Vector2(-24f, 24f), new Vector2(200f, 40f), 24f, Soft, TextAnchor.MiddleRight);
         player.closeButton = Button(panel, "CloseButton", "CLOSE  X", TopRight, new Vector2(-24f, 20f), new Vector2(160f, 50f), player.Close).GameObject;
