@@ -47,6 +47,7 @@ public static class MenuScene
         var exit = ExitScreen(canvasObject);
         var loading = MenuKit.LoadingPanel(canvasObject, "Loading screen", "Loading the world...").AddComponent<MenuScreen>(s => s._ScreenType = ScreenType.Loading);
         garage.loading = loading.GameObject;
+        loading.GameObject.AddComponent<Ads.OpenAppChecker>();
         OfferPopup(main.GameObject);
 
         MenuScreen[] screens = [main, modes, garageScreen, settings, daily, more, exit, loading];
