@@ -10,7 +10,7 @@ public sealed class HouseShowcase : Behaviour
     public UiRect? bike;
     public Image? bikeImage;
     public float Seconds = 5f;
-    public float fromX = -260f, toX = 1540f, groundY = 560f, jumpHeight = 150f;
+    public float fromX = -260f, toX = 1540f, groundY = 612f, jumpHeight = 170f;
 
     private float _elapsed;
 

@@ -95,8 +95,8 @@ public static class HouseAdPanels
         var panel = Screen(canvas, "HouseRewardedVideo", Color.Black);
         var player = panel.AddComponent<HouseAdPlayer>(p => { p.service = service; p.Seconds = seconds; p.Rewarded = true; p.before = "Reward in "; p.doneText = "Reward earned!"; });
         var scene = Widget(panel, "Scene", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize, Vector2.Zero);
-        scene.AddComponent<Image>(i => { i.Texture = Artwork.Loading()[1]; i.RaycastTarget = false; });
-        var bike = Widget(scene, "Bike", Vector2.Zero, new Vector2(-260f, 560f), new Vector2(260f, 160f), new Vector2(0.5f, 1f));
+        scene.AddComponent<Image>(i => { i.Texture = HouseAdArt.Hills(); i.RaycastTarget = false; });
+        var bike = Widget(scene, "Bike", Vector2.Zero, new Vector2(-260f, 612f), new Vector2(260f, 160f), new Vector2(0.5f, 1f));
         var bikeImage = bike.AddComponent<Image>(i => { i.Texture = HouseAdArt.Bike(); i.RaycastTarget = false; });
         scene.AddComponent<HouseShowcase>(s => { s.bike = bike.GetComponent<UiRect>(); s.bikeImage = bikeImage; s.Seconds = seconds; });
         Text(panel, "Title", "TAKE THE HILLS", Top, new Vector2(0f, 40f), new Vector2(900f, 70f), 56f, Accent);
