@@ -21,6 +21,9 @@ public interface IPresenter : IDisposable
     /// <summary>Saves the last drawn frame as a PNG.</summary>
     void SaveScreenshot(string path);
 
+    /// <summary>The window has the player's attention (keyboard focus).</summary>
+    bool IsFocused => true;
+
     /// <summary>Frames per second to keep to: null the display's rate, 0 unpaced.</summary>
     void LimitFrameRate(int? framesPerSecond) { }
 }

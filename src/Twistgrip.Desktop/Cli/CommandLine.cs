@@ -32,6 +32,9 @@ public static class CommandLine
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
+          --no-ads            show no ads in this run (the game goes on as if none were ready)
+          --ad-preview KIND   put one house ad on screen at start, past consent and the gate:
+                              interstitial, rewarded, app-open, banner or large-banner
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
           --help              show this text and exit
         """;
@@ -66,6 +69,10 @@ public static class CommandLine
                 case "--mute":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Mute = true };
+                    continue;
+                case "--no-ads":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { NoAds = true };
                     continue;
             }
 
@@ -136,6 +143,11 @@ public static class CommandLine
                 case "--audio-out":
                     o = o with { AudioOutPath = value };
                     break;
+                case "--ad-preview":
+                    if (!Game.Ads.HouseAdPreview.Kinds.Contains(value!))
+                        return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.HouseAdPreview.Kinds)}, not \"{value}\"");
+                    o = o with { AdPreview = value };
+                    break;
             }
         }
 
@@ -147,7 +159,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -98,6 +98,8 @@ public static class DesktopApp
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
+                NoAds = o.NoAds,
+                AdPreview = o.AdPreview,
             }).Run();
             if (o.ReportPath == null) return ExitOk;
             try

@@ -29,6 +29,10 @@ public sealed record DesktopOptions
     public string? Spawn { get; init; }
     /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
     public bool Mute { get; init; }
+    /// <summary>Ads stay off for the whole run.</summary>
+    public bool NoAds { get; init; }
+    /// <summary>A house ad to put on screen at start (interstitial, rewarded, ...), for looking at it.</summary>
+    public string? AdPreview { get; init; }
     /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>
     public string? AudioOutPath { get; init; }
 

@@ -29,6 +29,11 @@ public sealed record SessionSetup
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
     public string? AutopilotMode { get; init; }
 
+    /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
+    public bool NoAds { get; init; }
+    /// <summary>A house ad put on screen once the scene is loaded (<see cref="Game.Ads.HouseAdPreview"/>).</summary>
+    public string? AdPreview { get; init; }
+
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
     public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
@@ -74,6 +79,10 @@ public sealed class GameSession
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
             // The consent answer beside the saves; only a window has a player to show the form to.
             Game.Ads.LocalConsentService.Install(runtime, formAvailable: presenter != null);
+            runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
+            // The window losing focus sends the game to the background; getting it back brings it to the foreground.
+            var focus = new Engine.Services.AppFocus();
+            runtime.Services.Set(focus);
 
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
@@ -83,6 +92,7 @@ public sealed class GameSession
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
+            if (_setup.AdPreview != null) Game.Ads.HouseAdPreview.Start(runtime, _setup.AdPreview);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
             var script = _setup.Script;
@@ -101,6 +111,7 @@ public sealed class GameSession
                 {
                     dt = presenter.FrameSeconds();
                     presenter.ReadDevices(input);
+                    focus.Report(presenter.IsFocused);
                 }
                 script.Apply(frame, input);
                 held?.Apply(frame, input);

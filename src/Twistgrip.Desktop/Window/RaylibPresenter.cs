@@ -48,6 +48,8 @@ public sealed class RaylibPresenter : IPresenter
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     /// <summary>Off draws the world alone (the drawing bench's comparison); the game always draws the display.</summary>
     internal bool DrawsDisplay { get; set; } = true;
 

@@ -56,6 +56,7 @@ public static class GameplayScene
         WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
         AnalyticsHandler.Create();
+        new GameObject("InitializeAds").AddComponent<InitializeAds>();
         Panels.ScoringDisplay.Build();
         Props.WorldProps.Build(layout);
         PlaceNames(layout);

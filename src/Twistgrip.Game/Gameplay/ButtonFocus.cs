@@ -22,6 +22,8 @@ public sealed class ButtonFocus : Behaviour
 
     protected override void OnFrame()
     {
+        // A full-screen ad over the panels has the keys: Enter must not press a button hidden under it.
+        if (Ads.AdsController.FullScreenAdShowing) return;
         var input = Runtime.Input;
         Button[]? buttons = null;
         GameObject? panel = null;

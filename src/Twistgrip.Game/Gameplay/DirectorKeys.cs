@@ -10,6 +10,8 @@ public sealed class DirectorKeys : Behaviour
     {
         var director = GameManager.instance;
         if (director == null || director.CurrentPlayer == null) return;
+        // Escape on a full-screen ad closes the ad; it does not pause the ride behind it as well.
+        if (Ads.AdsController.FullScreenAdShowing) return;
         if (Runtime.Input.GetKeyDown(Key.Escape)) director.TogglePause();
     }
 }

@@ -28,6 +28,8 @@ public static class PrefKeys
     public const string btnVol = "btnVol";
     public const string bikeVol = "bikeVol";
     public const string ControlType = "ControlType";
+    /// <summary>1: the player switched ads off in the settings.</summary>
+    public const string AdsOff = "AdsOff";
 
     // The daily-rewards calendar's own keys (suffixed "_" + its instance number when that is not 0).
     public const string LastReward = "LastReward";
@@ -51,6 +53,6 @@ public static class PrefKeys
     [
         Cash, SelectedPlayer, Freemode, Mode, CurrentCheckpointLevel, CurrentParkingLevel, CurrentDriftLevel,
         CurrentDestructionLevel, StartLoading, ClipID, AirPortCutscene, OffRoadCutscene, Counter, Screen, Policy,
-        MusicVol, SfxVol, btnVol, bikeVol, ControlType,
+        MusicVol, SfxVol, btnVol, bikeVol, ControlType, AdsOff,
     ];
 }

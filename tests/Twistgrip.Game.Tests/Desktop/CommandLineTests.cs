@@ -20,12 +20,12 @@ public class CommandLineTests
         var o = CommandLine.Parse([
             "--scene", "Sandbox", "--data-dir", "/tmp/d", "--seed", "-7", "--frames", "30",
             "--headless", "--frame-time", "0.02", "--input", "in.json", "--report", "out.json",
-            "--mute", "--audio-out", "run.wav",
+            "--mute", "--audio-out", "run.wav", "--no-ads", "--ad-preview", "rewarded",
         ]).Options!;
         Assert.Equal(new DesktopOptions
         {
             Scene = "Sandbox", DataDir = "/tmp/d", Seed = -7, Frames = 30, Headless = true,
-            FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json", Mute = true, AudioOutPath = "run.wav",
+            FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json", Mute = true, AudioOutPath = "run.wav", NoAds = true, AdPreview = "rewarded",
         }, o);
     }
 
@@ -70,6 +70,8 @@ public class CommandLineTests
     [InlineData("--audio-out run.wav", "--audio-out applies only with --headless")]
     [InlineData("--headless --audio-out", "--audio-out needs a value")]
     [InlineData("--mute=1", "--mute takes no value")]
+    [InlineData("--no-ads=yes", "--no-ads takes no value")]
+    [InlineData("--ad-preview video", "--ad-preview needs interstitial, rewarded, app-open, banner, large-banner, not \"video\"")]
     [InlineData("--help --bogus", "unknown option --bogus")]
     [InlineData("--data-dir --headless --frames 5", "--data-dir needs a value, and --headless is an option")]
     [InlineData("--report --frames 5", "--report needs a value, and --frames is an option")]

@@ -23,7 +23,7 @@ public sealed class DesktopAppTests : IDisposable
         });
 
     public static readonly string[] AllOptions =
-        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn"];
+        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview"];
 
     [Fact]
     public void HelpListsEveryOptionAndExitsZero()

@@ -35,7 +35,7 @@ public sealed class SettingsScreenTests
         Assert.False(f.FindButton("Tilt")!.Interactable);
         Assert.True(f.FindButton("On-screen")!.Interactable);
 
-        var toggle = screen.GetComponentsInChildren<Toggle>().Single();
+        var toggle = screen.GetComponentsInChildren<Toggle>().Single(t => t.GameObject.Name == "Full screen");
         Assert.False(f.Display.IsFullScreen);
         toggle.IsOn = true;
         Assert.True(f.Display.IsFullScreen);

@@ -58,8 +58,9 @@ public sealed class StartupTests
         for (int i = 0; i < seen.Count; i++) Assert.Equal(6f + 3f * i, seen[i].At, 0.05f);
         Assert.Equal("MainMenu", f.Scene.Name);
         Assert.Equal(24f, (float)(f.Host.Time.GameTime - start), 0.05f);
-        // No ad controller was ever made: the splash skipped both ad calls and still reached the menu.
-        Assert.Null(AdsController.Existing);
+        // The scene made the ad controller; with no consent service its gate stayed shut, both ad calls did
+        // nothing, and the splash still reached the menu on time.
+        Assert.False(AdsController.Instance.AdAvailability());
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class GameplayHost : IDisposable
     public const float Fps = 60f;
     public readonly TestHost Host = new(seed: 1, frameTime: 1f / Fps, scenes: GameScenes.CreateRegistry());
 
-    public GameplayHost(bool firstRun = false, Action<Engine.Prefs.PreferenceStore>? prefs = null)
+    public GameplayHost(bool firstRun = false, Action<Engine.Prefs.PreferenceStore>? prefs = null, Action<Engine.Core.Runtime>? services = null)
     {
         if (!firstRun)
         {
@@ -21,6 +21,7 @@ public sealed class GameplayHost : IDisposable
             Host.Runtime.Prefs.SetString(PrefKeys.Policy, "yes");
         }
         prefs?.Invoke(Host.Runtime.Prefs);
+        services?.Invoke(Host.Runtime);
         Host.Load(GameplayScene.Name);
         Host.Step();
     }

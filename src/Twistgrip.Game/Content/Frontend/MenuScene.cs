@@ -24,6 +24,7 @@ public static class MenuScene
     public static void Build(EngineScene scene)
     {
         MenuSounds.Ensure();
+        new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
         var spot = Showroom(out var garageCam, out var viewCam);
         var models = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < models.Length; i++)
@@ -46,6 +47,7 @@ public static class MenuScene
         var exit = ExitScreen(canvasObject);
         var loading = MenuKit.LoadingPanel(canvasObject, "Loading screen", "Loading the world...").AddComponent<MenuScreen>(s => s._ScreenType = ScreenType.Loading);
         garage.loading = loading.GameObject;
+        loading.GameObject.AddComponent<Ads.OpenAppChecker>();
         OfferPopup(main.GameObject);
 
         MenuScreen[] screens = [main, modes, garageScreen, settings, daily, more, exit, loading];

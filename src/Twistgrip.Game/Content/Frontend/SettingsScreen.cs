@@ -54,9 +54,11 @@ public static class SettingsScreen
             ResolutionScaler.instance?.SetResolutionCustom(1);
             fullScreen.SetIsOnWithoutNotify(true);
         }).Caption!.FontSize = 22f;
-        PanelKit.Text(box, "Privacy label", "Privacy", MenuKit.Centre, new Vector2(-300f, 180f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        // One row for what the game may show: the house ads switch and the consent answer, asked again on demand.
+        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 175f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        AdsToggle(box, new Vector2(-60f, 175f));
         var consent = go.AddComponent<Ads.ConsentController>();
-        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(25f, 180f), new Vector2(330f, 50f), () =>
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 175f), new Vector2(300f, 50f), () =>
         {
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
@@ -76,6 +78,28 @@ public static class SettingsScreen
         buttons.ValueChanged += v => AudioManager.Instance?.SetbtnVolume(v);
         bike.ValueChanged += v => AudioManager.Instance?.SetBikeVolume(v);
         return screen;
+    }
+
+    /// <summary>Ads on or off, saved: off closes the ad gate from now on, in this run and the next ones.</summary>
+    private static Toggle AdsToggle(GameObject box, Vector2 position)
+    {
+        var go = PanelKit.Widget(box, "Ads", MenuKit.Centre, position, new Vector2(160f, 42f));
+        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(24f, 24f));
+        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
+        PanelKit.Text(go, "Caption", "Show ads", MenuKit.Centre, new Vector2(18f, 0f), new Vector2(120f, 40f), 22f, Color.White);
+        var prefs = Runtime.Current.Prefs;
+        bool on = prefs.GetInt(Ads.AdsServices.AdsOffKey, 0) != 1;
+        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
+        toggle.ValueChanged += isOn =>
+        {
+            MenuSounds.ButtonSound();
+            Runtime.Current.Prefs.SetInt(Ads.AdsServices.AdsOffKey, isOn ? 0 : 1);
+            if (isOn || Ads.AdsController.Existing is not { } ads) return;
+            ads.HideBanner();
+            ads.HideBannerNative();
+        };
+        return toggle;
     }
 
     private static Toggle FullScreenToggle(GameObject box, Vector2 position)

@@ -24,6 +24,7 @@ public static class SplashScene
     {
         MenuSounds.Ensure();
         new GameObject("ResolutionScaler").AddComponent<ResolutionScaler>();
+        new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.04f, 0.03f, 0.08f));
 
@@ -31,9 +32,6 @@ public static class SplashScene
         canvasObject.AddComponent<Canvas>();
         var startObject = new GameObject("Start actions");
         var actions = startObject.AddComponent<StartupActions>();
-        // The first start asks for ad consent over the title, the game standing still until it is answered.
-        var consent = startObject.AddComponent<Ads.ConsentController>();
-        startObject.AddComponent<Ads.StartupConsent>(c => c.consent = consent);
 
         var progress = ProgressPanel(canvasObject, out var progressText);
         var splash = SplashPicture(canvasObject, actions);

@@ -119,7 +119,7 @@ public static class DirectorPanels
         var leave = Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
         var home = Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
         var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
-        video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = g._2xreward; });
+        video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = () => DoubleOnce(g); });
         g.Watchvideobutton = video.GameObject;
         g.CompletePanel.AddComponent<NativeAdScript>(n => n.IsNative = true);
         g.Watchvideobutton.SetActive(false);
@@ -133,6 +133,7 @@ public static class DirectorPanels
         var failLeave = Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
         var failHome = Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
         focus.panels.Insert(0, (g.FailPanel, [retry, failLeave, failHome]));
+        g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);
 
         g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 360f));
@@ -142,6 +143,14 @@ public static class DirectorPanels
         var pauseHome = Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
         focus.panels.Insert(0, (g.PausePanel, [resume, restart, pauseHome]));
         g.PausePanel.SetActive(false);
+    }
+
+    /// <summary>The level's reward paid a second time, once: the button goes with the payment.</summary>
+    private static void DoubleOnce(GameManager g)
+    {
+        if (!g.Watchvideobutton.ActiveSelf) return;
+        g.Watchvideobutton.SetActive(false);
+        g._2xreward();
     }
 
     /// <summary>The bikes the free-bike offer hands out, in catalogue order after the first (which every player has).</summary>
@@ -201,6 +210,7 @@ public static class DirectorPanels
 
         g.loading = Screen(canvas, "loading", new Color(0.03f, 0.04f, 0.06f, 0.95f));
         Text(g.loading, "Text", "LOADING...", Centre, Vector2.Zero, new Vector2(500f, 80f), 48f);
+        g.loading.AddComponent<OpenAppChecker>();
         g.loading.SetActive(false);
 
         // Its own canvas above every other, so the riding display and the map stay under it.
@@ -213,6 +223,7 @@ public static class DirectorPanels
         var fillObject = Widget(bar, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(600f, 16f), new Vector2(0f, 0.5f));
         var fill = fillObject.AddComponent<Image>(i => { i.Color = Accent; i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
         g.StartLoading.AddComponent<LoadingBar>(l => l.fill = fill);
+        g.StartLoading.AddComponent<OpenAppChecker>();
         g.StartLoading.SetActive(false);
     }
 }

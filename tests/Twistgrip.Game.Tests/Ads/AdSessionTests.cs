@@ -1,0 +1,34 @@
+using Twistgrip.Desktop.Cli;
+using Twistgrip.Game.Ads;
+using Twistgrip.Game.Content;
+
+namespace Twistgrip.Game.Tests.Ads;
+
+public sealed class AdSessionTests
+{
+    [Fact]
+    public void A_headless_run_of_the_game_reports_its_ads_without_a_consent_service_shut()
+    {
+        var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 120, NoAds = true }).Run();
+        TestHostReset();
+        var ads = (Dictionary<string, object?>)report.Probe[AdsController.ProbeKey]!;
+        Assert.Equal(false, ads["gate"]);
+        Assert.Null(ads["initialized"]);
+        var formats = (Dictionary<string, object?>)ads["formats"]!;
+        Assert.Equal(6, formats.Count);
+        Assert.All(formats.Values, v => Assert.Equal(false, ((Dictionary<string, object?>)v!)["loaded"]));
+        Assert.Equal(["Gathering consent.", "No consent service."], (string[])ads["log"]!);
+    }
+
+    [Fact]
+    public void A_previewed_video_plays_to_its_end_and_pays_its_preview_reward()
+    {
+        var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 360, AdPreview = "rewarded" }).Run();
+        TestHostReset();
+        Assert.Contains("Previewing the house rewarded ad.", report.Log);
+        Assert.Contains("The previewed video was watched to the end.", report.Log);
+        Assert.Equal(0, report.ExceptionCount);
+    }
+
+    private static void TestHostReset() => Engine.Testing.TestHost.ResetSingletons(typeof(AdsController).Assembly);
+}
