@@ -76,15 +76,4 @@ public static class AdsControllerResource
         go.SetActive(false);
         return go;
     }
-
-    private static GameObject Panel(GameObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, string text)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(root.Transform, false);
-        go.AddComponent<UiRect>(r => r.Place(anchor, position, size, pivot));
-        go.AddComponent<Image>(i => { i.Color = new Color(0.12f, 0.2f, 0.32f, 0.95f); i.RaycastTarget = false; });
-        go.AddComponent<Label>(l => { l.Text = text; l.FontSize = 22f; l.Color = Color.White; });
-        go.SetActive(false);
-        return go;
-    }
 }
