@@ -7,17 +7,21 @@ namespace Twistgrip.Game.Tests.Ads;
 public sealed class AdSessionTests
 {
     [Fact]
-    public void A_headless_run_of_the_game_reports_its_ads_without_a_consent_service_shut()
+    public void A_headless_run_without_ads_starts_the_service_on_the_declined_answer_and_loads_nothing()
     {
         var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 120, NoAds = true }).Run();
         TestHostReset();
         var ads = (Dictionary<string, object?>)report.Probe[AdsController.ProbeKey]!;
         Assert.Equal(false, ads["gate"]);
-        Assert.Null(ads["initialized"]);
+        // Nobody answers the form in a headless run; the declined answer still lets the service start.
+        Assert.Equal(true, ads["initialized"]);
         var formats = (Dictionary<string, object?>)ads["formats"]!;
         Assert.Equal(6, formats.Count);
         Assert.All(formats.Values, v => Assert.Equal(false, ((Dictionary<string, object?>)v!)["loaded"]));
-        Assert.Equal(["Gathering consent.", "No consent service."], (string[])ads["log"]!);
+        var log = (string[])ads["log"]!;
+        Assert.Equal("Gathering consent.", log[0]);
+        Assert.Contains(log, l => l.StartsWith("Adapter ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("Loading ", StringComparison.Ordinal));
     }
 
     [Fact]
