@@ -63,6 +63,7 @@ public sealed class GameSession
             RethrowExceptions = false,
         });
         Audio.IAudioSink? sink = null;
+        Window.OsNetworkStatus? network = null;
         try
         {
             var logOut = _setup.LogOut;
@@ -77,6 +78,10 @@ public sealed class GameSession
             Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
             runtime.Services.Set(display);
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+            // A window asks the system whether a network is there; a headless run counts as online, so it plays the
+            // same on every machine.
+            network = presenter is Window.RaylibPresenter ? new Window.OsNetworkStatus() : null;
+            if (network != null) runtime.Services.Set<Engine.Services.INetworkStatus>(network);
             // The consent answer beside the saves; only a window has a player to show the form to.
             Game.Ads.LocalConsentService.Install(runtime, formAvailable: presenter != null);
             runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
@@ -136,6 +141,7 @@ public sealed class GameSession
         finally
         {
             sink?.Dispose();
+            network?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }
