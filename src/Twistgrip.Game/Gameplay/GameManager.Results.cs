@@ -240,8 +240,8 @@ public sealed partial class GameManager
             float before = currentcoins;
             currentcoins = Math.Clamp(currentcoins + CountStep, 0f, Totalreward);
             totalcash += currentcoins - before;
-            cash.Text = General(currentcoins);
-            TotalCash.Text = General(totalcash);
+            ShowGeneral(cash, currentcoins);
+            ShowGeneral(TotalCash, totalcash);
         }
         if (grown.ChildCount > 1) grown.GetChild(1).GameObject.SetActive(true);
         yield return new WaitRealSeconds(CountEndSeconds);
