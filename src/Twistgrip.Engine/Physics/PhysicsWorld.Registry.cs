@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_structureDirty) return;
         _structureDirty = false;
+        _structureChangedSinceStep = true;
 
         foreach (var b in _bodies)
             if (b.Body == null) CreateBody(b);

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _rayMask;
     private JBody? _rayIgnore;
     private bool _structureDirty;
+    /// <summary>Colliders came, went or changed since the last step began (sleeping bodies look for trigger overlaps again).</summary>
+    private bool _structureChangedSinceStep;
     private int _nextColliderId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -67,9 +69,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (dt <= 0f) return;
         EnsureStructure();
+        // Also when a query between steps settled the change.
+        bool staticsChanged = _structureChangedSinceStep;
+        _structureChangedSinceStep = false;
 
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i]);
-        for (int i = 0; i < _staticTriggers.Count; i++) FollowStatic(_staticTriggers[i]);
+        for (int i = 0; i < _staticTriggers.Count; i++) staticsChanged |= FollowStatic(_staticTriggers[i]);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].GroundedWheels = 0;
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Sense(this);
@@ -82,7 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
-        _contacts.CollectTriggers(_bodies, dt);
+        _contacts.CollectTriggers(_bodies, dt, staticsChanged);
     }
 
     internal void DispatchContacts() => _contacts.Dispatch();
@@ -128,16 +133,18 @@ public sealed partial class PhysicsWorld : IDisposable
         b.StepFromRotation = t.Rotation;
     }
 
-    private void FollowStatic(Collider c)
+    /// <summary>Puts a static trigger's body where its object is; true when it moved.</summary>
+    private static bool FollowStatic(Collider c)
     {
         var t = c.Transform;
         var p = t.Position;
         var r = t.Rotation;
-        if (p == c.StaticPosition && r == c.StaticRotation) return;
+        if (p == c.StaticPosition && r == c.StaticRotation) return false;
         c.StaticPosition = p;
         c.StaticRotation = r;
         c.StaticBody!.Position = p;
         c.StaticBody.Orientation = r;
+        return true;
     }
 
     private static void ApplyForces(RigidBody b, float dt, Vector3 gravity)

@@ -112,6 +112,8 @@ public sealed class RigidBody : Component
     /// <summary>A wheel collider drives this body (such a body never sleeps).</summary>
     internal bool OnWheels;
     internal bool AppliedSleeps;
+    /// <summary>Asleep when last looked up for trigger overlaps, and overlapping nothing (see ContactTracker.CollectTriggers).</summary>
+    internal bool AsleepOverlappingNothing;
     /// <summary>The thinnest of the body's shapes and the farthest reach of any of them from the body's origin (see PhysicsWorld.ChooseSweep).</summary>
     internal float SweepThickness, SweepRadius;
     internal bool SweepExtentsDirty = true;

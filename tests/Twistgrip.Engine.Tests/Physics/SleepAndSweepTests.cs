@@ -69,6 +69,52 @@ public class SleepAndSweepTests
         Assert.False(cart.IsSleeping);
     }
 
+    public enum VolumeMove { StaticMovedOver, StaticShownAround, KinematicCarriedOver }
+
+    [Theory]
+    [InlineData(VolumeMove.StaticMovedOver)]
+    [InlineData(VolumeMove.StaticShownAround)]
+    [InlineData(VolumeMove.KinematicCarriedOver)]
+    public void A_sleeping_box_hears_a_trigger_volume_that_comes_over_it_and_goes(VolumeMove move)
+    {
+        using var host = Host();
+        RigidBody box = null!, carrier = null!;
+        ContactLog boxLog = null!;
+        Twistgrip.Engine.Core.GameObject volume = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero);
+            box = DynamicBox("Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 5f);
+            boxLog = box.GameObject.AddComponent<ContactLog>();
+            var start = move == VolumeMove.StaticShownAround ? new Vector3(0, 1, 0) : new Vector3(0, 1, 30);
+            volume = StaticBox("Volume", start, new Vector3(3, 2, 3), trigger: true);
+            if (move == VolumeMove.StaticShownAround) volume.SetActive(false);
+            if (move == VolumeMove.KinematicCarriedOver)
+            {
+                carrier = volume.AddComponent<RigidBody>(r => r.IsKinematic = true);
+            }
+        });
+        host.Step(150);
+        Assert.True(box.IsSleeping);
+        boxLog.Events.Clear();
+
+        void Place(Vector3 at)
+        {
+            if (move == VolumeMove.KinematicCarriedOver) carrier.MovePosition(at);
+            else volume.Transform.Position = at;
+        }
+        if (move == VolumeMove.StaticShownAround) volume.SetActive(true);
+        else Place(new Vector3(0, 1, 0));
+        host.Step(5);
+        Assert.Equal(["enter Volume"], boxLog.Events);
+        Assert.True(box.IsSleeping, "a trigger does not wake what it touches");
+
+        if (move == VolumeMove.StaticShownAround) volume.SetActive(false);
+        else Place(new Vector3(0, 1, -30));
+        host.Step(5);
+        Assert.Equal(["enter Volume", "exit Volume"], boxLog.Events);
+    }
+
     [Theory]
     [InlineData(30f)] // 0.6 m a step: three times the box's thickness
     [InlineData(80f)] // 1.6 m a step
