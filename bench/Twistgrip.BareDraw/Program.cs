@@ -63,6 +63,12 @@ public static class Program
             }
         }
         string? screenshot = Arg(args, "--screenshot");
+        // The level autopilot (--autopilot level [--mode MODE]): the warm-up lasts until the level's timer runs,
+        // and the measured frames end early if it stops (the level is over).
+        string? goal = Arg(args, "--autopilot");
+        bool level = goal == "level";
+        if (goal != null) Twistgrip.Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, goal, Arg(args, "--mode"));
+        bool LevelRuns() => Twistgrip.Game.Gameplay.GameManager.instance is { timerIsRunning: true };
 
         // Three drawings of each frame: ours, ours without the display (the same meshes as the bare one),
         // and the bare one; the order turns round frame by frame.
@@ -71,8 +77,11 @@ public static class Program
         var frameBytes = new long[frames];
         int measured = 0;
         Span<long> took = stackalloc long[3];
+        const int MaxFramesToLevel = 20_000;
         for (int frame = 0; frame < warmup + frames; frame++)
         {
+            if (level && frame == warmup && !LevelRuns() && frame < MaxFramesToLevel) warmup++;
+            if (level && frame > warmup && !LevelRuns()) break;
             script.Apply(frame, runtime.Input);
             runtime.Step(FrameTime);
             long bytes = 0;
@@ -99,11 +108,16 @@ public static class Program
             measured++;
         }
 
+        if (measured == 0)
+        {
+            Console.Error.WriteLine(level ? "the level never ran" : "no frame measured");
+            return 2;
+        }
         double ms = 1000.0 / Stopwatch.Frequency / measured;
         double ours = ticks[0] * ms, world = ticks[1] * ms, plain = ticks[2] * ms;
         var render = runtime.Probes.Read().TryGetValue(RenderStats.ProbeKey, out var r) ? r as Dictionary<string, object?> : null;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"scene {runtime.Scene.Name}, {measured} frames after {warmup} warm-up, 1280x720"));
+        Console.WriteLine(string.Create(c, $"scene {runtime.Scene.Name}, {measured} frames after {warmup} warm-up, 1280x720{(level ? ", the level running" : "")}"));
         Console.WriteLine(string.Create(c, $"ours  {ours,7:0.00} ms/frame  {render?["drawCalls"]} draw calls  {render?["triangles"]} triangles  {render?["meshesCulled"]} meshes culled  (world, sky, shadows and display)"));
         Console.WriteLine(string.Create(c, $"world {world,7:0.00} ms/frame  (ours without the display)"));
         Console.WriteLine(string.Create(c, $"bare  {plain,7:0.00} ms/frame  {bare.DrawCalls} draw calls  {bare.Triangles} triangles  (every mesh, default material)"));

@@ -84,7 +84,7 @@ public sealed class WorldBench : IBenchmark
     /// <summary>
     /// A frame of checkpoint level 0 running: the timer counting and shown, the counter, the first gate, the
     /// guidance line refreshing. The bike stands at the start; the time left is set back every lap so the level
-    /// never ends. The timer's text is a new string each frame (its thousandths change every frame).
+    /// never ends. The timer's text changes every frame (its thousandths) and is written as characters.
     /// </summary>
     private static BenchResult RunningLevel()
     {
@@ -104,7 +104,7 @@ public sealed class WorldBench : IBenchmark
             if (++n % Lap == 0) g.timeRemaining = duration;
             run.Step(FrameTime);
         }
-        return FrameMeasure.Measure("a running checkpoint level, one frame", Frame, runs: 5, framesPerRun: Lap, mustNotAllocate: false);
+        return FrameMeasure.Measure("a running checkpoint level, one frame", Frame, runs: 5, framesPerRun: Lap);
     }
 
     private static (int Runs, double Median, double Min, double Max) Timed(int runs, Action build)

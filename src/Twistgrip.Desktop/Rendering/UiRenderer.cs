@@ -262,7 +262,7 @@ internal sealed class UiRenderer
     private int Flatten(Label l)
     {
         var runs = l.Runs;
-        string text = l.Text;
+        var text = l.Chars;
         int n = 0;
         for (int r = 0; r < runs.Count; r++) n += runs[r].Length;
         if (_plain.Length < n)
@@ -273,7 +273,7 @@ internal sealed class UiRenderer
         int k = 0;
         for (int r = 0; r < runs.Count; r++)
         {
-            text.CopyTo(runs[r].Start, _plain, k, runs[r].Length);
+            text.Slice(runs[r].Start, runs[r].Length).CopyTo(_plain.AsSpan(k));
             Array.Fill(_runOf, r, k, runs[r].Length);
             k += runs[r].Length;
         }

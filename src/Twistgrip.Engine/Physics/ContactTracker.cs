@@ -112,7 +112,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     /// Finds every pair of a trigger and another collider that overlap, where at least one of the two is on a body.
     /// Only bodies' shapes are looked up in the tree (there are few bodies and much scenery).
     /// </summary>
-    public void CollectTriggers(List<RigidBody> bodies, float dt)
+    /// <remarks>
+    /// A sleeping body that overlapped nothing when it was last looked up is skipped while no static collider has
+    /// moved or changed since: it has not moved, and what moves meets it from its own side (a moving body's
+    /// lookup finds it). So the props lying about the world cost nothing here.
+    /// </remarks>
+    public void CollectTriggers(List<RigidBody> bodies, float dt, bool staticsChanged)
     {
         _overlaps.Clear();
         _pending = true;
@@ -122,6 +127,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             var owner = bodies[i];
             var bodyA = owner.Body;
             if (bodyA == null) continue;
+            bool asleep = !owner.IsKinematic && !bodyA.IsActive;
+            if (asleep && owner.AsleepOverlappingNothing && !staticsChanged) continue;
+            bool found = false;
             // The tree's bounds may lag the step's motion; widen the search by it.
             float margin = ((Vector3)bodyA.Velocity).Length() * dt + 0.05f;
             var grow = new JVector(margin);
@@ -145,15 +153,21 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                         var bodyB = other.RigidBody;
                         if (bodyB == null || bodyB == bodyA) continue;
                         long key = Key(a, o);
-                        if (_overlaps.ContainsKey(key)) continue;
+                        if (_overlaps.ContainsKey(key))
+                        {
+                            found = true;
+                            continue;
+                        }
                         JQuaternion qa = bodyA.Orientation, qb = bodyB.Orientation;
                         JVector pa = bodyA.Position, pb = bodyB.Position;
                         if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
+                        found = true;
                         // The trigger side first, so that messages read the same whichever body found the pair.
                         _overlaps.Add(key, a.IsTrigger ? new Pair { A = a, B = o } : new Pair { A = o, B = a });
                     }
                 }
             }
+            owner.AsleepOverlappingNothing = asleep && !found;
         }
         GroupBySide();
     }

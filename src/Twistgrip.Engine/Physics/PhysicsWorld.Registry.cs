@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_structureDirty) return;
         _structureDirty = false;
+        _structureChangedSinceStep = true;
 
         foreach (var b in _bodies)
             if (b.Body == null) CreateBody(b);
@@ -132,6 +133,27 @@ public sealed partial class PhysicsWorld
         foreach (var b in _bodies)
             if (b.ShapesDirty) RebuildShapes(b);
         foreach (var w in _wheels) w.Body = w.FindBody();
+        foreach (var b in _bodies) b.OnWheels = false;
+        foreach (var w in _wheels) if (w.Body != null) w.Body.OnWheels = true;
+        foreach (var b in _bodies) ApplySleepRule(b);
+    }
+
+    /// <summary>A body at rest this long, with nothing pushing it, sleeps until touched, moved or pushed.</summary>
+    internal static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Loose bodies (props, debris) sleep once they rest: dozens of them lying about the world otherwise cost
+    /// the solver their ground contacts every step. A body on wheels never sleeps (its suspension works every
+    /// step), nor does a kinematic one (code moves it).
+    /// </summary>
+    private static void ApplySleepRule(RigidBody b)
+    {
+        var body = b.Body;
+        if (body == null) return;
+        bool sleeps = !(b.OnWheels || b.IsKinematic);
+        if (b.AppliedSleeps == sleeps) return;
+        b.AppliedSleeps = sleeps;
+        body.DeactivationTime = sleeps ? RestBeforeSleep : TimeSpan.MaxValue;
     }
 
     private static RigidBody? FindOwner(Collider c)
@@ -166,10 +188,10 @@ public sealed partial class PhysicsWorld
         body.Tag = b;
         body.Damping = (0f, 0f);
         body.DeactivationTime = TimeSpan.MaxValue;
+        b.AppliedSleeps = false;
         body.Friction = 0.5f;
         body.AffectedByGravity = false;
-        // A bike at top speed moves further in one step than a wall is thick; swept contacts stop it at the face.
-        body.EnableCcd = true;
+        // Swept contacts are switched on and off each step by the body's speed (see ChooseSweep).
         b.Body = body;
         b.AppliedKinematic = b.IsKinematic;
         body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -204,6 +226,7 @@ public sealed partial class PhysicsWorld
             foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
         b.AppliedCenterOfMass = Vector3.Zero;
+        b.SweepExtentsDirty = true;
         b.MassDirty = true;
         ApplyMass(b);
         ShiftCenterOfMass(b, b.CenterOfMass);
@@ -254,6 +277,7 @@ public sealed partial class PhysicsWorld
     private static void ShiftShapes(RigidBody b, Vector3 delta)
     {
         foreach (var c in b.Colliders) c.ShiftShapes(delta);
+        b.SweepExtentsDirty = true;
     }
 
     /// <summary>Moves the shapes so that the body's origin sits at <paramref name="com"/> in the object's frame.</summary>

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _rayMask;
     private JBody? _rayIgnore;
     private bool _structureDirty;
+    /// <summary>Colliders came, went or changed since the last step began (sleeping bodies look for trigger overlaps again).</summary>
+    private bool _structureChangedSinceStep;
     private int _nextColliderId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -67,21 +69,25 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (dt <= 0f) return;
         EnsureStructure();
+        // Also when a query between steps settled the change.
+        bool staticsChanged = _structureChangedSinceStep;
+        _structureChangedSinceStep = false;
 
         for (int i = 0; i < _bodies.Count; i++) SyncIn(_bodies[i]);
-        for (int i = 0; i < _staticTriggers.Count; i++) FollowStatic(_staticTriggers[i]);
+        for (int i = 0; i < _staticTriggers.Count; i++) staticsChanged |= FollowStatic(_staticTriggers[i]);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].GroundedWheels = 0;
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Sense(this);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(dt, _gravity);
 
         for (int i = 0; i < _bodies.Count; i++) ApplyForces(_bodies[i], dt, _gravity);
+        for (int i = 0; i < _bodies.Count; i++) ChooseSweep(_bodies[i], dt);
 
         _contacts.BeginStep();
         _world.Step(dt, multiThread: false);
 
         for (int i = 0; i < _bodies.Count; i++) SyncOut(_bodies[i]);
-        _contacts.CollectTriggers(_bodies, dt);
+        _contacts.CollectTriggers(_bodies, dt, staticsChanged);
     }
 
     internal void DispatchContacts() => _contacts.Dispatch();
@@ -113,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            ApplySleepRule(b);
         }
         if (b.MassDirty) ApplyMass(b);
         if (b.CenterOfMass != b.AppliedCenterOfMass)
@@ -126,16 +133,18 @@ public sealed partial class PhysicsWorld : IDisposable
         b.StepFromRotation = t.Rotation;
     }
 
-    private void FollowStatic(Collider c)
+    /// <summary>Puts a static trigger's body where its object is; true when it moved.</summary>
+    private static bool FollowStatic(Collider c)
     {
         var t = c.Transform;
         var p = t.Position;
         var r = t.Rotation;
-        if (p == c.StaticPosition && r == c.StaticRotation) return;
+        if (p == c.StaticPosition && r == c.StaticRotation) return false;
         c.StaticPosition = p;
         c.StaticRotation = r;
         c.StaticBody!.Position = p;
         c.StaticBody.Orientation = r;
+        return true;
     }
 
     private static void ApplyForces(RigidBody b, float dt, Vector3 gravity)
@@ -145,6 +154,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             b.ClearAccumulators();
             return;
+        }
+        if (!body.IsActive)
+        {
+            // A sleeping body stays put, gravity and drag included, until something pushes it.
+            if (!b.HasAccumulated) return;
+            body.SetActivationState(true);
         }
         Vector3 v = body.Velocity;
         Vector3 w = body.AngularVelocity;
@@ -169,8 +184,60 @@ public sealed partial class PhysicsWorld : IDisposable
         if ((k & BodyConstraints.FreezePositionY) != 0) v.Y = 0f;
         if ((k & BodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
 
-        body.Velocity = v;
-        body.AngularVelocity = w;
+        if (b.AppliedSleeps)
+        {
+            // The solver's setters wake the body at any speed, so a resting body given this step's gravity
+            // would never fall asleep; its own step wakes it if it really moves.
+            ref var data = ref body.Data;
+            data.Velocity = v;
+            data.AngularVelocity = w;
+        }
+        else
+        {
+            body.Velocity = v;
+            body.AngularVelocity = w;
+        }
+    }
+
+    /// <summary>
+    /// A body moving less than this share of its thinnest shape in a step cannot pass through a face between
+    /// two steps: the ordinary contacts hold it. Faster, its motion is swept (a bike at speed moves further in
+    /// a step than a wall is thick).
+    /// </summary>
+    internal const float SweepShareOfThickness = 0.1f;
+
+    /// <summary>
+    /// Swept contacts for a body only while it moves fast enough to need them. A resting prop under gravity
+    /// otherwise sweeps into the ground four passes a step, which with a few dozen props in the world cost more
+    /// than all the rest of the frame. A slow body struck by a fast one is still met: the fast one sweeps.
+    /// </summary>
+    private static void ChooseSweep(RigidBody b, float dt)
+    {
+        var body = b.Body!;
+        if (b.SweepExtentsDirty) MeasureSweepExtents(b);
+        bool sweep = false;
+        if (!b.IsKinematic && body.Shapes.Count > 0)
+        {
+            float reach = (((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * b.SweepRadius) * dt;
+            sweep = reach > SweepShareOfThickness * b.SweepThickness;
+        }
+        if (body.EnableCcd != sweep) body.EnableCcd = sweep;
+    }
+
+    private static void MeasureSweepExtents(RigidBody b)
+    {
+        b.SweepExtentsDirty = false;
+        float thickness = float.PositiveInfinity, radius = 0f;
+        foreach (var shape in b.Body!.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            Vector3 min = box.Min, max = box.Max;
+            var size = max - min;
+            thickness = MathF.Min(thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            radius = MathF.Max(radius, Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length());
+        }
+        b.SweepThickness = float.IsPositiveInfinity(thickness) ? 0f : thickness;
+        b.SweepRadius = radius;
     }
 
     private static Vector3 RemoveAlong(Vector3 v, Vector3 axis) => v - axis * Vector3.Dot(v, axis);
@@ -181,6 +248,13 @@ public sealed partial class PhysicsWorld : IDisposable
         // Code moves kinematic bodies; their objects are already where the bodies are.
         if (b.IsKinematic) return;
         var body = b.Body!;
+        if (!body.IsActive)
+        {
+            // Falling asleep, the body keeps the step's gravity it was given unsolved; at rest it is still.
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
         Quaternion q = body.Orientation;
         q = Quaternion.Normalize(q);
         Vector3 p = body.Position;

@@ -43,7 +43,12 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
-            if (Body != null && !IsKinematic) Body.Velocity = value;
+            if (Body != null && !IsKinematic)
+            {
+                Body.Velocity = value;
+                // A sleeping body set moving wakes for the next step.
+                if (value != Vector3.Zero) Body.SetActivationState(true);
+            }
         }
     }
 
@@ -53,7 +58,11 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
-            if (Body != null && !IsKinematic) Body.AngularVelocity = value;
+            if (Body != null && !IsKinematic)
+            {
+                Body.AngularVelocity = value;
+                if (value != Vector3.Zero) Body.SetActivationState(true);
+            }
         }
     }
 
@@ -65,6 +74,12 @@ public sealed class RigidBody : Component
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    /// <summary>
+    /// A loose body that has rested a while sleeps: it holds still and costs the solver nothing until it is
+    /// touched by a moving body, moved, set moving or pushed. Bodies on wheels and kinematic bodies never sleep.
+    /// </summary>
+    public bool IsSleeping => Body != null && !IsKinematic && !Body.IsActive;
 
     public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
 
@@ -94,6 +109,14 @@ public sealed class RigidBody : Component
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
     internal int GroundedWheels;
+    /// <summary>A wheel collider drives this body (such a body never sleeps).</summary>
+    internal bool OnWheels;
+    internal bool AppliedSleeps;
+    /// <summary>Asleep when last looked up for trigger overlaps, and overlapping nothing (see ContactTracker.CollectTriggers).</summary>
+    internal bool AsleepOverlappingNothing;
+    /// <summary>The thinnest of the body's shapes and the farthest reach of any of them from the body's origin (see PhysicsWorld.ChooseSweep).</summary>
+    internal float SweepThickness, SweepRadius;
+    internal bool SweepExtentsDirty = true;
     /// <summary>The object's world pose at the start and at the end of the last physics step, for drawing.</summary>
     internal Vector3 StepFromPosition, StepToPosition;
     internal Quaternion StepFromRotation, StepToRotation;
@@ -213,6 +236,11 @@ public sealed class RigidBody : Component
             m.M31 * local.X + m.M32 * local.Y + m.M33 * local.Z);
         return Vector3.Transform(r, orientation);
     }
+
+    /// <summary>Whether code pushed the body since the last step (a sleeping body so pushed wakes).</summary>
+    internal bool HasAccumulated =>
+        ForceSum != Vector3.Zero || AccelerationSum != Vector3.Zero || ImpulseSum != Vector3.Zero || VelocityChangeSum != Vector3.Zero
+        || TorqueSum != Vector3.Zero || AngularAccelerationSum != Vector3.Zero || AngularImpulseSum != Vector3.Zero || AngularVelocityChangeSum != Vector3.Zero;
 
     internal void ClearAccumulators()
     {

@@ -7,9 +7,17 @@ namespace Twistgrip.Engine.UI;
 /// Text in its object's rectangle. With <see cref="RichText"/> on, colour tags split it into coloured
 /// runs; the runs are parsed again only when the text or the colour changes.
 /// </summary>
+/// <remarks>
+/// Text that changes every frame (a clock, a counter) is written with <see cref="SetText"/> from characters
+/// formatted into a buffer of the caller's: the label keeps its own copy, and makes the string of
+/// <see cref="Text"/> only when someone asks for it, so drawing such a label allocates nothing.
+/// </remarks>
 public sealed class Label : Component
 {
-    private string _text = "";
+    /// <summary>The text as a string; null while the characters set since are not made into one.</summary>
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
     private Color _color = Color.White;
     private readonly List<TextRun> _runs = new();
     private bool _dirty = true;
@@ -17,14 +25,28 @@ public sealed class Label : Component
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _text) || value == _text) return;
+            if (_text != null ? ReferenceEquals(value, _text) || value == _text : value.AsSpan().SequenceEqual(Chars)) return;
             _text = value;
             _dirty = true;
         }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters; the same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
+        _dirty = true;
     }
 
     public Color Color
@@ -55,11 +77,12 @@ public sealed class Label : Component
         {
             if (_dirty)
             {
-                if (_rich) UI.RichText.Parse(_text, _color, _runs);
+                var chars = Chars;
+                if (_rich) UI.RichText.Parse(chars, _color, _runs);
                 else
                 {
                     _runs.Clear();
-                    if (_text.Length > 0) _runs.Add(new TextRun(0, _text.Length, _color));
+                    if (chars.Length > 0) _runs.Add(new TextRun(0, chars.Length, _color));
                 }
                 _dirty = false;
             }
@@ -68,5 +91,5 @@ public sealed class Label : Component
     }
 
     /// <summary>The text as shown, without tags.</summary>
-    public string PlainText => _rich ? UI.RichText.Strip(_text) : _text;
+    public string PlainText => _rich ? UI.RichText.Strip(Text) : Text;
 }

@@ -20,7 +20,7 @@ public static class RichText
     [ThreadStatic] private static List<Color>? _colors;
 
     /// <summary>Fills <paramref name="runs"/> (cleared first) with the text's coloured runs; text outside any tag has <paramref name="baseColor"/>.</summary>
-    public static void Parse(string text, Color baseColor, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> text, Color baseColor, List<TextRun> runs)
     {
         runs.Clear();
         var tags = _tags ??= new();
@@ -34,18 +34,19 @@ public static class RichText
         for (int i = 0; i < text.Length; i++)
         {
             if (text[i] != '<') continue;
-            if (string.CompareOrdinal(text, i, Open, 0, Open.Length) == 0)
+            if (text[i..].StartsWith(Open, StringComparison.Ordinal))
             {
-                int end = text.IndexOf('>', i + Open.Length);
+                int end = text[(i + Open.Length)..].IndexOf('>');
                 if (end < 0) continue;
-                var value = text.AsSpan(i + Open.Length, end - i - Open.Length);
+                end += i + Open.Length;
+                var value = text.Slice(i + Open.Length, end - i - Open.Length);
                 if (value.Length > 1 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
                 if (!Color.TryParse(value, out var c)) continue;
                 tags.Add((i, end + 1, c, -1));
                 stack.Add(tags.Count - 1);
                 i = end;
             }
-            else if (string.CompareOrdinal(text, i, Close, 0, Close.Length) == 0)
+            else if (text[i..].StartsWith(Close, StringComparison.Ordinal))
             {
                 if (stack.Count == 0) continue;
                 int open = stack[^1];

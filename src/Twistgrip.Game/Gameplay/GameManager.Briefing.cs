@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Twistgrip.Engine.Core;
+using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 
 namespace Twistgrip.Game.Gameplay;
@@ -200,6 +201,14 @@ public sealed partial class GameManager
 
     /// <summary>A float in its shortest general form: 250, 20.5.</summary>
     public static string General(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Shows <see cref="General"/>'s text of <paramref name="value"/> on the label without making a string (for counts that run up frame by frame).</summary>
+    public static void ShowGeneral(Label label, float value)
+    {
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)) label.SetText(text[..n]);
+        else label.Text = General(value);
+    }
 
     public void startcutscene()
     {

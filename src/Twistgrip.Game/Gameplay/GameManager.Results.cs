@@ -94,26 +94,37 @@ public sealed partial class GameManager
         timerIsRunning = isstart;
     }
 
-    public void DisplayTime(float timeToDisplay) => timer.Text = FormatTime(timeToDisplay);
+    /// <summary>The timer's text changes every frame (its thousandths), so it is written as characters: no string a frame.</summary>
+    public void DisplayTime(float timeToDisplay)
+    {
+        Span<char> text = stackalloc char[MaxTimeLength];
+        timer.SetText(text[..FormatTime(timeToDisplay, text)]);
+    }
+
+    /// <summary>The longest text <see cref="FormatTime(float, Span{char})"/> writes (minutes of up to 11 characters).</summary>
+    public const int MaxTimeLength = 11 + 1 + 11 + 1 + 11;
 
     /// <summary>
     /// The timer's text for <paramref name="seconds"/> left, as <see cref="TimerFormat"/> gives it: one second
-    /// is added so that the last second reads 00:01. Written straight into the new string, without the boxing
-    /// that formatting would cost every frame.
+    /// is added so that the last second reads 00:01.
     /// </summary>
     public static string FormatTime(float seconds)
     {
+        Span<char> text = stackalloc char[MaxTimeLength];
+        return new string(text[..FormatTime(seconds, text)]);
+    }
+
+    /// <summary>Writes the timer's text for <paramref name="seconds"/> left into <paramref name="into"/>; returns its length.</summary>
+    public static int FormatTime(float seconds, Span<char> into)
+    {
         float u = seconds + 1f;
-        var parts = ((int)MathF.Floor(u / 60f), (int)MathF.Floor(u % 60f), (int)MathF.Round(u % 1f * 1000f, MidpointRounding.AwayFromZero));
-        int length = Digits(parts.Item1, 2) + Digits(parts.Item2, 2) + Digits(parts.Item3, 3) + 2;
-        return string.Create(length, parts, static (span, p) =>
-        {
-            int at = Write(span, 0, p.Item1, 2);
-            span[at++] = ':';
-            at = Write(span, at, p.Item2, 2);
-            span[at++] = ':';
-            Write(span, at, p.Item3, 3);
-        });
+        int minutes = (int)MathF.Floor(u / 60f), secs = (int)MathF.Floor(u % 60f);
+        int thousandths = (int)MathF.Round(u % 1f * 1000f, MidpointRounding.AwayFromZero);
+        int at = Write(into, 0, minutes, 2);
+        into[at++] = ':';
+        at = Write(into, at, secs, 2);
+        into[at++] = ':';
+        return Write(into, at, thousandths, 3);
     }
 
     private static int Digits(int value, int least)
@@ -229,8 +240,8 @@ public sealed partial class GameManager
             float before = currentcoins;
             currentcoins = Math.Clamp(currentcoins + CountStep, 0f, Totalreward);
             totalcash += currentcoins - before;
-            cash.Text = General(currentcoins);
-            TotalCash.Text = General(totalcash);
+            ShowGeneral(cash, currentcoins);
+            ShowGeneral(TotalCash, totalcash);
         }
         if (grown.ChildCount > 1) grown.GetChild(1).GameObject.SetActive(true);
         yield return new WaitRealSeconds(CountEndSeconds);

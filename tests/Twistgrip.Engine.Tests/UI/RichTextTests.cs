@@ -42,5 +42,50 @@ public class RichTextTests
         Assert.Single(label.Runs);
     }
 
+    [Fact]
+    public void Label_set_from_characters_reads_as_that_text_and_parses_alike()
+    {
+        var label = new Label { Text = "old" };
+        label.SetText("<color=red>0</color>:59".AsSpan());
+        Assert.Equal("<color=red>0</color>:59", label.Text);
+        Assert.Equal("0:59", label.PlainText);
+        Assert.Equal(2, label.Runs.Count);
+        Assert.Equal(Color.Red, label.Runs[0].Color);
+
+        // The same characters again leave the runs as they were; other characters, set either way, replace them.
+        var runs = label.Runs;
+        label.SetText("<color=red>0</color>:59".AsSpan());
+        Assert.Same(runs, label.Runs);
+        Assert.Equal(2, runs.Count);
+        label.SetText("a longer text than any before it".AsSpan());
+        Assert.Equal("a longer text than any before it", label.Chars.ToString());
+        Assert.Single(label.Runs);
+        label.Text = "b";
+        Assert.Equal("b", label.Chars.ToString());
+        label.SetText("c".AsSpan());
+        Assert.Equal("c", label.Text);
+    }
+
+    [Fact]
+    public void A_label_rewritten_from_characters_every_frame_allocates_nothing_once_warm()
+    {
+        var label = new Label();
+        int frame = 0;
+        void Frames()
+        {
+            Span<char> text = stackalloc char[8];
+            for (int i = 0; i < 200; i++)
+            {
+                (frame++ % 1000).TryFormat(text, out int n);
+                label.SetText(text[..n]);
+                _ = label.Runs;
+                _ = label.Chars;
+            }
+        }
+        Frames();
+        Assert.Equal(0, Twistgrip.Engine.Testing.Allocations.InSteadyState(Frames));
+        Assert.Equal(((frame - 1) % 1000).ToString(), label.Text);
+    }
+
     private static string Hex(Color c) => c.A8 == 255 ? $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}" : $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}{c.A8:X2}";
 }

@@ -160,8 +160,10 @@ public sealed class WorldExtras
         var coin = WorldObjects.Child(parent, "Coin", WorldTags.Coin);
         coin.Transform.Position = OnGround(layout, x, z) + new Vector3(0f, 1.1f, 0f);
         coin.AddComponent<SphereCollider>(c => { c.Radius = 1.2f; c.IsTrigger = true; });
-        coin.AddComponent<MeshRenderer>(r => { r.Mesh = CoinMesh; r.SharedMaterial = CoinMaterial; });
-        coin.AddComponent<Spinner>(s => s.degreesPerSecond = 120f);
+        // Only the face spins: a volume that turned would be put back into the broad phase every step.
+        var face = WorldObjects.Child(coin, "Face");
+        face.AddComponent<MeshRenderer>(r => { r.Mesh = CoinMesh; r.SharedMaterial = CoinMaterial; });
+        face.AddComponent<Spinner>(s => s.degreesPerSecond = 120f);
     }
 
     private static void Volume(WorldLayout layout, GameObject parent, string tag, float x, float z, float yaw, Vector3 size, Color? strip)
