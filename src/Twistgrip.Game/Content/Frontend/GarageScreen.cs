@@ -40,8 +40,10 @@ public static class GarageScreen
         var buy = PanelKit.Button(get, "Buy", "Buy", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(220f, 66f), () => built?.OnClickGet());
         buy.Caption!.FontSize = 32f;
         buy.TargetImage!.Color = new Color(0.1f, 0.5f, 0.2f, 0.95f);
+        buy.GameObject.AddComponent<FocusDefault>();
         var drive = MenuKit.Big(go, "Drive", "Drive", new Vector2(0.5f, 1f), new Vector2(0f, -190f), () => built?.Drive(), 300f);
         drive.TargetImage!.Color = new Color(0.85f, 0.4f, 0.05f, 0.95f);
+        drive.GameObject.AddComponent<FocusDefault>();
 
         var video = PanelKit.Button(go, "Watch video", "Watch a video: +" + VideoReward, new Vector2(0f, 1f), new Vector2(20f, -200f), new Vector2(300f, 50f), () => { });
         video.Caption!.FontSize = 22f;
@@ -113,6 +115,7 @@ public static class GarageScreen
         PanelKit.Text(box, "Title", "Congratulations!", MenuKit.Centre, new Vector2(0f, -70f), new Vector2(520f, 60f), 46f, PanelKit.Accent);
         PanelKit.Text(box, "Text", "The bike is yours. Press Drive to ride it.", MenuKit.Centre, new Vector2(0f, 0f), new Vector2(520f, 40f), 26f, Color.White);
         PanelKit.Button(box, "OK", "OK", MenuKit.Centre, new Vector2(0f, 80f), new Vector2(200f, 56f), () => panel.SetActive(false));
+        panel.AddComponent<FocusScope>();
         panel.SetActive(false);
         return panel;
     }

@@ -34,6 +34,7 @@ public static class MenuScene
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<FocusNavigator>();
         var controllerObject = new GameObject("Menu");
         var rewards = controllerObject.AddComponent<DailyRewards>(d => d.day7BikeName = BikeCatalogue.Names[Garage.Day7BikeIndex]);
 
@@ -145,7 +146,10 @@ public static class MenuScene
             ("Exit", () => Open(ScreenType.Exit)),
         ];
         for (int i = 0; i < buttons.Length; i++)
-            MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
+        {
+            var b = MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
+            if (i == 0) b.GameObject.AddComponent<FocusDefault>();
+        }
         PanelKit.Text(go, "Hint", "Drag to turn the bike, wheel to zoom   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -24f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
         return screen;
     }
@@ -163,18 +167,19 @@ public static class MenuScene
         var screen = MenuKit.Screen(canvas, ScreenType.ModeSelction, "Choose how to ride", new Color(0f, 0f, 0f, 0.45f));
         var go = screen.GameObject;
         MenuKit.BackButton(go);
-        Card(go, "Free ride", "Roam the city, the hills and the airport. Jumps, drifts and cash pickups pay as you go.", -240f, PrefKeys.FreeModeOn);
+        Card(go, "Free ride", "Roam the city, the hills and the airport. Jumps, drifts and cash pickups pay as you go.", -240f, PrefKeys.FreeModeOn)
+            .GameObject.AddComponent<FocusDefault>();
         Card(go, "Challenge", "Checkpoint runs, parking, drifting and destruction, five levels each against the clock.", 240f, PrefKeys.ChallengeModeOn);
         return screen;
     }
 
-    private static void Card(GameObject screen, string caption, string text, float x, int mode)
+    private static Button Card(GameObject screen, string caption, string text, float x, int mode)
     {
         var card = PanelKit.Box(screen, caption + " card", MenuKit.Centre, new Vector2(x, 20f), new Vector2(420f, 360f));
         PanelKit.Text(card, "Name", caption, MenuKit.Centre, new Vector2(0f, -130f), new Vector2(380f, 60f), 44f, PanelKit.Accent);
         var body = PanelKit.Text(card, "About", text, MenuKit.Centre, new Vector2(0f, -20f), new Vector2(360f, 130f), 24f, PanelKit.Soft);
         body.WordWrap = true;
-        MenuKit.Big(card, caption, "Ride", MenuKit.Centre, new Vector2(0f, 120f), () => Garage.Instance?.freemode(mode), 240f);
+        return MenuKit.Big(card, caption, "Ride", MenuKit.Centre, new Vector2(0f, 120f), () => Garage.Instance?.freemode(mode), 240f);
     }
 
     private static MenuScreen MoreGamesScreen(GameObject canvas)
@@ -193,7 +198,9 @@ public static class MenuScene
         var box = PanelKit.Box(screen.GameObject, "Box", MenuKit.Centre, Vector2.Zero, new Vector2(600f, 300f));
         PanelKit.Text(box, "Question", "Leave Twistgrip?", MenuKit.Centre, new Vector2(0f, -80f), new Vector2(560f, 70f), 48f, Color.White);
         MenuKit.Big(box, "Quit", "Quit", MenuKit.Centre, new Vector2(-140f, 70f), () => Garage.Instance?.Quit(), 240f);
-        MenuKit.Big(box, "Stay", "Keep riding", MenuKit.Centre, new Vector2(140f, 70f), () => MenuScreensController.Instance?.Back(), 240f);
+        // Staying is the safe default for a key pressed by mistake.
+        MenuKit.Big(box, "Stay", "Keep riding", MenuKit.Centre, new Vector2(140f, 70f), () => MenuScreensController.Instance?.Back(), 240f)
+            .GameObject.AddComponent<FocusDefault>();
         return screen;
     }
 
@@ -218,8 +225,10 @@ public static class MenuScene
             text.WordWrap = true;
             var self = panel;
             var go = offers[i].Go;
-            PanelKit.Button(panel, "Go", offers[i].Button, MenuKit.Centre, new Vector2(-110f, 95f), new Vector2(220f, 56f), () => { self.SetActive(false); go(); });
+            PanelKit.Button(panel, "Go", offers[i].Button, MenuKit.Centre, new Vector2(-110f, 95f), new Vector2(220f, 56f), () => { self.SetActive(false); go(); })
+                .GameObject.AddComponent<FocusDefault>();
             PanelKit.Button(panel, "Close", "Close", MenuKit.Centre, new Vector2(130f, 95f), new Vector2(180f, 56f), () => self.SetActive(false));
+            panel.AddComponent<FocusScope>();
             panel.SetActive(false);
             panels[i] = panel;
         }

@@ -31,6 +31,7 @@ public static class SettingsScreen
         }
 
         var music = Row("Music", 0, PrefKeys.MusicVol);
+        music.GameObject.AddComponent<FocusDefault>();
         var effects = Row("Effects", 1, PrefKeys.SfxVol);
         var buttons = Row("Buttons", 2, PrefKeys.btnVol);
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
