@@ -20,11 +20,13 @@ public static class MenuScene
     public const string Name = "MainMenu";
     public const int BuildIndex = 1;
     public const float TurntableDegreesPerSecond = 18f;
+    /// <summary>Radians per real second of the menu camera's sway: one swing in about 40 s.</summary>
+    public const float SwaySpeed = 0.16f;
 
     public static void Build(EngineScene scene)
     {
         MenuSounds.Ensure();
-        var spot = Showroom(out var garageCam, out var viewCam);
+        var spot = Showroom(out var garageCam, out var viewCam, out var menuCam);
         var models = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < models.Length; i++)
         {
@@ -53,10 +55,11 @@ public static class MenuScene
         foreach (var s in screens) s.GameObject.SetActive(false);
         controllerObject.AddComponent<MenuScreensController>(c => { c._Screens = screens; c.defaultScreen = main; });
         controllerObject.AddComponent<MenuProbe>(p => p.dailyRewards = rewards);
+        controllerObject.AddComponent<MenuCameraSwitch>(c => c.menuCamera = menuCam);
     }
 
     /// <summary>The room, the turntable with the display spot, the studio lights and the two cameras.</summary>
-    private static GameObject Showroom(out GameObject garageCam, out GameObject viewCam)
+    private static GameObject Showroom(out GameObject garageCam, out GameObject viewCam, out GameObject menuCam)
     {
         var settings = Runtime.Current.Render.Settings;
         settings.AmbientColor = new Color(0.42f, 0.42f, 0.48f);
@@ -119,7 +122,33 @@ public static class MenuScene
         var holder = viewCam.AddComponent<CameraHolder>(h => { h.Holder = centre; h.currDistance = 3.4f; });
         _ = holder;
         viewCam.SetActive(false);
+        menuCam = MenuCamera(centre, dark);
         return spot;
+    }
+
+    /// <summary>
+    /// The camera behind the menu's screens: it sways slowly about a point off the bike's front quarter,
+    /// on real time, looking at a point just left of the bike so the bike stands clear of the menu's column.
+    /// </summary>
+    private static GameObject MenuCamera(GameObject centre, Color clear)
+    {
+        var anchor = new GameObject("Menu camera anchor");
+        anchor.Transform.LocalPosition = new Vector3(2.6f, 1.9f, -4.6f);
+        var look = new GameObject("Menu camera target");
+        look.Transform.LocalPosition = centre.Transform.LocalPosition + new Vector3(-0.9f, 0f, 0f);
+        var cam = new GameObject("Menu camera");
+        cam.Transform.SetParent(anchor.Transform, false);
+        cam.Transform.LookAt(look.Transform.Position);
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.ClearColor = clear; c.Far = 200f; c.Depth = 2f; });
+        cam.AddComponent<CameraAnimation>(a =>
+        {
+            a.lookatTarget = look;
+            a.speed = SwaySpeed;
+            a.xAmplitude = 0.9f;
+            a.yAmplitude = 0.35f;
+            a.zAmplitude = 0.6f;
+        });
+        return cam;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Color color)
