@@ -15,7 +15,7 @@ namespace Twistgrip.Engine.UI;
 /// show the focused one). The last shown <see cref="FocusScope"/> under the canvas holds the focus in;
 /// without one the whole canvas is open, unless <see cref="WholeCanvas"/> is off. When the focus has
 /// nowhere to be (a screen changed) it goes to the <see cref="FocusDefault"/> widget, else the first built.
-/// A pointer press or move hides the frame and a press moves the focus to what it pressed; the next
+/// A pointer press or the wheel hides the frame and a press moves the focus to what it pressed; the next
 /// arrow shows the frame again where the focus is, without moving it.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
@@ -45,7 +45,6 @@ public sealed class FocusNavigator : Behaviour
     private FocusFrame? _frame;
     private FocusDirection _held;
     private float _heldFor, _nextRepeat;
-    private bool _started;
 
     internal void Enter(FocusScope scope)
     {
@@ -76,9 +75,7 @@ public sealed class FocusNavigator : Behaviour
             _lastScope = Scope;
             Focused = null;
         }
-        // The pointer's first reading moves it from nowhere: that is no move of the player's.
-        if (_started) FollowPointer(input, root);
-        _started = true;
+        FollowPointer(input, root);
         if (!IsUsable(Focused, root)) Focused = Default(root);
 
         var direction = ReadDirection(input);
@@ -127,7 +124,8 @@ public sealed class FocusNavigator : Behaviour
     private void FollowPointer(InputState input, GameObject root)
     {
         bool pressed = input.GetMouseButtonDown(0) || (input.TouchCount > 0 && input.Touches[0].Phase == TouchPhase.Began);
-        if (!pressed && input.MouseDelta == Vector2.Zero) return;
+        // Only a press or the wheel: the pointer's position drifts on its own while a window settles.
+        if (!pressed && input.Wheel == 0f) return;
         Shown = false;
         var captured = Runtime.Ui.Captured;
         if (pressed && captured != null && captured is not ScrollView && IsUsable(captured, root)) Focused = captured;

@@ -15,7 +15,7 @@ public static class GarageScreen
     public const int VideoReward = 500;
     /// <summary>Prices in catalogue order: the first bike free, the others rising.</summary>
     public static readonly int[] Prices = [0, 1000, 2500, 4500, 7000, 10000, 15000];
-    private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 96f;
+    private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 90f;
     private const float StripWidth = 1000f;
     /// <summary>A thumbnail's size at the strip's left edge, and how far in it reaches full size.</summary>
     public const float SmallestScale = 0.72f, GrowPixels = 400f;
@@ -112,13 +112,13 @@ public static class GarageScreen
                 s.defaultScale = new Vector3(SmallestScale, SmallestScale, 1f);
                 s.scaleMagnitude = 1f - SmallestScale;
             });
-            var picture = PanelKit.Widget(thumb, "Picture", MenuKit.Centre, new Vector2(0f, -12f), new Vector2(ThumbWidth - 12f, PictureHeight));
+            var picture = PanelKit.Widget(thumb, "Picture", MenuKit.Centre, new Vector2(0f, -11f), new Vector2(ThumbWidth - 20f, PictureHeight));
             picture.AddComponent<Image>(img => { img.Texture = GarageArt.Portrait(id, models[id]); img.RaycastTarget = false; });
-            var lockObject = PanelKit.Box(thumb, "Lock", MenuKit.Centre, new Vector2(0f, -12f), new Vector2(ThumbWidth - 12f, PictureHeight), new Color(0f, 0f, 0f, 0.55f));
+            var lockObject = PanelKit.Box(thumb, "Lock", MenuKit.Centre, new Vector2(0f, -11f), new Vector2(ThumbWidth - 20f, PictureHeight), new Color(0f, 0f, 0f, 0.55f));
             PanelKit.Widget(lockObject, "Padlock", MenuKit.Centre, new Vector2(0f, -10f), new Vector2(34f, 41f))
                 .AddComponent<Image>(img => { img.Texture = GarageArt.Padlock(); img.RaycastTarget = false; });
             PanelKit.Text(lockObject, "Price", "$" + Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0f, 28f), new Vector2(ThumbWidth - 16f, 26f), 20f, PanelKit.Accent);
-            PanelKit.Text(thumb, "Label", BikeCatalogue.Names[i], MenuKit.Centre, new Vector2(0f, 48f), new Vector2(ThumbWidth - 8f, 28f), 18f, Color.White);
+            PanelKit.Text(thumb, "Label", BikeCatalogue.Names[i], MenuKit.Centre, new Vector2(0f, 46f), new Vector2(ThumbWidth - 16f, 28f), 18f, Color.White);
             locks[i] = lockObject;
         }
 
