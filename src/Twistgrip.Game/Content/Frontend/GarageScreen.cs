@@ -39,9 +39,9 @@ public static class GarageScreen
 
         // Buy: the price on the button's left; drive replaces both.
         var get = PanelKit.Widget(go, "Get", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(460f, 70f));
-        var priceBox = PanelKit.Box(get, "Price box", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 66f));
+        var priceBox = PanelKit.Box(get, "Price box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 66f));
         var price = PanelKit.Text(priceBox, "Price", "", MenuKit.Centre, Vector2.Zero, new Vector2(210f, 60f), 34f, PanelKit.Good);
-        var buy = PanelKit.Button(get, "Buy", "Buy", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(220f, 66f), () => built?.OnClickGet());
+        var buy = PanelKit.Button(get, "Buy", "Buy", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 66f), () => built?.OnClickGet());
         buy.Caption!.FontSize = 32f;
         buy.TargetImage!.Color = new Color(0.1f, 0.5f, 0.2f, 0.95f);
         buy.GameObject.AddComponent<FocusDefault>();
