@@ -248,4 +248,18 @@ public class FocusTests
         Assert.Same(items[0], focus.Focused);
         Assert.True(items[0].Box.X >= scroll.Box.X && scroll.Offset.X < 20f);
     }
+
+    [Fact]
+    public void Holding_and_moving_the_focus_allocates_nothing_once_warm()
+    {
+        using var m = new Menu();
+        void Walk()
+        {
+            for (int i = 0; i < 6; i++) m.Tap(i % 3 == 2 ? Key.Right : Key.Down);
+            m.Host.Step(30);
+        }
+        Walk();
+        Walk();
+        Assert.Equal(0, Allocations.InSteadyState(Walk));
+    }
 }
