@@ -71,4 +71,26 @@ public sealed class MenuFocusTests
         Assert.Null(Focus(f).Scope);
         Assert.Equal("Play", FocusedName(f));
     }
+
+    [Fact]
+    public void On_the_splash_the_policy_panel_takes_the_focus_on_Accept_and_Enter_accepts_and_starts()
+    {
+        using var f = new FrontendHost();
+        f.Load("0");
+        var focus = f.Scene.Find("Canvas")!.GetComponent<FocusNavigator>()!;
+        Assert.Equal(Twistgrip.Game.Content.Frontend.SplashScene.PlayCaption, focus.Focused?.Name);
+        // As if the policy had never been accepted: the start action shows the panel.
+        f.Prefs.DeleteKey(PrefKeys.Policy);
+        StartupActions.Instance!.StartGame();
+        f.Host.Step();
+        Assert.True(StartupActions.Instance.PolicyPannel!.ActiveSelf);
+        Assert.Equal("Accept", focus.Focused?.Name); // the panel covers Play: the focus goes into it
+        f.Press(Key.Left);
+        Assert.Equal("Read", focus.Focused?.Name);
+        f.Press(Key.Right);
+        f.Press(Key.Enter);
+        Assert.True(f.Prefs.HasKey(PrefKeys.Policy));
+        Assert.False(StartupActions.Instance.PolicyPannel.ActiveSelf);
+        Assert.True(f.SecondsUntilScene(1, 10f) > 0f);
+    }
 }
