@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scene;
 
 namespace Twistgrip.Game.Tests.Frontend;
 
@@ -52,5 +53,39 @@ public sealed class MenuCameraTests
             travelled += step;
         }
         Assert.True(travelled > 0.5f, $"moved only {travelled:F2} m in 30 s");
+    }
+
+    [Fact]
+    public void Dragging_the_garage_view_closes_the_lens_in_a_little_and_it_eases_back_out_the_close_up_keeps_its_own()
+    {
+        using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
+        f.Load("1");
+        MenuScreensController.Instance!.OpenScreens(ScreenType.Garage);
+        f.Host.Step(30);
+        var cam = f.Host.Runtime.Render.MainCamera!;
+        Assert.Equal("Garage camera", cam.Name);
+        Assert.Equal(RotateCamers.ZoomedOut, cam.FieldOfView, 1);
+        float yaw = Garage.Instance!.garagecam.GetComponent<CameraMove>()!.x;
+        // A drag over the showroom, clear of every widget: the mouse is the desktop's one finger.
+        var input = f.Host.Input;
+        var at = new Vector2(640f, 250f);
+        input.SetMouseButton(0, true);
+        for (int i = 0; i < 60; i++)
+        {
+            at += new Vector2(2f, 0f);
+            input.MousePosition = at;
+            input.SetTouches([new Engine.Input.Touch(0, at, i == 0 ? Engine.Input.TouchPhase.Began : Engine.Input.TouchPhase.Moved)]);
+            f.Host.Step();
+        }
+        Assert.InRange(cam.FieldOfView, RotateCamers.ZoomedIn, RotateCamers.ZoomedOut - 3f);
+        Assert.NotEqual(yaw, Garage.Instance.garagecam.GetComponent<CameraMove>()!.x);
+        input.SetMouseButton(0, false);
+        input.SetTouches([]);
+        f.Host.StepSeconds(4f);
+        Assert.InRange(cam.FieldOfView, RotateCamers.ZoomedOut - 0.5f, RotateCamers.ZoomedOut);
+
+        Garage.Instance.CamShifter(true);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(45f, f.Host.Runtime.Render.MainCamera!.FieldOfView, 1);
     }
 }

@@ -15,7 +15,7 @@ public static class GarageScreen
     public const int VideoReward = 500;
     /// <summary>Prices in catalogue order: the first bike free, the others rising.</summary>
     public static readonly int[] Prices = [0, 1000, 2500, 4500, 7000, 10000, 15000];
-    private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 90f;
+    private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 90f, PictureInset = 10f;
     private const float StripWidth = 1000f;
     /// <summary>A thumbnail's size at the strip's left edge, and how far in it reaches full size.</summary>
     public const float SmallestScale = 0.72f, GrowPixels = 400f;
@@ -26,6 +26,9 @@ public static class GarageScreen
         MenuKit.BackButton(screen.GameObject);
         // Everything but the back button sits in one full-window group the close-up view hides.
         var go = PanelKit.Widget(screen.GameObject, "Shop", MenuKit.TopLeft, Vector2.Zero, Engine.UI.Canvas.ReferenceSize);
+        // While the player drags the bike round, the view closes in a little and eases back out after; only
+        // in the garage view, which this group is shown with (the close-up keeps its own lens).
+        go.AddComponent<RotateCamers>();
 
         var cashBox = PanelKit.Box(go, "Cash", MenuKit.TopRight, new Vector2(-20f, 20f), new Vector2(260f, 56f));
         PanelKit.Text(cashBox, "Sign", "$", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 50f), 34f, PanelKit.Good);
@@ -112,13 +115,13 @@ public static class GarageScreen
                 s.defaultScale = new Vector3(SmallestScale, SmallestScale, 1f);
                 s.scaleMagnitude = 1f - SmallestScale;
             });
-            var picture = PanelKit.Widget(thumb, "Picture", MenuKit.Centre, new Vector2(0f, -11f), new Vector2(ThumbWidth - 20f, PictureHeight));
+            var picture = Inset(PanelKit.Widget(thumb, "Picture", MenuKit.Centre, Vector2.Zero, Vector2.Zero), PictureInset, PictureInset, PictureInset, ThumbHeight - PictureInset - PictureHeight);
             picture.AddComponent<Image>(img => { img.Texture = GarageArt.Portrait(id, models[id]); img.RaycastTarget = false; });
-            var lockObject = PanelKit.Box(thumb, "Lock", MenuKit.Centre, new Vector2(0f, -11f), new Vector2(ThumbWidth - 20f, PictureHeight), new Color(0f, 0f, 0f, 0.55f));
+            var lockObject = Inset(PanelKit.Box(thumb, "Lock", MenuKit.Centre, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f)), PictureInset, PictureInset, PictureInset, ThumbHeight - PictureInset - PictureHeight);
             PanelKit.Widget(lockObject, "Padlock", MenuKit.Centre, new Vector2(0f, -10f), new Vector2(34f, 41f))
                 .AddComponent<Image>(img => { img.Texture = GarageArt.Padlock(); img.RaycastTarget = false; });
             PanelKit.Text(lockObject, "Price", "$" + Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0f, 28f), new Vector2(ThumbWidth - 16f, 26f), 20f, PanelKit.Accent);
-            PanelKit.Text(thumb, "Label", BikeCatalogue.Names[i], MenuKit.Centre, new Vector2(0f, 46f), new Vector2(ThumbWidth - 16f, 28f), 18f, Color.White);
+            Inset(PanelKit.Text(thumb, "Label", BikeCatalogue.Names[i], MenuKit.Centre, Vector2.Zero, Vector2.Zero, 18f, Color.White).GameObject, 8f, PictureInset + PictureHeight, 8f, 6f);
             locks[i] = lockObject;
         }
 
@@ -126,6 +129,21 @@ public static class GarageScreen
         arrow.Caption!.FontSize = 30f;
         arrow.GameObject.AddComponent<StripArrow>(a => a.caption = arrow.Caption);
         return view;
+    }
+
+    /// <summary>
+    /// Lays <paramref name="go"/> out by its insets from the thumbnail's edges, as shares of its size, so it
+    /// shrinks and grows with the thumbnail (a fixed size would not follow the thumbnail's scale).
+    /// </summary>
+    private static GameObject Inset(GameObject go, float left, float top, float right, float bottom)
+    {
+        var r = go.GetComponent<UiRect>()!;
+        r.AnchorMin = new Vector2(left / ThumbWidth, top / ThumbHeight);
+        r.AnchorMax = new Vector2(1f - right / ThumbWidth, 1f - bottom / ThumbHeight);
+        r.Pivot = MenuKit.Centre;
+        r.AnchoredPosition = Vector2.Zero;
+        r.Size = Vector2.Zero;
+        return go;
     }
 
     private static GameObject Congratulations(GameObject screen)

@@ -99,13 +99,14 @@ public static class MenuScene
         garageCam = new GameObject("Garage camera") { Tag = "MainCamera" };
         garageCam.Transform.LocalPosition = new Vector3(-1.5f, 2.2f, -6f);
         garageCam.Transform.LookAt(centre.Transform.Position);
-        garageCam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.ClearColor = dark; c.Far = 200f; });
+        // At rest the garage view is at the wide end of its drag zoom (see the garage screen's RotateCamers).
+        garageCam.AddComponent<Camera>(c => { c.FieldOfView = RotateCamers.ZoomedOut; c.ClearColor = dark; c.Far = 200f; });
         garageCam.AddComponent<CameraMove>(m =>
         {
             m.target = centre;
             m.isGarage = true;
             m.canDrag = true;
-            m.distance = 4.2f;
+            m.distance = 3.6f;
             m.minDistance = 3f;
             m.maxDistance = 7f;
             m.yMinLimit = 5;
