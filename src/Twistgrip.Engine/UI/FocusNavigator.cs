@@ -45,6 +45,8 @@ public sealed class FocusNavigator : Behaviour
     private FocusFrame? _frame;
     private FocusDirection _held;
     private float _heldFor, _nextRepeat;
+    private int _retryIn;
+    private const int EmptyRetryFrames = 10;
 
     internal void Enter(FocusScope scope)
     {
@@ -74,14 +76,22 @@ public sealed class FocusNavigator : Behaviour
         {
             _lastScope = Scope;
             Focused = null;
+            _retryIn = 0;
         }
         FollowPointer(input, root);
-        if (!IsUsable(Focused, root)) Focused = Default(root);
+        if (!IsUsable(Focused, root))
+        {
+            Focused = null;
+            // Nothing to focus (a loading panel over everything): look again now and then, not every frame.
+            if (_retryIn > 0) _retryIn--;
+            else if ((Focused = Default(root)) == null) _retryIn = EmptyRetryFrames;
+        }
 
         var direction = ReadDirection(input);
-        if (direction != FocusDirection.None && Focused != null)
+        if (direction != FocusDirection.None)
         {
-            if (!Shown) Shown = true;
+            if (Focused == null) Focused = Default(root);
+            else if (!Shown) Shown = true;
             else if (Focused is Slider slider && direction is FocusDirection.Left or FocusDirection.Right) Nudge(slider, direction == FocusDirection.Right ? 1 : -1);
             else Move(root, direction);
         }

@@ -262,4 +262,25 @@ public class FocusTests
         Walk();
         Assert.Equal(0, Allocations.InSteadyState(Walk));
     }
+
+    [Fact]
+    public void A_panel_over_everything_leaves_nothing_focused_until_it_goes()
+    {
+        using var m = new Menu(defaultButton: 2);
+        var cover = m.Host.Build(() =>
+        {
+            var go = UiFixture.Widget(m.Canvas, "Loading", new Vector2(640, 360), new Vector2(1280, 720));
+            go.AddComponent<Image>();
+            return go;
+        });
+        m.Host.Step();
+        Assert.Null(m.Focus.Focused);
+        Assert.False(m.Frame.ActiveSelf);
+        m.Tap(Key.Enter);
+        m.Tap(Key.Down);
+        Assert.Equal([0, 0, 0], m.Clicks);
+        cover.SetActive(false);
+        m.Host.Step(12); // looked for again within a sixth of a second
+        Assert.Same(m.Buttons[2], m.Focus.Focused);
+    }
 }
