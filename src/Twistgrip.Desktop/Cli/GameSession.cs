@@ -48,6 +48,7 @@ public sealed class GameSession
     private readonly SessionSetup _setup;
     private long[] _frameTicks = new long[1024];
     private long[] _frameBytes = new long[1024];
+    private double _firstFrameSeconds;
 
     public GameSession(SessionSetup setup) => _setup = setup;
 
@@ -126,6 +127,7 @@ public sealed class GameSession
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
                 Record(frame, t1 - t0, a1 - a0);
+                if (frame == 0) _firstFrameSeconds = SinceProcessStart();
                 frame++;
             }
             double realTime = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
@@ -182,6 +184,13 @@ public sealed class GameSession
         _frameBytes[frame] = bytes;
     }
 
+    /// <summary>Seconds since the operating system started this process: runtime start-up, window and all.</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
     private SessionReport BuildReport(Runtime runtime, long frames, double realTime)
     {
         double msPerTick = 1000.0 / Stopwatch.Frequency;
@@ -201,6 +210,7 @@ public sealed class GameSession
             Frames = frames,
             GameTime = runtime.Time.GameTime,
             RealTime = realTime,
+            FirstFrameSeconds = _firstFrameSeconds,
             MsPerFrameMean = frames > 0 ? totalTicks * msPerTick / frames : 0,
             MsPerFrameWorst = worstTicks * msPerTick,
             AllocatedBytesPerFrame = lastHalf > 0 ? (double)bytes / lastHalf : 0,

@@ -13,6 +13,7 @@ public static class ReportWriter
         w.WriteNumber("frames", r.Frames);
         WriteNumber(w, "gameTime", r.GameTime);
         WriteNumber(w, "realTime", r.RealTime);
+        WriteNumber(w, "firstFrameSeconds", r.FirstFrameSeconds);
         WriteNumber(w, "msPerFrameMean", r.MsPerFrameMean);
         WriteNumber(w, "msPerFrameWorst", r.MsPerFrameWorst);
         WriteNumber(w, "allocatedBytesPerFrame", r.AllocatedBytesPerFrame);

@@ -12,6 +12,8 @@ public sealed record SessionReport
     public double GameTime { get; init; }
     /// <summary>Wall-clock seconds the run took.</summary>
     public double RealTime { get; init; }
+    /// <summary>Seconds from the process's start to the end of its first frame (drawn and shown, in a window).</summary>
+    public double FirstFrameSeconds { get; init; }
     public double MsPerFrameMean { get; init; }
     public double MsPerFrameWorst { get; init; }
     /// <summary>Mean over the second half of the run, after start-up has settled.</summary>

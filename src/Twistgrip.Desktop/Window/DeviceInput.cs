@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Twistgrip.Engine.Input;
+using Twistgrip.Engine.UI;
 using EngineKey = Twistgrip.Engine.Input.Key;
 
 namespace Twistgrip.Desktop.Window;
@@ -9,7 +10,7 @@ namespace Twistgrip.Desktop.Window;
 /// Keyboard, mouse and first gamepad into the engine's input state. Arrows or WASD and the left stick
 /// steer and lean ("Horizontal"), up/down or W/S and the triggers ride ("Vertical": right trigger forward,
 /// left back); Space or the south face button is "Jump". On the pad the west button is Left Shift, the
-/// bumpers are Page Up/Down and Start is Escape. The left mouse button also acts as one touch.
+/// bumpers are Page Up/Down and Start is Escape; the stick also writes the focus navigator's axes. The left mouse button also acts as one touch.
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -72,6 +73,9 @@ internal sealed class DeviceInput
             v += Trigger(GamepadAxis.RightTrigger, ref _rightTriggerLive);
             v -= Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerLive);
             jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            // The stick also moves the menus' focus, on axes of its own: the triggers must not.
+            input.SetAxis(FocusNavigator.NavigateX, DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+            input.SetAxis(FocusNavigator.NavigateY, -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         }
         input.SetAxis(InputState.Horizontal, Math.Clamp(h, -1f, 1f));
         input.SetAxis(InputState.Vertical, Math.Clamp(v, -1f, 1f));

@@ -46,6 +46,9 @@ public sealed class HouseAdPlayer : Behaviour
         skipButton?.SetActive(Rewarded);
         Show();
         GameObject.SetActive(true);
+        // The ad has the keys while it stands: Enter and Escape must not reach the pause, the menu or a
+        // focused button underneath.
+        Runtime.Input.KeyboardHolder ??= this;
     }
 
     protected override void OnFrame()
@@ -60,7 +63,7 @@ public sealed class HouseAdPlayer : Behaviour
             skipButton?.SetActive(false);
         }
         Show();
-        if (Runtime.Input.GetKeyDown(Key.Escape))
+        if (Runtime.Input.GetKeyDown(this, Key.Escape))
         {
             if (_done) Close();
             else if (Rewarded) Skip();
@@ -98,7 +101,15 @@ public sealed class HouseAdPlayer : Behaviour
     {
         var ad = _ad!;
         _ad = null;
+        ReleaseKeys();
         GameObject.SetActive(false);
         service!.Closed(ad);
+    }
+
+    protected override void OnDisabled() => ReleaseKeys();
+
+    private void ReleaseKeys()
+    {
+        if (Runtime.Input.KeyboardHolder == this) Runtime.Input.KeyboardHolder = null;
     }
 }

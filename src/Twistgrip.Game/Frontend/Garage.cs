@@ -33,7 +33,8 @@ public sealed class Garage : Behaviour
     public GameObject Get = null!, Driveit = null!;
     public GameObject congrats = null!;
     public GameObject loading = null!;
-    public Color Select = new(1f, 0.55f, 0.05f), Unselect = new(0.2f, 0.24f, 0.32f);
+    /// <summary>The thumbnail frames of the shown bike and of the others.</summary>
+    public Texture? Select, Unselect;
     public Vector3 garagecam_defaultRot;
     public bool firstclick;
     /// <summary>The garage screen's shop controls, put away in the close-up view so the bike fills it; optional.</summary>
@@ -88,11 +89,11 @@ public sealed class Garage : Behaviour
             {
                 row.VehicleModel.Transform.LocalPosition = Vector3.Zero;
                 row.VehicleModel.SetActive(true);
-                row.previwbtn.Color = Select;
+                row.previwbtn.Texture = Select;
             }
             else
             {
-                row.previwbtn.Color = Unselect;
+                row.previwbtn.Texture = Unselect;
                 row.VehicleModel.SetActive(false);
             }
             if (IsUsable(i)) row.lockOverlay.SetActive(false);

@@ -10,8 +10,8 @@ public sealed class Vehicles
     public GameObject VehicleModel = null!;
     public string VehiclName = "";
     public int Price;
-    /// <summary>The thumbnail's frame in the strip: it takes the selection colour.</summary>
+    /// <summary>The thumbnail's frame in the strip: it takes the selection frame.</summary>
     public Image previwbtn = null!;
-    /// <summary>The thumbnail's lock overlay, hidden once the bike is usable.</summary>
+    /// <summary>The thumbnail's lock overlay (its child 1), hidden once the bike is usable.</summary>
     public GameObject lockOverlay = null!;
 }

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
+using Twistgrip.Engine.UI;
 
 namespace Twistgrip.Game.Scene;
 
-/// <summary>Grows its object as it moves to the right of a pivot, up to a limit; left of the pivot it keeps its scale.</summary>
+/// <summary>
+/// Grows its object as it moves to the right of a pivot, up to a limit; left of the pivot it keeps its scale.
+/// A widget's x is the centre of its box on the canvas (the canvas's pixels are a widget's world), so
+/// <see cref="inverseFrequency"/> is in reference pixels for widgets and in metres for scene objects.
+/// </summary>
 public sealed class Scalaeable : Behaviour
 {
     public GameObject? centrePivot;
@@ -15,10 +20,12 @@ public sealed class Scalaeable : Behaviour
     protected override void OnFrame()
     {
         if (centrePivot == null) return;
-        float d = (Transform.Position.X - centrePivot.Transform.Position.X) / inverseFrequency;
+        float d = (WorldX(GameObject) - WorldX(centrePivot)) / inverseFrequency;
         rectDiff = d;
         if (d < 0f) return;
         rectDiff = MathF.Min(d, 1f) * scaleMagnitude;
         Transform.LocalScale = defaultScale + new Vector3(rectDiff);
     }
+
+    private static float WorldX(GameObject go) => go.GetComponent<UiRect>() is { } rect ? rect.Box.Center.X : go.Transform.Position.X;
 }

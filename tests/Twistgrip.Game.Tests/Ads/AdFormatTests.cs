@@ -1,6 +1,8 @@
+using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Services;
+using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 
 namespace Twistgrip.Game.Tests.Ads;
@@ -60,6 +62,38 @@ public sealed class AdFormatTests
         f.Host.StepSeconds(0.5f);
         Assert.True(f.Ads.interstitial!.IsLoaded);
         Assert.False(AdsController.FullScreenAdShowing);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_keeps_enter_from_the_focused_button_under_it_until_it_closes()
+    {
+        using var f = new AdsHost();
+        f.Ready();
+        var menu = new GameObject("Menu");
+        menu.AddComponent<Canvas>();
+        menu.AddComponent<FocusNavigator>();
+        var go = new GameObject("Play");
+        go.Transform.SetParent(menu.Transform, false);
+        go.AddComponent<UiRect>(r => r.Place(Vector2.Zero, new Vector2(300f, 300f), new Vector2(200f, 60f), new Vector2(0.5f, 0.5f)));
+        go.AddComponent<Image>();
+        var play = go.AddComponent<Button>();
+        go.AddComponent<FocusDefault>();
+        f.Host.Step();
+        f.Ads.ShowInterstitial();
+        f.Host.Step();
+        Assert.True(f.Up("HouseInterstitial"));
+        f.Host.Script = new InputScript().KeyState(f.Host.Frame, Key.Enter, true).KeyState(f.Host.Frame + 1, Key.Enter, false);
+        f.Host.Step(2);
+        Assert.Equal(0, play.ClickCount);
+        // Closed after its countdown, the ad hands the keys back: the same Enter now presses the button.
+        f.Host.StepSeconds(3.1f);
+        f.Host.Script = new InputScript().KeyState(f.Host.Frame, Key.Escape, true).KeyState(f.Host.Frame + 1, Key.Escape, false);
+        f.Host.Step(2);
+        Assert.False(f.Up("HouseInterstitial"));
+        f.Host.StepSeconds(0.5f); // the navigator looks for its button again now and then, not every frame
+        f.Host.Script = new InputScript().KeyState(f.Host.Frame, Key.Enter, true).KeyState(f.Host.Frame + 1, Key.Enter, false);
+        f.Host.Step(2);
+        Assert.Equal(1, play.ClickCount);
     }
 
     public static TheoryData<bool, bool, int> RewardCases => new()

@@ -103,7 +103,7 @@ public sealed class DesktopAppTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         Assert.Equal(
-            ["frames", "gameTime", "realTime", "msPerFrameMean", "msPerFrameWorst", "allocatedBytesPerFrame", "exceptions", "log", "scene", "probe"],
+            ["frames", "gameTime", "realTime", "firstFrameSeconds", "msPerFrameMean", "msPerFrameWorst", "allocatedBytesPerFrame", "exceptions", "log", "scene", "probe"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(45, root.GetProperty("frames").GetInt64());
         Assert.Equal(0.9, root.GetProperty("gameTime").GetDouble(), 4);

@@ -35,6 +35,10 @@ public class GameSessionTests
         Assert.Equal(60, root.GetProperty("frames").GetInt64());
         Assert.Equal(1.0, root.GetProperty("gameTime").GetDouble(), 4);
         Assert.True(root.GetProperty("realTime").GetDouble() >= 0);
+        // The first frame ends after the process started, and not before this test's own process did.
+        double first = root.GetProperty("firstFrameSeconds").GetDouble();
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            Assert.InRange(first, 0.0, (DateTime.Now - self.StartTime).TotalSeconds);
         double mean = root.GetProperty("msPerFrameMean").GetDouble();
         Assert.InRange(root.GetProperty("msPerFrameWorst").GetDouble(), mean, double.MaxValue);
         Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);

@@ -40,8 +40,8 @@ public sealed class GarageTests
         Assert.Equal("Commuter", G.Name.Text);
         Assert.True(G._Vehicles[0].VehicleModel.ActiveSelf);
         Assert.Equal(1, G._Vehicles.Count(v => v.VehicleModel.ActiveSelf));
-        Assert.Equal(G.Select, G._Vehicles[0].previwbtn.Color);
-        Assert.Equal(G.Unselect, G._Vehicles[1].previwbtn.Color);
+        Assert.Same(G.Select, G._Vehicles[0].previwbtn.Texture);
+        Assert.Same(G.Unselect, G._Vehicles[1].previwbtn.Texture);
     }
 
     [Theory]
@@ -97,13 +97,92 @@ public sealed class GarageTests
         using var f = Open();
         var strip = G.scrollrect!;
         Assert.True(strip.MaxOffset.X > 0f, "seven thumbnails overflow the strip");
+        // The garage as created: its first jump goes to the left end.
+        G.firstclick = false;
         G.next();
         Assert.Equal(0f, strip.Offset.X);
         G.next();
         Assert.Equal(strip.MaxOffset.X, strip.Offset.X);
         G.garage();
+        Assert.Equal(0f, strip.Offset.X);
         G.next();
         Assert.Equal(strip.MaxOffset.X, strip.Offset.X);
+
+        // The strip's arrow: the garage's controls coming up put the strip back at its start, so its
+        // first press always goes to the far end; its caption points the way it will go.
+        G.CamShifter(true);
+        f.Host.Step();
+        G.backfromVehiclview();
+        f.Host.Step();
+        Assert.Equal(0f, strip.Offset.X);
+        var arrow = f.FindButton("Strip arrow")!;
+        Assert.Equal(StripArrow.ToRight, arrow.Caption!.Text);
+        f.Click("Strip arrow");
+        Assert.Equal(strip.MaxOffset.X, strip.Offset.X);
+        Assert.Equal(StripArrow.ToLeft, arrow.Caption.Text);
+        f.Click("Strip arrow");
+        Assert.Equal(0f, strip.Offset.X);
+    }
+
+    [Theory]
+    // the strip at its start, or jumped to its right end (356 px on); thumbnail; its scale
+    [InlineData(false, 0, 0.791f)] // 102 px in from the strip's left edge
+    [InlineData(false, 1, 0.925f)] // 294 px in
+    [InlineData(false, 2, 1f)]     // past 400 px: full size
+    [InlineData(false, 6, 1f)]     // far right, out of view: full size
+    [InlineData(true, 0, 0.791f)]  // now left of the edge: keeps the size it had
+    [InlineData(true, 1, 0.925f)]
+    [InlineData(true, 2, 0.811f)]  // 130 px in: smaller
+    [InlineData(true, 6, 1f)]
+    public void Thumbnails_grow_as_they_come_in_from_the_strips_left_edge(bool scrolled, int thumb, float scale)
+    {
+        using var f = Open();
+        f.Host.Step();
+        if (scrolled)
+        {
+            f.Click("Strip arrow");
+            f.Host.Step();
+        }
+        var s = G._Vehicles[thumb].previwbtn.Transform.LocalScale;
+        Assert.Equal(scale, s.X, 0.002f);
+        Assert.Equal(scale, s.Y, 0.002f);
+    }
+
+    [Fact]
+    public void Each_thumbnail_is_a_picture_of_its_bike_under_a_padlock_until_it_is_usable()
+    {
+        using var f = Open(cash: 5000);
+        var pictures = G._Vehicles.Select(v => v.previwbtn.Transform.GetChild(0).GameObject.GetComponent<Engine.UI.Image>()!.Texture!).ToArray();
+        // Painted from each bike's own meshes: no two alike, and every one holds more than its backdrop.
+        Assert.Equal(pictures.Length, pictures.Distinct().Count());
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var t = pictures[i];
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < t.Height; y += 4)
+                for (int x = 0; x < t.Width; x += 4)
+                {
+                    var c = t.GetPixel(x, y);
+                    colours.Add((c.R8, c.G8, c.B8));
+                }
+            Assert.True(colours.Count > 150, $"bike {i}'s picture has only {colours.Count} colours");
+            var paint = BikeCatalogue.Bikes[i].Model.Paint;
+            Assert.True(Enumerable.Range(0, t.Width * t.Height).Any(k => Near(t.GetPixel(k % t.Width, k / t.Width), paint)), $"bike {i}'s paint is nowhere in its picture");
+        }
+        // The lock overlay is the thumbnail's child 1, and goes once the bike is bought.
+        Assert.All(G._Vehicles, v => Assert.Same(v.lockOverlay, v.previwbtn.Transform.GetChild(1).GameObject));
+        G.Preview(2);
+        G.OnClickGet();
+        Assert.False(G._Vehicles[2].lockOverlay.ActiveSelf);
+        Assert.True(G._Vehicles[3].lockOverlay.ActiveSelf);
+    }
+
+    /// <summary>Within the lit range of a surface painted <paramref name="paint"/>: the same hue at 40 … 100 % of its brightness.</summary>
+    private static bool Near(Engine.Rendering.Color c, Engine.Rendering.Color paint)
+    {
+        float k = (c.R + c.G + c.B) / MathF.Max(0.05f, paint.R + paint.G + paint.B);
+        if (k < 0.4f || k > 1.05f) return false;
+        return MathF.Abs(c.R - paint.R * k) < 0.05f && MathF.Abs(c.G - paint.G * k) < 0.05f && MathF.Abs(c.B - paint.B * k) < 0.05f;
     }
 
     [Fact]

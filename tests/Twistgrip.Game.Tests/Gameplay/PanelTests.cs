@@ -24,13 +24,13 @@ public class PanelTests
         g.pause();
         game.Host.Step();
         var buttons = g.PausePanel.GetComponentsInChildren<Button>();
-        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        var focus = g.PausePanel.GetComponentInParent<FocusNavigator>()!;
+        Assert.Same(buttons[0], focus.Focused);
         Press(game, Key.Down);
         Press(game, Key.Down);
-        Assert.Equal(ButtonFocus.FocusColor, buttons[2].TargetImage!.Color);
-        Assert.NotEqual(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        Assert.Same(buttons[2], focus.Focused);
         Press(game, Key.Down);
-        Assert.Equal(ButtonFocus.FocusColor, buttons[0].TargetImage!.Color);
+        Assert.Same(buttons[0], focus.Focused);
         Press(game, Key.Up);
         Press(game, Key.Enter);
         Assert.False(g.PausePanel.ActiveSelf);

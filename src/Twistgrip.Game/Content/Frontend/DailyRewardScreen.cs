@@ -29,6 +29,7 @@ public static class DailyRewardScreen
         }
         var status = PanelKit.Text(go, "Status", "", MenuKit.Centre, new Vector2(0f, 110f), new Vector2(900f, 40f), 28f, PanelKit.Soft);
         var claim = MenuKit.Big(go, "Claim", "Claim", MenuKit.Centre, new Vector2(0f, 190f), () => rewards.Claim(), 280f);
+        claim.GameObject.AddComponent<FocusDefault>();
         go.AddComponent<DailyRewardView>(v => { v.rewards = rewards; v.tiles = tiles; v.status = status; v.claim = claim; v.claimed = Claimed; v.today = Today; v.later = Later; });
         return screen;
     }

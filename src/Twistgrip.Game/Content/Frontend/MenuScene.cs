@@ -20,12 +20,14 @@ public static class MenuScene
     public const string Name = "MainMenu";
     public const int BuildIndex = 1;
     public const float TurntableDegreesPerSecond = 18f;
+    /// <summary>Radians per real second of the menu camera's sway: one swing in about 40 s.</summary>
+    public const float SwaySpeed = 0.16f;
 
     public static void Build(EngineScene scene)
     {
         MenuSounds.Ensure();
         new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
-        var spot = Showroom(out var garageCam, out var viewCam);
+        var spot = Showroom(out var garageCam, out var viewCam, out var menuCam);
         var models = new GameObject[BikeCatalogue.Count];
         for (int i = 0; i < models.Length; i++)
         {
@@ -35,6 +37,7 @@ public static class MenuScene
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<FocusNavigator>();
         var controllerObject = new GameObject("Menu");
         var rewards = controllerObject.AddComponent<DailyRewards>(d => d.day7BikeName = BikeCatalogue.Names[Garage.Day7BikeIndex]);
 
@@ -54,10 +57,11 @@ public static class MenuScene
         foreach (var s in screens) s.GameObject.SetActive(false);
         controllerObject.AddComponent<MenuScreensController>(c => { c._Screens = screens; c.defaultScreen = main; });
         controllerObject.AddComponent<MenuProbe>(p => p.dailyRewards = rewards);
+        controllerObject.AddComponent<MenuCameraSwitch>(c => c.menuCamera = menuCam);
     }
 
     /// <summary>The room, the turntable with the display spot, the studio lights and the two cameras.</summary>
-    private static GameObject Showroom(out GameObject garageCam, out GameObject viewCam)
+    private static GameObject Showroom(out GameObject garageCam, out GameObject viewCam, out GameObject menuCam)
     {
         var settings = Runtime.Current.Render.Settings;
         settings.AmbientColor = new Color(0.42f, 0.42f, 0.48f);
@@ -97,13 +101,14 @@ public static class MenuScene
         garageCam = new GameObject("Garage camera") { Tag = "MainCamera" };
         garageCam.Transform.LocalPosition = new Vector3(-1.5f, 2.2f, -6f);
         garageCam.Transform.LookAt(centre.Transform.Position);
-        garageCam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.ClearColor = dark; c.Far = 200f; });
+        // At rest the garage view is at the wide end of its drag zoom (see the garage screen's RotateCamers).
+        garageCam.AddComponent<Camera>(c => { c.FieldOfView = RotateCamers.ZoomedOut; c.ClearColor = dark; c.Far = 200f; });
         garageCam.AddComponent<CameraMove>(m =>
         {
             m.target = centre;
             m.isGarage = true;
             m.canDrag = true;
-            m.distance = 4.2f;
+            m.distance = 3.6f;
             m.minDistance = 3f;
             m.maxDistance = 7f;
             m.yMinLimit = 5;
@@ -120,7 +125,33 @@ public static class MenuScene
         var holder = viewCam.AddComponent<CameraHolder>(h => { h.Holder = centre; h.currDistance = 3.4f; });
         _ = holder;
         viewCam.SetActive(false);
+        menuCam = MenuCamera(centre, dark);
         return spot;
+    }
+
+    /// <summary>
+    /// The camera behind the menu's screens: it sways slowly about a point off the bike's front quarter,
+    /// on real time, looking at a point just left of the bike so the bike stands clear of the menu's column.
+    /// </summary>
+    private static GameObject MenuCamera(GameObject centre, Color clear)
+    {
+        var anchor = new GameObject("Menu camera anchor");
+        anchor.Transform.LocalPosition = new Vector3(2.6f, 1.9f, -4.6f);
+        var look = new GameObject("Menu camera target");
+        look.Transform.LocalPosition = centre.Transform.LocalPosition + new Vector3(-0.9f, 0f, 0f);
+        var cam = new GameObject("Menu camera");
+        cam.Transform.SetParent(anchor.Transform, false);
+        cam.Transform.LookAt(look.Transform.Position);
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.ClearColor = clear; c.Far = 200f; c.Depth = 2f; });
+        cam.AddComponent<CameraAnimation>(a =>
+        {
+            a.lookatTarget = look;
+            a.speed = SwaySpeed;
+            a.xAmplitude = 0.9f;
+            a.yAmplitude = 0.35f;
+            a.zAmplitude = 0.6f;
+        });
+        return cam;
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, Color color)
@@ -147,8 +178,11 @@ public static class MenuScene
             ("Exit", () => Open(ScreenType.Exit)),
         ];
         for (int i = 0; i < buttons.Length; i++)
-            MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
-        PanelKit.Text(go, "Hint", "Drag to turn the bike, wheel to zoom   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -24f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
+        {
+            var b = MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
+            if (i == 0) b.GameObject.AddComponent<FocusDefault>();
+        }
+        PanelKit.Text(go, "Hint", "Arrows or the pad choose, Enter presses   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -24f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
         return screen;
     }
 
@@ -165,18 +199,19 @@ public static class MenuScene
         var screen = MenuKit.Screen(canvas, ScreenType.ModeSelction, "Choose how to ride", new Color(0f, 0f, 0f, 0.45f));
         var go = screen.GameObject;
         MenuKit.BackButton(go);
-        Card(go, "Free ride", "Roam the city, the hills and the airport. Jumps, drifts and cash pickups pay as you go.", -240f, PrefKeys.FreeModeOn);
+        Card(go, "Free ride", "Roam the city, the hills and the airport. Jumps, drifts and cash pickups pay as you go.", -240f, PrefKeys.FreeModeOn)
+            .GameObject.AddComponent<FocusDefault>();
         Card(go, "Challenge", "Checkpoint runs, parking, drifting and destruction, five levels each against the clock.", 240f, PrefKeys.ChallengeModeOn);
         return screen;
     }
 
-    private static void Card(GameObject screen, string caption, string text, float x, int mode)
+    private static Button Card(GameObject screen, string caption, string text, float x, int mode)
     {
         var card = PanelKit.Box(screen, caption + " card", MenuKit.Centre, new Vector2(x, 20f), new Vector2(420f, 360f));
         PanelKit.Text(card, "Name", caption, MenuKit.Centre, new Vector2(0f, -130f), new Vector2(380f, 60f), 44f, PanelKit.Accent);
         var body = PanelKit.Text(card, "About", text, MenuKit.Centre, new Vector2(0f, -20f), new Vector2(360f, 130f), 24f, PanelKit.Soft);
         body.WordWrap = true;
-        MenuKit.Big(card, caption, "Ride", MenuKit.Centre, new Vector2(0f, 120f), () => Garage.Instance?.freemode(mode), 240f);
+        return MenuKit.Big(card, caption, "Ride", MenuKit.Centre, new Vector2(0f, 120f), () => Garage.Instance?.freemode(mode), 240f);
     }
 
     private static MenuScreen MoreGamesScreen(GameObject canvas)
@@ -193,7 +228,9 @@ public static class MenuScene
         var box = PanelKit.Box(screen.GameObject, "Box", MenuKit.Centre, Vector2.Zero, new Vector2(600f, 300f));
         PanelKit.Text(box, "Question", "Leave Twistgrip?", MenuKit.Centre, new Vector2(0f, -80f), new Vector2(560f, 70f), 48f, Color.White);
         MenuKit.Big(box, "Quit", "Quit", MenuKit.Centre, new Vector2(-140f, 70f), () => Garage.Instance?.Quit(), 240f);
-        MenuKit.Big(box, "Stay", "Keep riding", MenuKit.Centre, new Vector2(140f, 70f), () => MenuScreensController.Instance?.Back(), 240f);
+        // Staying is the safe default for a key pressed by mistake.
+        MenuKit.Big(box, "Stay", "Keep riding", MenuKit.Centre, new Vector2(140f, 70f), () => MenuScreensController.Instance?.Back(), 240f)
+            .GameObject.AddComponent<FocusDefault>();
         return screen;
     }
 
@@ -218,8 +255,10 @@ public static class MenuScene
             text.WordWrap = true;
             var self = panel;
             var go = offers[i].Go;
-            PanelKit.Button(panel, "Go", offers[i].Button, MenuKit.Centre, new Vector2(-110f, 95f), new Vector2(220f, 56f), () => { self.SetActive(false); go(); });
+            PanelKit.Button(panel, "Go", offers[i].Button, MenuKit.Centre, new Vector2(-110f, 95f), new Vector2(220f, 56f), () => { self.SetActive(false); go(); })
+                .GameObject.AddComponent<FocusDefault>();
             PanelKit.Button(panel, "Close", "Close", MenuKit.Centre, new Vector2(130f, 95f), new Vector2(180f, 56f), () => self.SetActive(false));
+            panel.AddComponent<FocusScope>();
             panel.SetActive(false);
             panels[i] = panel;
         }

@@ -33,6 +33,7 @@ public static class SettingsScreen
         }
 
         var music = Row("Music", 0, PrefKeys.MusicVol);
+        music.GameObject.AddComponent<FocusDefault>();
         var effects = Row("Effects", 1, PrefKeys.SfxVol);
         var buttons = Row("Buttons", 2, PrefKeys.btnVol);
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
@@ -108,7 +109,7 @@ public static class SettingsScreen
         var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
         var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(26f, 26f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        PanelKit.Text(go, "Caption", "Full screen", MenuKit.Centre, new Vector2(18f, 0f), new Vector2(120f, 44f), 22f, Color.White);
+        PanelKit.Text(go, "Caption", "Full screen", MenuKit.Centre, new Vector2(24f, 0f), new Vector2(120f, 44f), 22f, Color.White);
         bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
         toggle.ValueChanged += isOn =>

@@ -30,6 +30,7 @@ public static class SplashScene
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<FocusNavigator>();
         var startObject = new GameObject("Start actions");
         var actions = startObject.AddComponent<StartupActions>();
 
@@ -62,6 +63,7 @@ public static class SplashScene
         var play = PanelKit.Button(splash, "Play", PlayCaption, Centre, new Vector2(0f, 190f), new Vector2(280f, 76f), actions.StartGame);
         play.Caption!.FontSize = 40f;
         play.TargetImage!.Color = new Color(0.85f, 0.4f, 0.05f, 0.95f);
+        play.GameObject.AddComponent<FocusDefault>();
         PanelKit.Text(splash, "Hint", "Press any key to start", Centre, new Vector2(0f, 255f), new Vector2(600f, 30f), 22f, Color.White);
         PanelKit.Button(splash, "Privacy policy", "Privacy policy", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 40f), actions.OpenPolicy)
             .Caption!.FontSize = 20f;
@@ -90,7 +92,7 @@ public static class SplashScene
         {
             actions.Accept();
             actions.StartGame();
-        });
+        }).GameObject.AddComponent<FocusDefault>();
         return panel;
     }
 }

@@ -21,18 +21,19 @@ public static class DirectorPanels
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
     private static readonly Vector2 ButtonSize = new(220f, 56f);
 
-    public static ButtonFocus Build(GameManager g)
+    public static FocusNavigator Build(GameManager g)
     {
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 2);
-        var focus = canvas.AddComponent<ButtonFocus>();
+        // Keys reach the pop-ups and panels only: while riding, the arrows steer.
+        var focus = canvas.AddComponent<FocusNavigator>(f => f.WholeCanvas = false);
         canvas.AddComponent<DirectorKeys>();
 
         Riding(canvas, g);
         Displays(canvas, g);
-        Briefings(canvas, g, focus);
-        Results(canvas, g, focus);
-        Overlays(canvas, g, focus);
+        Briefings(canvas, g);
+        Results(canvas, g);
+        Overlays(canvas, g);
         return focus;
     }
 
@@ -82,28 +83,28 @@ public static class DirectorPanels
         dest.SetActive(false);
     }
 
-    private static void Briefings(GameObject canvas, GameManager g, ButtonFocus focus)
+    private static void Briefings(GameObject canvas, GameManager g)
     {
-        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, g.StartCheckpoints, focus);
-        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, g.StartParking, focus);
-        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, g.StartDrifting, focus);
-        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, g.Startdestruction, focus);
+        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, g.StartCheckpoints);
+        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, g.StartParking);
+        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, g.StartDrifting);
+        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, g.Startdestruction);
     }
 
-    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start, ButtonFocus focus)
+    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start)
     {
         var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
         Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
-        var button = Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
-        focus.panels.Add((panel, [button]));
+        Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
+        panel.AddComponent<FocusScope>();
         panel.SetActive(false);
         return panel;
     }
 
-    private static void Results(GameObject canvas, GameManager g, ButtonFocus focus)
+    private static void Results(GameObject canvas, GameManager g)
     {
         g.CompleteMessage = Message(canvas, "CompleteMessage", "LEVEL COMPLETE!", Good);
         g.FailMessage = Message(canvas, "FailMessage", "TIME'S UP!", new Color(1f, 0.3f, 0.25f));
@@ -115,33 +116,33 @@ public static class DirectorPanels
         Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
         Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
         g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
-        var next = Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
-        var leave = Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
-        var home = Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
+        Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
+        Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
+        Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
         var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
         video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = () => DoubleOnce(g); });
         g.Watchvideobutton = video.GameObject;
         g.CompletePanel.AddComponent<NativeAdScript>(n => n.IsNative = true);
         g.Watchvideobutton.SetActive(false);
-        focus.panels.Add((g.CompletePanel, [next, leave, home, video]));
+        g.CompletePanel.AddComponent<FocusScope>();
         g.CompletePanel.SetActive(false);
 
         g.FailPanel = Box(canvas, "FailPanel", Centre, Vector2.Zero, new Vector2(520f, 300f));
         Text(g.FailPanel, "Title", "LEVEL FAILED", Top, new Vector2(0f, 26f), new Vector2(480f, 50f), 42f, new Color(1f, 0.3f, 0.25f));
         Text(g.FailPanel, "About", "The time ran out.", Top, new Vector2(0f, 90f), new Vector2(480f, 30f), 24f, Soft);
-        var retry = Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-170f, -40f), new Vector2(150f, 56f), g.Restart);
-        var failLeave = Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
-        var failHome = Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
-        focus.panels.Insert(0, (g.FailPanel, [retry, failLeave, failHome]));
+        Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-170f, -40f), new Vector2(150f, 56f), g.Restart);
+        Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
+        Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
+        g.FailPanel.AddComponent<FocusScope>();
         g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);
 
         g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 360f));
         Text(g.PausePanel, "Title", "PAUSED", Top, new Vector2(0f, 26f), new Vector2(380f, 50f), 44f, Accent);
-        var resume = Button(g.PausePanel, "ResumeButton", "RESUME", Top, new Vector2(0f, 110f), ButtonSize, g.resume);
-        var restart = Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
-        var pauseHome = Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
-        focus.panels.Insert(0, (g.PausePanel, [resume, restart, pauseHome]));
+        Button(g.PausePanel, "ResumeButton", "RESUME", Top, new Vector2(0f, 110f), ButtonSize, g.resume);
+        Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
+        Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        g.PausePanel.AddComponent<FocusScope>();
         g.PausePanel.SetActive(false);
     }
 
@@ -170,7 +171,7 @@ public static class DirectorPanels
         return box;
     }
 
-    private static void Overlays(GameObject canvas, GameManager g, ButtonFocus focus)
+    private static void Overlays(GameObject canvas, GameManager g)
     {
         g.StartRace = Widget(canvas, "StartRace", Centre, Vector2.Zero, new Vector2(300f, 200f));
         var count = Text(g.StartRace, "Count", "3", Centre, Vector2.Zero, new Vector2(300f, 200f), 150f, Accent);
@@ -189,12 +190,13 @@ public static class DirectorPanels
         g.watchvideoanim = Widget(g.WatchVideoPopup, "Offer", Top, new Vector2(0f, 20f), new Vector2(340f, 80f));
         Text(g.watchvideoanim, "Text", "Watch a video for", Top, Vector2.Zero, new Vector2(340f, 34f), 24f);
         Text(g.watchvideoanim, "Reward", GameManager.VideoPopupRewardText, Top, new Vector2(0f, 36f), new Vector2(340f, 40f), 34f, Good);
-        var closeVideo = Button(g.WatchVideoPopup, "CloseButton", "LATER", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(150f, 50f), () => g.WatchvideoInfo(false));
+        Button(g.WatchVideoPopup, "CloseButton", "LATER", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(150f, 50f), () => g.WatchvideoInfo(false));
         var watch = Button(g.WatchVideoPopup, "WatchButton", "WATCH", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(150f, 50f), () => { });
         var watchVideo = watch.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = watch; w.RewadFunction = g.checkpointreward_video; });
         var events = g.watchvideoanim.AddComponent<WatchAnimationEvent>(e => e._watchVideo = watchVideo);
         g.watchvideoanim.AddComponent<WatchVideoAnimation>(a => { a.events = events; a.Enabled = false; });
-        focus.panels.Add((g.WatchVideoPopup, [watch, closeVideo]));
+        g.WatchVideoPopup.AddComponent<FocusScope>();
+        watch.GameObject.AddComponent<FocusDefault>();
         g.WatchVideoPopup.SetActive(false);
 
         g.CarOfferRewardPannal = Box(canvas, "CarOfferRewardPannal", Centre, Vector2.Zero, new Vector2(520f, 300f));
@@ -202,9 +204,9 @@ public static class DirectorPanels
         Text(g.CarOfferRewardPannal, "About", "A new bike is yours: see it in the garage.", Top, new Vector2(0f, 100f), new Vector2(480f, 40f), 24f, Soft);
         var picture = Widget(g.CarOfferRewardPannal, "Bike", Top, new Vector2(0f, 150f), new Vector2(160f, 60f)).AddComponent<Image>(i => i.RaycastTarget = false);
         var offer = g.CarOfferRewardPannal.AddComponent<CarOfferReward>(c => { c.rewardItem = FreeBikes(); c.rewardPng = picture; });
-        var claim = Button(g.CarOfferRewardPannal, "ClaimButton", "GARAGE", new Vector2(0.5f, 1f), new Vector2(-90f, -24f), new Vector2(160f, 56f), offer.OnCalim);
-        var later = Button(g.CarOfferRewardPannal, "CloseButton", "RIDE ON", new Vector2(0.5f, 1f), new Vector2(90f, -24f), new Vector2(160f, 56f), () => g.CarOfferRewardPannal.SetActive(false));
-        focus.panels.Insert(0, (g.CarOfferRewardPannal, [claim, later]));
+        Button(g.CarOfferRewardPannal, "ClaimButton", "GARAGE", new Vector2(0.5f, 1f), new Vector2(-90f, -24f), new Vector2(160f, 56f), offer.OnCalim);
+        Button(g.CarOfferRewardPannal, "CloseButton", "RIDE ON", new Vector2(0.5f, 1f), new Vector2(90f, -24f), new Vector2(160f, 56f), () => g.CarOfferRewardPannal.SetActive(false));
+        g.CarOfferRewardPannal.AddComponent<FocusScope>();
         g.CarOfferRewardPannal.SetActive(false);
         canvas.AddComponent<AdPopEnabler>();
 
