@@ -31,12 +31,6 @@ public static class AdLog
         if (ledger != null) return ledger.Lines;
         ledger = new Ledger();
         runtime.Services.Set(ledger);
-        var lines = ledger.Lines;
-        // The consent controller writes its fixed lines to the log directly; they belong to the ad lines too.
-        runtime.Log.Written += (_, line) =>
-        {
-            if (line == ConsentController.GatheringLogLine || line == ConsentController.PrivacyFormLogLine) lines.Add(line);
-        };
-        return lines;
+        return ledger.Lines;
     }
 }

@@ -21,7 +21,7 @@ public sealed class ConsentController : Behaviour
 
     public void GatherConsent(Action<string?> onComplete)
     {
-        Log.Info(GatheringLogLine);
+        AdLog.Info(GatheringLogLine);
         onComplete += UpdateErrorPopup;
         var service = Service;
         if (service == null)
@@ -54,7 +54,7 @@ public sealed class ConsentController : Behaviour
 
     public void ShowPrivacyOptionsForm(Action<string?> onComplete)
     {
-        Log.Info(PrivacyFormLogLine);
+        AdLog.Info(PrivacyFormLogLine);
         onComplete += UpdateErrorPopup;
         var service = Service;
         if (service == null)
@@ -69,6 +69,6 @@ public sealed class ConsentController : Behaviour
 
     public void UpdateErrorPopup(string? message)
     {
-        if (!string.IsNullOrEmpty(message)) Log.Error(message);
+        if (!string.IsNullOrEmpty(message)) AdLog.Error(message);
     }
 }

@@ -39,7 +39,8 @@ public sealed class AdStartTests
         // Consent given in an earlier run starts the service before the new question is even asked.
         bool atOnce = status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
         Assert.Equal(atOnce ? AdsController.StartingLogLine : "Gathering consent.", f.Log[0]);
-        if (error != null) Assert.Contains(error, f.Log);
+        // An error is written by the consent controller and again by the ad controller's completion.
+        if (error != null) Assert.Equal(2, f.Log.Count(l => l == error));
         if (started) Assert.Contains("Adapter HouseAds is Ready", f.Log);
         Assert.Equal(started ? 1 : 0, f.Log.Count(l => l == AdsController.StartingLogLine));
     }
