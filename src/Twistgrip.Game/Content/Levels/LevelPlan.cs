@@ -56,11 +56,11 @@ public static class LevelPlan
         // The car park: a lap between the parked rows, round the cone line, clear of the kiosk, turning left.
         (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-200f, -345f), South, [P(-170f, -408f), P(-110f, -408f), P(-110f, -352f), P(-170f, -352f)])),
         // The apron: a lap of the parked airliner, between the stands and the terminal, the corners wide and fast.
-        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -308f), P(325f, -308f), P(325f, -212f)])),
+        (new() { Duration = 100f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -296f), P(325f, -296f), P(325f, -212f)])),
         // Back in the plaza: the widest square its paving holds, turning right, so the corners come at more speed.
         (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
         // The apron's grand lap: round both airliners, an L of six bends with one right-hander on the inside.
-        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -308f), P(332f, -308f), P(332f, -118f), P(268f, -118f), P(268f, -190f), P(224f, -190f)])),
+        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(332f, -122f), P(332f, -296f), P(224f, -296f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
