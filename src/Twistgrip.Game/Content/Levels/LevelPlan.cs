@@ -60,7 +60,7 @@ public static class LevelPlan
         // Back in the plaza: the widest square its paving holds, turning right, so the corners come at more speed.
         (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
         // The apron's grand lap: round both airliners, an L of six bends with one right-hander on the inside.
-        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(332f, -122f), P(332f, -296f), P(224f, -296f)])),
+        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(340f, -122f), P(340f, -288f), P(224f, -288f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
