@@ -59,7 +59,8 @@ public static class LevelPlan
         (new() { Duration = 100f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -296f), P(325f, -296f), P(325f, -212f)])),
         // Back in the plaza: the widest square its paving holds, turning right, so the corners come at more speed.
         (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
-        // The apron's grand lap: round both airliners, an L of six bends with one right-hander on the inside.
+        // The apron's grand lap: clockwise round both airliners on an L of six gates, five bends right and one
+        // left on the inside, along the concrete's far edge by the taxiway.
         (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(340f, -122f), P(340f, -288f), P(224f, -288f)])),
     ];
 
