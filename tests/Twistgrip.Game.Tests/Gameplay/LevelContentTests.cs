@@ -81,4 +81,44 @@ public class LevelContentTests
             Assert.True(WorldNavigation.Mesh.SamplePosition(dest.StartPos.Position, 1f, out _));
         }
     }
+
+    /// <summary>How far round a drift gate nothing solid may stand, at the heights of a sliding bike and its rider.</summary>
+    private const float DriftGateClearance = 7f;
+
+    [Fact]
+    public void Every_drift_gate_stands_on_open_ground_and_the_course_is_ridden_on_the_mesh()
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        // The airport and the hills carry their own buildings and props; a level there shows them as the bike rides in.
+        g.Airport.SetActive(true);
+        g.Offroad.SetActive(true);
+        game.Host.Step();
+        var physics = game.Host.Runtime.Physics;
+        var corners = new List<Vector3>();
+        for (int level = 0; level <= PrefKeys.LastLevel; level++)
+        {
+            var handler = g._driftlevels[level].Checkpoints.GetComponent<checkpointhandler>()!;
+            var course = handler.checkpoints.Select(c => c.Transform.Position).ToList();
+            // From the start to the first gate (the guidance line's way to the venue), round the gates, and from the last back to the first for the next lap.
+            var legs = new List<(Vector3 From, Vector3 To)> { (handler.StartPos.Position, course[0]) };
+            for (int i = 0; i < course.Count; i++) legs.Add((course[i], course[(i + 1) % course.Count]));
+            foreach (var (from, to) in legs)
+                Assert.Equal(Engine.Navigation.NavPathStatus.Complete, WorldNavigation.Mesh.CalculatePath(from, to, corners));
+            foreach (var gate in handler.checkpoints)
+            {
+                // Low for the bike and high for the rider's head: a wing or an airliner's belly stops a rider too.
+                foreach (float height in new[] { 0.5f, 1.7f })
+                for (int k = 0; k < 16; k++)
+                {
+                    var at = gate.Transform.Position + new Vector3(0f, height, 0f);
+                    float a = k * MathF.Tau / 16f;
+                    var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                    // Ground rising under the ray is ridden over; a wall, a car or a plane would stop a slide.
+                    bool blocked = physics.Raycast(at, dir, out var hit, DriftGateClearance) && hit.Normal.Y < 0.6f;
+                    Assert.False(blocked, $"drift {level}: {gate.Name} at {gate.Transform.Position} has {hit.Collider?.GameObject.Name} {hit.Distance:0.0} m away");
+                }
+            }
+        }
+    }
 }

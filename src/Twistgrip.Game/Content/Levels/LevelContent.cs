@@ -19,6 +19,8 @@ public static class LevelContent
     /// <summary>Roads at least this wide are paved areas whose inner points need no moving, with this margin to their edge.</summary>
     public const float WideArea = 30f, AreaMargin = 5f;
     public const float GateHeight = 4.5f, GateDepth = 1.5f, GatePost = 0.35f;
+    /// <summary>Width of a gate standing on a wide paved area, where no road edge sets it.</summary>
+    public const float OpenGateWidth = 18f;
     /// <summary>The painted bay, and the inner area the bike must reach for it to count as parked.</summary>
     public static readonly Vector2 BaySize = new(3.2f, 5.5f);
     public static readonly Vector3 BayInner = new(1.2f, 2f, 2.4f);
@@ -73,7 +75,11 @@ public static class LevelContent
         for (int t = 0; t < site.Targets.Length; t++)
         {
             var (at, along) = OnRoad(layout, site.Targets[t], previous);
-            previous = new Vector2(at.X, at.Z);
+            var flat = new Vector2(at.X, at.Z);
+            // Out on open paving a gate faces the way the course comes in, not the paving's long axis.
+            if (kind == TargetKind.Gate && RoadWidthAt(layout, at) >= WideArea && Vector2.DistanceSquared(flat, previous) > 1f)
+                along = Vector2.Normalize(flat - previous);
+            previous = flat;
             if (kind == TargetKind.Props)
             {
                 var props = new GameObject("DestPos");
@@ -131,7 +137,8 @@ public static class LevelContent
 
     private static GameObject Gate(WorldLayout layout, Vector3 at, Vector2 along, int index)
     {
-        float width = MathF.Min(RoadWidthAt(layout, at), 30f) + 2f;
+        float road = RoadWidthAt(layout, at);
+        float width = road >= WideArea ? OpenGateWidth : road + 2f;
         var gate = new GameObject($"Gate {index}") { Tag = WorldTags.CheckpointGate };
         gate.Transform.Position = at;
         gate.Transform.Rotation = MathX.Euler(0f, Yaw(along), 0f);

@@ -42,22 +42,26 @@ public static class LevelPlan
     ];
 
     /// <summary>
-    /// Drift levels are laps of the plaza's open paving, round the fountain, with a gate at each corner: the
-    /// gates must be passed and the drift goal (closed drifts' points, five a second of sliding) reached, so a
-    /// rider slides the corners lap after lap. Each level asks for a longer time sideways.
+    /// Drift levels are laps of open paving or dirt with a gate at each bend: the gates must be passed and the
+    /// drift goal (closed drifts' points, five a second of sliding) reached, so a rider slides the bends lap
+    /// after lap. Each is a venue of its own, the goals and times growing with the level: the plaza's square,
+    /// the car park's lap between its parked rows, a lap of the airliner on the apron, the plaza's widest square
+    /// the other way round, and the apron's grand lap round both airliners. The airport levels start on the road in, short of the section's entrance, so
+    /// the section is shown as the bike rides in; the guidance line leads there.
     /// </summary>
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =
     [
-        // Round the plaza, turning left at each corner.
+        // The plaza: round the fountain, turning left at each corner of a 76 m square.
         (new() { Duration = 75f, Checkpoint = 4f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-298f, -250f), South, [P(-298f, -298f), P(-222f, -298f), P(-222f, -222f), P(-298f, -222f)])),
-        // The same square turning right, from its east side.
-        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-222f, -250f), South, [P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f)])),
-        // A triangle: one tight corner and two wide ones.
-        (new() { Duration = 105f, Checkpoint = 3f, TotalDriftPoints = 100f, Reward = 650f }, new(P(-300f, -250f), South, [P(-300f, -300f), P(-215f, -290f), P(-270f, -212f)])),
-        // The widest square the paving holds, so the corners come at more speed.
-        (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-305f, -250f), South, [P(-305f, -305f), P(-215f, -305f), P(-215f, -215f), P(-305f, -215f)])),
-        // Two laps of the square turning right, a gate at every corner of both.
-        (new() { Duration = 150f, Checkpoint = 8f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(-222f, -250f), South, [P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f), P(-222f, -298f), P(-298f, -298f), P(-298f, -222f), P(-222f, -222f)])),
+        // The car park: a lap between the parked rows, round the cone line, clear of the kiosk, turning left.
+        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-200f, -345f), South, [P(-170f, -408f), P(-110f, -408f), P(-110f, -352f), P(-170f, -352f)])),
+        // The apron: a lap of the parked airliner, between the stands and the terminal, the corners wide and fast.
+        (new() { Duration = 100f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -296f), P(325f, -296f), P(325f, -212f)])),
+        // Back in the plaza: the widest square its paving holds, turning right, so the corners come at more speed.
+        (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
+        // The apron's grand lap: clockwise round both airliners on an L of six gates, five bends right and one
+        // left on the inside, along the concrete's far edge by the taxiway.
+        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(340f, -122f), P(340f, -288f), P(224f, -288f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
