@@ -148,7 +148,8 @@ public static class MenuScene
         ];
         for (int i = 0; i < buttons.Length; i++)
             MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
-        PanelKit.Text(go, "Hint", "Drag to turn the bike, wheel to zoom   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -24f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
+        // Above the banner strip that sits along the bottom edge once ads run.
+        PanelKit.Text(go, "Hint", "Drag to turn the bike, wheel to zoom   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -70f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
         return screen;
     }
 

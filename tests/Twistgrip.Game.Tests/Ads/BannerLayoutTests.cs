@@ -1,0 +1,54 @@
+using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Services;
+using Twistgrip.Engine.Testing;
+using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads;
+using Twistgrip.Game.Content;
+using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Gameplay;
+
+namespace Twistgrip.Game.Tests.Ads;
+
+/// <summary>The banner strip along the bottom edge stands over nothing a player reads or presses.</summary>
+public sealed class BannerLayoutTests
+{
+    [Theory]
+    // the scene the banner is up over
+    [InlineData("MainMenu")]
+    [InlineData(GameplayScene.Name)]
+    public void The_bottom_banner_covers_no_text_or_button_of_the_scene(string scene)
+    {
+        var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
+        try
+        {
+            host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
+            host.Runtime.Prefs.SetString(PrefKeys.Policy, "yes");
+            host.Runtime.Services.Set<IConsentService>(new FakeConsent { Status = ConsentStatus.Obtained });
+            host.Load(scene);
+            HouseBanner? banner = null;
+            Assert.True(host.StepUntil(() => (banner = Strip(host)) != null, 10 * 60), "no banner came up");
+            // The ride's dashboard comes with the bike.
+            host.StepSeconds(3f);
+            var strip = banner!.rect!.Box;
+            Assert.Equal(Canvas.ReferenceBox.Bottom, strip.Bottom, 0.5f);
+
+            var covered = host.Scene.Roots
+                .Where(r => r.GetComponentInChildren<HouseBanner>(includeInactive: true) == null)
+                .SelectMany(r => r.GetComponentsInChildren<Component>())
+                .Where(c => c is Label { Text.Length: > 0 } or Selectable && c.IsActiveAndEnabled)
+                .Where(c => { var o = UiRect.BoxOf(c.GameObject).Intersect(strip); return o.Width > 0f && o.Height > 0f; })
+                .Select(c => $"{c.GameObject.Name} ({c.GetType().Name})")
+                .Distinct()
+                .ToList();
+            Assert.Empty(covered);
+        }
+        finally
+        {
+            host.Dispose();
+            TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        }
+    }
+
+    private static HouseBanner? Strip(TestHost host) =>
+        host.Scene.FindObjectsOfType<HouseBanner>(includeInactive: false).FirstOrDefault(b => b.rect != null && b.rect.Box.Height < 100f);
+}
