@@ -62,8 +62,9 @@ public static class DirectorPanels
 
     private static void Displays(GameObject canvas, GameManager g)
     {
-        g.Timer = Box(canvas, "Timer", Top, new Vector2(0f, 16f), new Vector2(240f, 60f));
-        g.timer = Text(g.Timer, "TimerText", "00:00:000", Centre, Vector2.Zero, new Vector2(240f, 60f), 40f);
+        // Narrow enough to leave the ride's command buttons to its right uncovered.
+        g.Timer = Box(canvas, "Timer", Top, new Vector2(0f, 16f), new Vector2(204f, 60f));
+        g.timer = Text(g.Timer, "TimerText", "00:00:000", Centre, Vector2.Zero, new Vector2(204f, 60f), 40f);
         g.Timer.SetActive(false);
 
         g.checkpoint = Box(canvas, "TargetCounter", Top, new Vector2(0f, 84f), new Vector2(200f, 46f));
