@@ -1,4 +1,5 @@
 using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Services;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
@@ -13,10 +14,12 @@ namespace Twistgrip.Game.Tests.Ads;
 public sealed class BannerLayoutTests
 {
     [Theory]
-    // the scene the banner is up over
-    [InlineData("MainMenu")]
-    [InlineData(GameplayScene.Name)]
-    public void The_bottom_banner_covers_no_text_or_button_of_the_scene(string scene)
+    // the scene the banner is up over, and the menu button pressed there first
+    [InlineData("MainMenu", null)]
+    [InlineData("MainMenu", "More games")]
+    [InlineData("MainMenu", "Settings")]
+    [InlineData(GameplayScene.Name, null)]
+    public void The_bottom_banner_covers_no_text_or_button_of_the_scene(string scene, string? press)
     {
         var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
         try
@@ -29,6 +32,12 @@ public sealed class BannerLayoutTests
             Assert.True(host.StepUntil(() => (banner = Strip(host)) != null, 10 * 60), "no banner came up");
             // The ride's dashboard comes with the bike.
             host.StepSeconds(3f);
+            if (press != null)
+            {
+                var button = host.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Button>()).First(b => b.Name == press && b.IsActiveAndEnabled);
+                host.Script = new InputScript().Click(host.Frame, button.Box.Center.X, button.Box.Center.Y);
+                host.StepSeconds(1f);
+            }
             var strip = banner!.rect!.Box;
             Assert.Equal(Canvas.ReferenceBox.Bottom, strip.Bottom, 0.5f);
 
