@@ -93,6 +93,25 @@ public sealed class AdFlowTests
         GC.KeepAlive(pilot);
     }
 
+    [Fact]
+    public void The_level_clock_stands_while_the_interstitial_after_a_resume_covers_the_ride()
+    {
+        using var game = new GameplayHost(services: runtime => runtime.Services.Set<IConsentService>(new FakeConsent { Status = ConsentStatus.Obtained }));
+        var host = game.Host;
+        game.StartCheckpointLevel();
+        game.G.pause();
+        game.G.resume();
+        Assert.True(host.StepUntil(() => AdsController.FullScreenAdShowing, 10 * 60), "no interstitial after the resume");
+        float covered = game.G.timeRemaining;
+        host.StepSeconds(6f);
+        Assert.True(game.G.timerIsRunning);
+        Assert.Equal(covered, game.G.timeRemaining);
+        Click(host, Find(host.Scene.Find("HouseInterstitial")!, "CloseButton")!);
+        Assert.False(AdsController.FullScreenAdShowing);
+        host.StepSeconds(1f);
+        Assert.InRange(game.G.timeRemaining, covered - 1.1f, covered - 0.9f);
+    }
+
     private static Button? Find(GameObject root, string name) =>
         root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == name && b.IsActiveAndEnabled);
 
