@@ -38,8 +38,12 @@ public sealed class BannerLayoutTests
                 host.Script = new InputScript().Click(host.Frame, button.Box.Center.X, button.Box.Center.Y);
                 host.StepSeconds(1f);
             }
-            var strip = banner!.rect!.Box;
-            Assert.Equal(Canvas.ReferenceBox.Bottom, strip.Bottom, 0.5f);
+            var banned = banner!.rect!.Box;
+            Assert.Equal(Canvas.ReferenceBox.Bottom, banned.Bottom, 0.5f);
+            // The backdrop the banner's controller puts behind it is wider and taller than the strip itself.
+            var controller = AdsController.Existing!.banner!;
+            var strip = BannerBackground.Rect(controller._BannerPostions, (int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight,
+                banned.Width, banned.Height, controller.widthPadding, controller.heightPadding)!.Value;
 
             var covered = host.Scene.Roots
                 .Where(r => r.GetComponentInChildren<HouseBanner>(includeInactive: true) == null)

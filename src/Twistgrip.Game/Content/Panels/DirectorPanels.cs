@@ -47,7 +47,7 @@ public static class DirectorPanels
 
         g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
         // Clear of the banner strip along the bottom edge.
-        var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -60f), new Vector2(360f, 56f));
+        var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -66f), new Vector2(360f, 56f));
         var prevLight = Box(music, "PreviousHighlight", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 50f), Accent);
         var nextLight = Box(music, "NextHighlight", new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(56f, 50f), Accent);
         prevLight.SetActive(false);
@@ -56,7 +56,7 @@ public static class DirectorPanels
         Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
         Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
         g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
-        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(640f, 30f), 22f, Soft);
+        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(640f, 30f), 22f, Soft);
         g.HandPng = hint.GameObject;
     }
 
