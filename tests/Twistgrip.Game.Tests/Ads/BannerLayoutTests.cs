@@ -15,6 +15,7 @@ public sealed class BannerLayoutTests
 {
     [Theory]
     // the scene the banner is up over, and the menu button pressed there first
+    [InlineData("Splash", null)]
     [InlineData("MainMenu", null)]
     [InlineData("MainMenu", "More games")]
     [InlineData("MainMenu", "Settings")]
