@@ -21,4 +21,19 @@ public sealed class LevelDisplayLayoutTests
             Assert.Empty(covered);
         }
     }
+
+    [Fact]
+    public void The_jump_and_drift_read_outs_stay_clear_of_the_drift_and_destruction_progress_displays()
+    {
+        using var game = new GameplayHost();
+        var scoring = game.Host.Scene.Find(Twistgrip.Game.Content.Panels.ScoringDisplay.CanvasName)!;
+        var lines = scoring.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.NotEmpty(lines);
+        foreach (var progress in new[] { game.G.driftslider.Transform.Parent!.GameObject, game.G.Destructionslider.Transform.Parent!.GameObject })
+        {
+            var box = UiRect.BoxOf(progress);
+            var covered = lines.Where(l => UiRect.BoxOf(l.GameObject).Intersect(box) is { Width: > 0f, Height: > 0f }).Select(l => l.Name);
+            Assert.Empty(covered);
+        }
+    }
 }
