@@ -229,6 +229,8 @@ public sealed partial class GameManager
 
     public IEnumerator ScoreCounterDelay()
     {
+        // The count-up is for the player to watch: it begins once the interstitial over the panel has been closed.
+        while (Ads.AdsController.FullScreenAdShowing) yield return Wait.NextFrame;
         var grown = cash.Transform.Parent!;
         if (!_cashGrowing) _cashStartScale = grown.LocalScale;
         StopRoutine(_cashGrow);

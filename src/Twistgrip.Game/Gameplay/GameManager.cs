@@ -212,6 +212,9 @@ public sealed partial class GameManager : Behaviour
     protected override void OnFrame()
     {
         if (!timerIsRunning) return;
+        // A full-screen ad over the ride (the one a resume brings up, or the title card on coming back to the
+        // window) takes the player's view and hands: the level's clock waits for it to close.
+        if (Ads.AdsController.FullScreenAdShowing) return;
         if (timeRemaining > 0f)
         {
             timeRemaining -= Time.DeltaTime;

@@ -93,6 +93,48 @@ public sealed class AdFlowTests
         GC.KeepAlive(pilot);
     }
 
+    [Fact]
+    public void The_level_clock_stands_while_the_interstitial_after_a_resume_covers_the_ride()
+    {
+        using var game = new GameplayHost(services: runtime => runtime.Services.Set<IConsentService>(new FakeConsent { Status = ConsentStatus.Obtained }));
+        var host = game.Host;
+        game.StartCheckpointLevel();
+        game.G.pause();
+        game.G.resume();
+        Assert.True(host.StepUntil(() => AdsController.FullScreenAdShowing, 10 * 60), "no interstitial after the resume");
+        float covered = game.G.timeRemaining;
+        host.StepSeconds(6f);
+        Assert.True(game.G.timerIsRunning);
+        Assert.Equal(covered, game.G.timeRemaining);
+        Click(host, Find(host.Scene.Find("HouseInterstitial")!, "CloseButton")!);
+        Assert.False(AdsController.FullScreenAdShowing);
+        host.StepSeconds(1f);
+        Assert.InRange(game.G.timeRemaining, covered - 1.1f, covered - 0.9f);
+    }
+
+    [Fact]
+    public void The_reward_counts_up_after_the_interstitial_over_the_complete_panel_is_closed()
+    {
+        using var game = new GameplayHost(services: runtime => runtime.Services.Set<IConsentService>(new FakeConsent { Status = ConsentStatus.Obtained }));
+        var host = game.Host;
+        host.Runtime.MakeCurrent();
+        var pilot = new GameObject("Level autopilot").AddComponent<LevelAutopilot>(l => l.mode = "checkpoint");
+        Assert.True(host.StepUntil(() => game.G.CompletePanel.ActiveSelf, 300 * 60), "the level was never completed");
+        // The service reports the ad opened on its next step.
+        Assert.True(host.StepUntil(() => AdsController.FullScreenAdShowing, 10));
+        // Longer than the whole count-up takes: under the ad it has not begun.
+        host.StepSeconds(10f);
+        Assert.Equal(0f, game.G.currentcoins);
+        Assert.False(game.G.Watchvideobutton.ActiveSelf);
+        Click(host, Find(host.Scene.Find("HouseInterstitial")!, "CloseButton")!);
+        // A few frames on, the figure is part way up.
+        host.Step(5);
+        Assert.InRange(game.G.currentcoins, 1f, game.G.Totalreward - 1f);
+        Assert.True(host.StepUntil(() => game.G.Watchvideobutton.ActiveSelf, 20 * 60));
+        Assert.Equal(game.G.Totalreward, game.G.currentcoins);
+        GC.KeepAlive(pilot);
+    }
+
     private static Button? Find(GameObject root, string name) =>
         root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == name && b.IsActiveAndEnabled);
 

@@ -182,7 +182,8 @@ public static class MenuScene
             var b = MenuKit.Big(side, buttons[i].Caption, buttons[i].Caption, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 82f), buttons[i].Click);
             if (i == 0) b.GameObject.AddComponent<FocusDefault>();
         }
-        PanelKit.Text(go, "Hint", "Arrows or the pad choose, Enter presses   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -24f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
+        // Above the banner strip that sits along the bottom edge once ads run.
+        PanelKit.Text(go, "Hint", "Arrows or the pad choose, Enter presses   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -70f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
         return screen;
     }
 

@@ -74,7 +74,8 @@ public static class PromoPanels
             script.adsLink.Add(StoreLinks.PageFor(entry.Package)!);
         }
 
-        var tile = Root(screen, "Picture tile", MenuKit.BottomCentre, new Vector2(0f, -24f), new Vector2(620f, 130f), MenuKit.BottomCentre, out var button);
+        // Between the showcase and the banner strip along the bottom edge.
+        var tile = Root(screen, "Picture tile", MenuKit.BottomCentre, new Vector2(0f, -68f), new Vector2(620f, 130f), MenuKit.BottomCentre, out var button);
         var picture = Picture(tile, "Poster", Left, new Vector2(6f, 0f), new Vector2(210f, 118f), Left);
         var title = PanelKit.Text(tile, "Name", "", MenuKit.Centre, new Vector2(110f, -22f), new Vector2(370f, 40f), 24f, PanelKit.Accent);
         PanelKit.Text(tile, "Hint", StoreCaption, MenuKit.Centre, new Vector2(110f, 26f), new Vector2(370f, 30f), 18f, PanelKit.Soft);

@@ -86,9 +86,13 @@ public static class SettingsScreen
     {
         var go = PanelKit.Widget(box, "Ads", MenuKit.Centre, position, new Vector2(160f, 42f));
         var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(24f, 24f));
+        // An empty slot under the mark, so the switch reads as a box to tick while it is off.
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        PanelKit.Text(go, "Caption", "Show ads", MenuKit.Centre, new Vector2(18f, 0f), new Vector2(120f, 40f), 22f, Color.White);
+        PanelKit.Text(go, "Caption", "Show ads", MenuKit.Centre, new Vector2(24f, 0f), new Vector2(120f, 40f), 22f, Color.White);
         var prefs = Runtime.Current.Prefs;
         bool on = prefs.GetInt(Ads.AdsServices.AdsOffKey, 0) != 1;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });

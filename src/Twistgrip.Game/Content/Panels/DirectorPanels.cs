@@ -47,7 +47,8 @@ public static class DirectorPanels
         g.Controls.SetActive(false);
 
         g.Dashboard = Widget(canvas, "Dashboard", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
-        var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -40f), new Vector2(360f, 56f));
+        // Clear of the banner strip along the bottom edge.
+        var music = Box(g.Dashboard, "Music", BottomLeft, new Vector2(400f, -66f), new Vector2(360f, 56f));
         var prevLight = Box(music, "PreviousHighlight", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(56f, 50f), Accent);
         var nextLight = Box(music, "NextHighlight", new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(56f, 50f), Accent);
         prevLight.SetActive(false);
@@ -56,14 +57,15 @@ public static class DirectorPanels
         Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
         Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
         g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
-        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 30f), 22f, Soft);
+        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(640f, 30f), 22f, Soft);
         g.HandPng = hint.GameObject;
     }
 
     private static void Displays(GameObject canvas, GameManager g)
     {
-        g.Timer = Box(canvas, "Timer", Top, new Vector2(0f, 16f), new Vector2(240f, 60f));
-        g.timer = Text(g.Timer, "TimerText", "00:00:000", Centre, Vector2.Zero, new Vector2(240f, 60f), 40f);
+        // Narrow enough to leave the ride's command buttons to its right uncovered.
+        g.Timer = Box(canvas, "Timer", Top, new Vector2(0f, 16f), new Vector2(204f, 60f));
+        g.timer = Text(g.Timer, "TimerText", "00:00:000", Centre, Vector2.Zero, new Vector2(204f, 60f), 40f);
         g.Timer.SetActive(false);
 
         g.checkpoint = Box(canvas, "TargetCounter", Top, new Vector2(0f, 84f), new Vector2(200f, 46f));

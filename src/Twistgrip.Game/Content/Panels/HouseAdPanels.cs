@@ -18,6 +18,7 @@ namespace Twistgrip.Game.Content.Panels;
 public static class HouseAdPanels
 {
     public const int BannerSortOrder = 48, FullScreenSortOrder = 60;
+    private const float BannerInset = 12f, TagWidth = 30f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Bottom = new(0.5f, 1f), BottomRight = new(1f, 1f);
 
     public static readonly string[] BannerLines =
@@ -60,15 +61,20 @@ public static class HouseAdPanels
         var image = go.AddComponent<Image>(i => i.Color = new Color(0.1f, 0.16f, 0.3f, 0.96f));
         go.AddComponent<Button>(b => { b.TargetImage = image; b.NormalColor = image.Color; }).Clicked += clicked;
         bool large = size.Height > 100;
+        // The line keeps clear of the picture above it and, on the strip, of the tag in its corner.
+        Label text;
         if (large)
         {
-            var picture = Widget(go, "Picture", Top, new Vector2(0f, 12f), new Vector2(size.Width - 24f, size.Height * 0.56f));
+            float pictureHeight = size.Height * 0.56f;
+            var picture = Widget(go, "Picture", Top, new Vector2(0f, BannerInset), new Vector2(size.Width - 2f * BannerInset, pictureHeight));
             picture.AddComponent<Image>(i => { i.Texture = Artwork.Loading()[0]; i.RaycastTarget = false; });
+            float below = size.Height - pictureHeight - 3f * BannerInset;
+            text = Text(go, "Text", "", Bottom, new Vector2(0f, -BannerInset), new Vector2(size.Width - 2f * BannerInset, below), 20f, Color.White);
         }
-        var text = Text(go, "Text", "", large ? Bottom : Centre, large ? new Vector2(0f, -size.Height * 0.2f) : Vector2.Zero,
-            new Vector2(size.Width - 40f, large ? size.Height * 0.36f : size.Height), large ? 22f : 13f, Color.White);
+        else
+            text = Text(go, "Text", "", Centre, Vector2.Zero, new Vector2(size.Width - 2f * (TagWidth + 6f), size.Height), 13f, Color.White);
         text.WordWrap = true;
-        Text(go, "Tag", "AD", TopRight, new Vector2(-4f, 2f), new Vector2(30f, 16f), 12f, Accent);
+        Text(go, "Tag", "AD", TopRight, new Vector2(-4f, 2f), new Vector2(TagWidth, 16f), 12f, Accent);
         var banner = go.AddComponent<HouseBanner>(b => { b.rect = rect; b.text = text; b.messages = BannerLines; });
         banner.Place(size, position);
         go.SetActive(false);

@@ -17,6 +17,7 @@ public static class ScoringDisplay
 {
     public const string CanvasName = "Scoring UI";
     public const float BonusPeak = 1.4f, BonusPopSeconds = 0.18f;
+    private const float ReadOutTop = 204f;
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 LineSize = new(420f, 34f);
     private static readonly Color Bonus = new(1f, 0.85f, 0.2f);
@@ -25,8 +26,9 @@ public static class ScoringDisplay
     {
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
-        var jumpColumn = Widget(canvas, "Jump read-out", Top, new Vector2(-240f, 150f), new Vector2(440f, 220f), Top);
-        var driftColumn = Widget(canvas, "Drift read-out", Top, new Vector2(240f, 150f), new Vector2(440f, 220f), Top);
+        // Below the drift and destruction levels' progress displays, which take the band above.
+        var jumpColumn = Widget(canvas, "Jump read-out", Top, new Vector2(-240f, ReadOutTop), new Vector2(440f, 220f), Top);
+        var driftColumn = Widget(canvas, "Drift read-out", Top, new Vector2(240f, ReadOutTop), new Vector2(440f, 220f), Top);
         canvas.AddComponent<JumpPointHandler>();
         canvas.AddComponent<DebrisBudget>();
         canvas.AddComponent<ScoringProbe>();
