@@ -19,6 +19,7 @@ public sealed class BannerLayoutTests
     [InlineData("MainMenu", null)]
     [InlineData("MainMenu", "More games")]
     [InlineData("MainMenu", "Settings")]
+    [InlineData("MainMenu", "Garage")]
     [InlineData(GameplayScene.Name, null)]
     public void The_bottom_banner_covers_no_text_or_button_of_the_scene(string scene, string? press)
     {

@@ -17,6 +17,10 @@ public static class GarageScreen
     public static readonly int[] Prices = [0, 1000, 2500, 4500, 7000, 10000, 15000];
     private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 90f, PictureInset = 10f;
     private const float StripWidth = 1000f;
+    /// <summary>The bottom rows stand this far up, clear of the banner strip along the bottom edge once ads run.</summary>
+    private const float BannerClearance = 68f;
+    /// <summary>Buy and drive stand to the right of the turntable, so the raised row never hides the bike.</summary>
+    private const float GetRowX = 385f;
     /// <summary>A thumbnail's size at the strip's left edge, and how far in it reaches full size.</summary>
     public const float SmallestScale = 0.72f, GrowPixels = 400f;
 
@@ -41,18 +45,18 @@ public static class GarageScreen
         PanelKit.Button(go, "Close-up", "Close-up", MenuKit.TopRight, new Vector2(-20f, 90f), new Vector2(260f, 50f), () => built?.CamShifter(true));
 
         // Buy: the price on the button's left; drive replaces both.
-        var get = PanelKit.Widget(go, "Get", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(460f, 70f));
+        var get = PanelKit.Widget(go, "Get", new Vector2(0.5f, 1f), new Vector2(GetRowX, -190f - BannerClearance), new Vector2(460f, 70f));
         var priceBox = PanelKit.Box(get, "Price box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 66f));
         var price = PanelKit.Text(priceBox, "Price", "", MenuKit.Centre, Vector2.Zero, new Vector2(210f, 60f), 34f, PanelKit.Good);
         var buy = PanelKit.Button(get, "Buy", "Buy", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 66f), () => built?.OnClickGet());
         buy.Caption!.FontSize = 32f;
         buy.TargetImage!.Color = new Color(0.1f, 0.5f, 0.2f, 0.95f);
         buy.GameObject.AddComponent<FocusDefault>();
-        var drive = MenuKit.Big(go, "Drive", "Drive", new Vector2(0.5f, 1f), new Vector2(0f, -190f), () => built?.Drive(), 300f);
+        var drive = MenuKit.Big(go, "Drive", "Drive", new Vector2(0.5f, 1f), new Vector2(GetRowX, -190f - BannerClearance), () => built?.Drive(), 300f);
         drive.TargetImage!.Color = new Color(0.85f, 0.4f, 0.05f, 0.95f);
         drive.GameObject.AddComponent<FocusDefault>();
 
-        var video = PanelKit.Button(go, "Watch video", "Watch a video: +" + VideoReward, new Vector2(0f, 1f), new Vector2(20f, -200f), new Vector2(300f, 50f), () => { });
+        var video = PanelKit.Button(go, "Watch video", "Watch a video: +" + VideoReward, new Vector2(0f, 1f), new Vector2(20f, -200f - BannerClearance), new Vector2(300f, 50f), () => { });
         video.Caption!.FontSize = 22f;
         video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = () => built?.AddVideoReward(VideoReward); });
 
@@ -94,7 +98,7 @@ public static class GarageScreen
     private static GameObject Strip(GameObject screen, GameObject[] models, out Image[] frames, out GameObject[] locks, out ScrollView scroll, Action<int> preview, Func<Garage?> garage)
     {
         int count = models.Length;
-        var view = PanelKit.Box(screen, "Strip", new Vector2(0.5f, 1f), new Vector2(-30f, -12f), new Vector2(StripWidth, ThumbHeight + 16f));
+        var view = PanelKit.Box(screen, "Strip", new Vector2(0.5f, 1f), new Vector2(-30f, -12f - BannerClearance), new Vector2(StripWidth, ThumbHeight + 16f));
         scroll = view.AddComponent<ScrollView>(s => { s.Horizontal = true; s.Vertical = false; });
         var content = PanelKit.Widget(view, "Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(count * (ThumbWidth + ThumbGap) + ThumbGap, ThumbHeight + 8f), new Vector2(0f, 0.5f));
         scroll.Content = content.GetComponent<UiRect>();
@@ -125,7 +129,7 @@ public static class GarageScreen
             locks[i] = lockObject;
         }
 
-        var arrow = PanelKit.Button(screen, "Strip arrow", StripArrow.ToRight, new Vector2(0.5f, 1f), new Vector2(StripWidth / 2f - 30f + 40f, -12f - (ThumbHeight + 16f) / 2f + 40f), new Vector2(60f, 80f), () => garage()?.next());
+        var arrow = PanelKit.Button(screen, "Strip arrow", StripArrow.ToRight, new Vector2(0.5f, 1f), new Vector2(StripWidth / 2f - 30f + 40f, -12f - BannerClearance - (ThumbHeight + 16f) / 2f + 40f), new Vector2(60f, 80f), () => garage()?.next());
         arrow.Caption!.FontSize = 30f;
         arrow.GameObject.AddComponent<StripArrow>(a => a.caption = arrow.Caption);
         return view;
