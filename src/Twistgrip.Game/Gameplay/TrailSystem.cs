@@ -73,7 +73,8 @@ public sealed class TrailSystem : Behaviour
     private static GameObject? Bike()
     {
         if (GameManager.instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return BikeCamera.Instance?.target;
+        // A camera left in its static by an ended run aims at that run's bike: the route must not start there.
+        return BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
     }
 
     public void DoDrawPath(Transform target)

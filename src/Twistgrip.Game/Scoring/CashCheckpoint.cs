@@ -33,7 +33,7 @@ public sealed class CashCheckpoint : Behaviour
     private static GameObject? Bike()
     {
         if (GameManager.instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return BikeCamera.Instance?.target;
+        return BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
     }
 
     protected override void OnTriggerEntered(Collider other)

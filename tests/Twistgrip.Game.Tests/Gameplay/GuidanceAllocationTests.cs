@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.Testing;
+using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
 
@@ -10,9 +11,22 @@ namespace Twistgrip.Game.Tests.Gameplay;
 /// <summary>The guidance's refreshes, strip and map bars on the open world's mesh, alone in a scene.</summary>
 public sealed class GuidanceAllocationTests
 {
-    [Fact]
-    public void Refreshing_and_redrawing_the_route_allocates_nothing_once_warm()
+    [Theory]
+    // whether an ended run left its chase camera, aimed at a bike far off the mesh, in the camera's static
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Refreshing_and_redrawing_the_route_allocates_nothing_once_warm(bool endedRunLeftACamera)
     {
+        if (endedRunLeftACamera)
+        {
+            using var ended = new TestHost(frameTime: 1f / 60f);
+            ended.Load(_ =>
+            {
+                var bike = new GameObject("Bike");
+                bike.Transform.Position = new Vector3(5000f, 0f, 5000f);
+                new GameObject("Camera").AddComponent<BikeCamera>(c => c.target = bike);
+            });
+        }
         using var host = new TestHost(frameTime: 1f / 60f);
         var layout = WorldLayout.Create();
         TrailSystem trail = null!;
