@@ -13,8 +13,9 @@ public static class AdsProbe
             ["formats"] = new Dictionary<string, object?>
             {
                 ["appOpen"] = Format(ads.openAdController?.IsLoaded, ads.openAdController?.IsShowing),
-                ["banner"] = Format(ads.banner?.IsLoaded, ads.banner?.IsBannerShow),
-                ["nativeBanner"] = Format(ads.nativeBanner?.IsLoaded, ads.nativeBanner?.IsBannerShow),
+                // What is on screen: a loaded banner view is up without a show request.
+                ["banner"] = Format(ads.banner?.IsLoaded, ads.banner?.OnScreen),
+                ["nativeBanner"] = Format(ads.nativeBanner?.IsLoaded, ads.nativeBanner?.OnScreen),
                 ["interstitial"] = Format(ads.interstitial?.IsLoaded, ads.interstitial?.IsShowing),
                 ["interstitialGP"] = Format(ads.interstitialGP?.IsLoaded, ads.interstitialGP?.IsShowing),
                 ["rewarded"] = Format(ads.rewardedAd?.IsAdLoaded(), ads.rewardedAd?.IsShowing),

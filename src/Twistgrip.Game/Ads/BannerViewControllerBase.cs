@@ -32,9 +32,16 @@ public abstract class BannerViewControllerBase : Behaviour
 
     private GameObject? _background;
     private UiRect? _backgroundRect;
+    private bool _viewHidden;
 
     /// <summary>An ad has loaded into the current view.</summary>
     public bool IsLoaded { get; private set; }
+
+    /// <summary>
+    /// The banner is on screen: a view comes up by itself once an ad has loaded into it unless it was hidden,
+    /// so this follows the view, not <see cref="IsBannerShow"/> (which only a show request raises).
+    /// </summary>
+    public bool OnScreen => _bannerView != null && IsLoaded && !_viewHidden;
 
     protected abstract AdSize ViewSize { get; }
     protected abstract bool OpenedShowsBackground { get; }
@@ -58,6 +65,7 @@ public abstract class BannerViewControllerBase : Behaviour
         var view = AdsServices.Get(Runtime).CreateBannerView(_adUnitId, ViewSize, _BannerPostions);
         _bannerView = view;
         IsLoaded = false;
+        _viewHidden = false;
         RegisterEventHandlers(view);
         AdLog.Info("Banner view created.");
     }
@@ -77,6 +85,7 @@ public abstract class BannerViewControllerBase : Behaviour
             return;
         }
         IsBannerShow = true;
+        _viewHidden = false;
         AdLog.Info("Showing banner view.");
         _bannerView.Show();
         isBannerBGShow = true;
@@ -86,6 +95,7 @@ public abstract class BannerViewControllerBase : Behaviour
     {
         if (_bannerView == null) return;
         IsBannerShow = false;
+        _viewHidden = true;
         AdLog.Info("Hiding banner view.");
         _bannerView.Hide();
         isBannerBGShow = false;

@@ -52,7 +52,9 @@ public static class GameplayScene
         var (map, mapData) = MinimapDisplay(layout, camera);
         GuidanceRig.Build(director, layout, map, mapData);
         WorldExtras.Build(layout, director.FreeModedata);
-        WorldExtras.LabelZones(director.LevelStartCheckpoints);
+        // The zone labels keep clear of the ride's buttons (pause, back), which stand over them.
+        var buttons = Array.ConvertAll(director.Controls.GetComponentsInChildren<Button>(includeInactive: true), b => b.GetComponent<UiRect>()!);
+        WorldExtras.LabelZones(director.LevelStartCheckpoints, buttons);
         WorldExtras.GlideCameras([director.cutscenecam1, director.cutscenecam2, director.cutscenecam3], AirportShotSeconds);
         WorldExtras.GlideCameras([director.Ocutscenecam1, director.Ocutscenecam2, director.Ocutscenecam3], OffroadShotSeconds);
         AnalyticsHandler.Create();

@@ -211,6 +211,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnFrame()
     {
+        ShowRideHint();
         if (!timerIsRunning) return;
         // A full-screen ad over the ride (the one a resume brings up, or the title card on coming back to the
         // window) takes the player's view and hands: the level's clock waits for it to close.
@@ -226,6 +227,18 @@ public sealed partial class GameManager : Behaviour
         if (isfail) return;
         isfail = true;
         StartRoutine(EventFailedsWait());
+    }
+
+    /// <summary>
+    /// The ring hint tells a free rider how to start a challenge: it stands only while riding free with
+    /// nothing over the ride (a briefing, the pause or a result panel), and comes back when that is so again.
+    /// </summary>
+    private void ShowRideHint()
+    {
+        bool free = mode == ModeNames.None
+            && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
+            && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
     }
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>

@@ -83,14 +83,17 @@ public sealed class WorldExtras
         return new WorldExtras { WorldTriggers = triggers, CashPickups = cash };
     }
 
-    /// <summary>Puts a spinning sign and a floating level label over every briefing zone under <paramref name="zones"/>.</summary>
-    public static void LabelZones(GameObject zones)
+    /// <summary>
+    /// Puts a spinning sign and a floating level label over every briefing zone under <paramref name="zones"/>;
+    /// the labels fade where they fall behind one of the <paramref name="cover"/> widgets.
+    /// </summary>
+    public static void LabelZones(GameObject zones, UiRect[] cover)
     {
         var labels = new GameObject("Zone labels");
         labels.AddComponent<Canvas>(c => c.SortOrder = 0);
         foreach (var child in zones.Transform.Children)
             foreach (var (tag, title, glow, mode) in ZoneLabels)
-                if (child.GameObject.Tag == tag) LabelZone(child.GameObject, labels, title, glow, mode);
+                if (child.GameObject.Tag == tag) LabelZone(child.GameObject, labels, title, glow, mode, cover);
     }
 
     /// <summary>Lets each cut-scene camera drift along its view for its shot's seconds, looking where it looked.</summary>
@@ -112,7 +115,7 @@ public sealed class WorldExtras
 
     private static Vector3 OnGround(WorldLayout layout, float x, float z) => new(x, layout.GroundHeight(x, z), z);
 
-    private static void LabelZone(GameObject zone, GameObject labels, string titleText, Color glow, Action<lookat> mode)
+    private static void LabelZone(GameObject zone, GameObject labels, string titleText, Color glow, Action<lookat> mode, UiRect[] cover)
     {
         var material = new Material(titleText + " sign", glow) { Unlit = true, EmissionColor = glow };
         var sign = WorldObjects.Child(zone, "Sign");
@@ -133,7 +136,7 @@ public sealed class WorldExtras
         var label = WorldObjects.Child(zone, "Label");
         label.Transform.LocalPosition = new Vector3(0f, SignHeight + 1f, 0f);
         label.AddComponent<lookat>(l => { l.currentlevel = levelLabel; mode(l); });
-        label.AddComponent<WorldLabel>(w => { w.anchor = label.Transform; w.label = rect; });
+        label.AddComponent<WorldLabel>(w => { w.anchor = label.Transform; w.label = rect; w.cover = cover; });
     }
 
     private static GameObject UiChild(GameObject parent, string name, Vector2 position, Vector2 size)
