@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Twistgrip.Engine.Core;
 
 namespace Twistgrip.Engine.Prefs;
 
@@ -56,21 +56,7 @@ internal static class PrefFile
             }
             w.WriteEndArray();
         }
-        byte[] entryBytes = entries.ToArray();
-
-        var file = new MemoryStream(entryBytes.Length + 200);
-        using (var w = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("format", Format);
-            w.WriteNumber("version", Version);
-            w.WritePropertyName("entries");
-            w.WriteRawValue(entryBytes, skipInputValidation: true);
-            w.WriteNumber("length", entryBytes.Length);
-            w.WriteString("sha256", Convert.ToHexString(SHA256.HashData(entryBytes)));
-            w.WriteEndObject();
-        }
-        return file.ToArray();
+        return SealedJson.Wrap(Format, Version, "entries", entries.ToArray());
     }
 
     /// <summary>Reads <paramref name="bytes"/> into <paramref name="into"/>; returns why it failed, or null.</summary>
@@ -109,10 +95,7 @@ internal static class PrefFile
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array
             || !root.TryGetProperty("length", out var length) || !root.TryGetProperty("sha256", out var hash))
             return "parts of it are missing";
-        byte[] entryBytes = Encoding.UTF8.GetBytes(entries.GetRawText());
-        if (length.ValueKind != JsonValueKind.Number || !length.TryGetInt32(out int len) || len != entryBytes.Length || hash.ValueKind != JsonValueKind.String
-            || !string.Equals(hash.GetString(), Convert.ToHexString(SHA256.HashData(entryBytes)), StringComparison.OrdinalIgnoreCase))
-            return "its checksum does not match";
+        if (!SealedJson.BodyMatches(entries, length, hash)) return "its checksum does not match";
 
         int index = 0;
         foreach (var e in entries.EnumerateArray())

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using Twistgrip.Engine.Core;
 
@@ -110,20 +108,7 @@ public sealed class ConsentFile
             w.WriteString("answered", answer.AnsweredUtc.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
-        byte[] bodyBytes = body.ToArray();
-        var file = new MemoryStream();
-        using (var w = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("format", Format);
-            w.WriteNumber("version", Version);
-            w.WritePropertyName("answer");
-            w.WriteRawValue(bodyBytes, skipInputValidation: true);
-            w.WriteNumber("length", bodyBytes.Length);
-            w.WriteString("sha256", Convert.ToHexString(SHA256.HashData(bodyBytes)));
-            w.WriteEndObject();
-        }
-        return file.ToArray();
+        return SealedJson.Wrap(Format, Version, "answer", body.ToArray());
     }
 
     /// <summary>The answer in <paramref name="bytes"/>, or null with the reason it is not one.</summary>
@@ -154,13 +139,7 @@ public sealed class ConsentFile
         var version = root.GetProperty("version");
         if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version) return "it has an unknown version";
         var body = root.GetProperty("answer");
-        byte[] bodyBytes = Encoding.UTF8.GetBytes(body.GetRawText());
-        var length = root.GetProperty("length");
-        var hash = root.GetProperty("sha256");
-        if (length.ValueKind != JsonValueKind.Number || !length.TryGetInt32(out int len) || len != bodyBytes.Length
-            || hash.ValueKind != JsonValueKind.String
-            || !string.Equals(hash.GetString(), Convert.ToHexString(SHA256.HashData(bodyBytes)), StringComparison.OrdinalIgnoreCase))
-            return "its checksum does not match";
+        if (!SealedJson.BodyMatches(body, root.GetProperty("length"), root.GetProperty("sha256"))) return "its checksum does not match";
         if (!HasExactly(body, "status", "personalised", "answered")) return "its answer is malformed";
         var status = body.GetProperty("status");
         var personalised = body.GetProperty("personalised");
