@@ -14,8 +14,16 @@ public sealed class BannerData
     public string title = "";
 }
 
+/// <summary>What a randomly chosen promotion picture shows and opens.</summary>
+public interface IPromotionPicture
+{
+    Texture? NativeAD { get; }
+    string ADPackageName { get; }
+    string Title { get; }
+}
+
 /// <summary>A promotion picture and its package.</summary>
-public record struct AdData(Texture? NativeAD, string ADPackageName, string Title = "");
+public record struct AdData(Texture? NativeAD, string ADPackageName, string Title = "") : IPromotionPicture;
 
 /// <summary>A promotion picture and its package, for the large panel.</summary>
-public record struct AdDatas(Texture? NativeAD, string ADPackageName, string Title = "");
+public record struct AdDatas(Texture? NativeAD, string ADPackageName, string Title = "") : IPromotionPicture;
