@@ -39,6 +39,16 @@ public sealed partial class GameManager : Behaviour
     public static GameManager instance = null!;
     public Template[] PlayerVehicles = [];
     public GameObject CurrentPlayer = null!;
+
+    /// <summary>
+    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Neither is
+    /// taken from an ended run, whose camera may still sit in its static aimed at that run's bike.
+    /// </summary>
+    public static GameObject? RiddenBike()
+    {
+        if (instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
+        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
+    }
     public BikeControl ActiveBikeControl = null!;
     public GameObject LevelStartCheckpoints = null!;
     public GameObject Fader = null!;

@@ -63,18 +63,11 @@ public sealed class TrailSystem : Behaviour
     /// <summary>Rides with the bike, facing its way, so the path starts at the bike and the arrow floats ahead of it.</summary>
     protected override void OnLateFrame()
     {
-        var bike = Bike();
+        var bike = GameManager.RiddenBike();
         if (bike == null) return;
         var forward = bike.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
         Transform.SetPositionAndRotation(bike.Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-    }
-
-    private static GameObject? Bike()
-    {
-        if (GameManager.instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        // A camera left in its static by an ended run aims at that run's bike: the route must not start there.
-        return BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
     }
 
     public void DoDrawPath(Transform target)

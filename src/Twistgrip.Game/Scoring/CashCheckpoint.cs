@@ -23,17 +23,11 @@ public sealed class CashCheckpoint : Behaviour
 
     protected override void OnFrame()
     {
-        var bike = Bike();
+        var bike = GameManager.RiddenBike();
         if (bike == null) return;
         var target = bike.Transform.Position;
         float d = System.Numerics.Vector3.Distance(Transform.Position, target);
         if (d > FaceNearest && d < FaceFarthest) Transform.LookAt(target);
-    }
-
-    private static GameObject? Bike()
-    {
-        if (GameManager.instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
     }
 
     protected override void OnTriggerEntered(Collider other)
