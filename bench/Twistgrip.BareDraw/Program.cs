@@ -5,6 +5,7 @@ using Twistgrip.Desktop.Window;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Game.Content;
+using Twistgrip.Game.Scenery;
 
 namespace Twistgrip.BareDraw;
 
@@ -56,7 +57,7 @@ public static class Program
         if (Arg(args, "--time") is { } time)
         {
             float t = float.Parse(time, CultureInfo.InvariantCulture);
-            foreach (var sky in runtime.Scene.FindObjectsOfType<Twistgrip.Game.Scene.DayNightSky>())
+            foreach (var sky in runtime.Scene.FindObjectsOfType<DayNightSky>())
             {
                 sky.holdDay = true;
                 sky.heldTime = t;

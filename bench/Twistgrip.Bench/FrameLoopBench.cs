@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Twistgrip.Engine.Core;
+using Twistgrip.Game.Scenery;
 
 namespace Twistgrip.Bench;
 

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Twistgrip.Engine.Physics;
-using Twistgrip.Game.Bike;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Bench;
 
@@ -27,17 +28,17 @@ public sealed class WorldBench : IBenchmark
         var scene = Timed(5, () =>
         {
             using var runtime = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
-            runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+            runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
             runtime.LoadSceneNow(GameplayScene.Name);
             runtime.Step(FrameTime);
         });
         Console.WriteLine($"  layout {layout.Median / 1e6:F1} ms; Gameplay scene with its first frame {scene.Median / 1e6:F1} ms");
 
         using var ride = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
-        ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        ride.Prefs.SetInt(PrefKeys.StartLoading, 1);
         // Free mode: the briefing zones are hidden, so each lap measures riding, not the opening of a briefing
         // (the checkpoint zone lies on this street, and its pop-up and slow motion are one-offs, not frames).
-        ride.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.Freemode, Twistgrip.Game.Gameplay.PrefKeys.FreeModeOn);
+        ride.Prefs.SetInt(PrefKeys.Freemode, PrefKeys.FreeModeOn);
         ride.LoadSceneNow(GameplayScene.Name);
         ride.Step(FrameTime);
         ride.Input.SetAxis(InputState.Vertical, 1f);
@@ -89,7 +90,7 @@ public sealed class WorldBench : IBenchmark
     private static BenchResult RunningLevel()
     {
         using var run = new Runtime(new RuntimeOptions { Seed = 1, Scenes = GameScenes.CreateRegistry() });
-        run.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        run.Prefs.SetInt(PrefKeys.StartLoading, 1);
         run.LoadSceneNow(GameplayScene.Name);
         run.Step(FrameTime);
         var g = Twistgrip.Game.Gameplay.GameManager.instance;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Twistgrip.Game.Ads.House;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Desktop.Cli;
 
@@ -136,7 +138,7 @@ public static class CommandLine
                     o = o with { Autopilot = value };
                     break;
                 case "--mode":
-                    if (!Game.Gameplay.ModeNames.IsChallenge(value!))
+                    if (!Game.Shared.ModeNames.IsChallenge(value!))
                         return Fail($"--mode needs checkpoint, parking, drift or destruction, not \"{value}\"");
                     o = o with { Mode = value };
                     break;
@@ -144,8 +146,8 @@ public static class CommandLine
                     o = o with { AudioOutPath = value };
                     break;
                 case "--ad-preview":
-                    if (!Game.Ads.HouseAdPreview.Kinds.Contains(value!))
-                        return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.HouseAdPreview.Kinds)}, not \"{value}\"");
+                    if (!Game.Ads.House.HouseAdPreview.Kinds.Contains(value!))
+                        return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.House.HouseAdPreview.Kinds)}, not \"{value}\"");
                     o = o with { AdPreview = value };
                     break;
             }

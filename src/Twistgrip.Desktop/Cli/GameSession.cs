@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Game.Ads.House;
+using Twistgrip.Game.Consent;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Desktop.Cli;
 
@@ -31,7 +34,7 @@ public sealed record SessionSetup
 
     /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
     public bool NoAds { get; init; }
-    /// <summary>A house ad put on screen once the scene is loaded (<see cref="Game.Ads.HouseAdPreview"/>).</summary>
+    /// <summary>A house ad put on screen once the scene is loaded (<see cref="Game.Ads.House.HouseAdPreview"/>).</summary>
     public string? AdPreview { get; init; }
 
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
@@ -76,15 +79,15 @@ public sealed class GameSession
             }
 
             // The front end's window and link opener: a headless run opens no links and has no monitor.
-            Game.Frontend.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Frontend.HeadlessDisplay();
+            Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Platform.HeadlessDisplay();
             runtime.Services.Set(display);
-            if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Frontend.IUrlLauncher>(new Game.Frontend.XdgUrlLauncher());
+            if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Platform.IUrlLauncher>(new Game.Platform.XdgUrlLauncher());
             // A window asks the system whether a network is there; a headless run counts as online, so it plays the
             // same on every machine.
             network = presenter is Window.RaylibPresenter ? new Window.OsNetworkStatus() : null;
             if (network != null) runtime.Services.Set<Engine.Services.INetworkStatus>(network);
             // The consent answer beside the saves; only a window has a player to show the form to.
-            Game.Ads.LocalConsentService.Install(runtime, formAvailable: presenter != null);
+            Game.Consent.LocalConsentService.Install(runtime, formAvailable: presenter != null);
             runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
             // The window losing focus sends the game to the background; getting it back brings it to the foreground.
             var focus = new Engine.Services.AppFocus();
@@ -98,7 +101,7 @@ public sealed class GameSession
             var pump = sink != null ? new Audio.AudioPump(sink) : null;
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
-            if (_setup.AdPreview != null) Game.Ads.HouseAdPreview.Start(runtime, _setup.AdPreview);
+            if (_setup.AdPreview != null) Game.Ads.House.HouseAdPreview.Start(runtime, _setup.AdPreview);
             if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
 
             var script = _setup.Script;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Desktop.Window;
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Twistgrip.Desktop.Rendering;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Desktop.Window;
 
@@ -116,7 +117,7 @@ public sealed class RaylibPresenter : IPresenter
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var clear = WorldRenderer.ClearColor(runtime);
         Raylib.ClearBackground(clear);
-        float scale = runtime.Services.Get<Game.Frontend.IDisplayHost>()?.RenderScale ?? 1f;
+        float scale = runtime.Services.Get<Game.Platform.IDisplayHost>()?.RenderScale ?? 1f;
         if (scale is > 0f and < 0.999f) DrawWorldScaled(runtime, w, h, scale, clear);
         else _world.Draw(runtime, w, h);
         if (DrawsDisplay) _ui.Draw(runtime, Fit());

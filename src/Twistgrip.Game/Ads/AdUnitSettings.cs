@@ -1,3 +1,5 @@
+using Twistgrip.Game.Ads.House;
+
 namespace Twistgrip.Game.Ads;
 
 /// <summary>The ad unit of each format the game asks the ads service for.</summary>

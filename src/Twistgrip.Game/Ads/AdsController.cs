@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Services;
+using Twistgrip.Game.Consent;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Ads;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads.House;
+using Twistgrip.Game.Consent;
 
 namespace Twistgrip.Game.Ads;
 
@@ -26,8 +28,8 @@ public static class AdsControllerResource
         var openApp = Overlay(root, "_OpenAppLoadingScreen", "Welcome back");
         // The large panel stands at the left edge, clear of the centred game panels it accompanies (the level-complete
         // panel's buttons among them); the banner strip sits at the bottom edge.
-        var cpNative = Content.Frontend.PromoPanels.Native(root, "_CPNativeAd", new Vector2(0f, 0.5f), new Vector2(24f, 90f), new Vector2(300f, 250f), new Vector2(0f, 0.5f));
-        var cpBanner = Content.Frontend.PromoPanels.Banner(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), new Vector2(0.5f, 1f));
+        var cpNative = PromoPanels.Native(root, "_CPNativeAd", new Vector2(0f, 0.5f), new Vector2(24f, 90f), new Vector2(300f, 250f), new Vector2(0f, 0.5f));
+        var cpBanner = PromoPanels.Banner(root, "_CPBannerAd", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(468f, 60f), new Vector2(0.5f, 1f));
         var units = AdUnitSettings.Game;
         var consent = Part<ConsentController>(root, "Consent", null);
         var appOpenAd = Part<AppOpenAdController>(root, "AppOpenAd", c => c._adUnitId = units.AppOpen);

@@ -1,5 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Services;
+using Twistgrip.Game.Ads.House;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Ads;
 
@@ -13,7 +15,7 @@ public sealed class AdsRunSwitch
 public static class AdsServices
 {
     /// <summary>The saved preference that switches ads off (1) until switched on again in the settings.</summary>
-    public const string AdsOffKey = Gameplay.PrefKeys.AdsOff;
+    public const string AdsOffKey = PrefKeys.AdsOff;
 
     public static IAdsService Get(Runtime runtime)
     {

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Audio;
 
@@ -14,9 +15,6 @@ public sealed class SoundManager : Behaviour
     public const string ProbeKey = "audio";
 
     public static SoundManager? Instance { get; set; }
-
-    /// <summary>Lets the offer pop-up show once per menu load; true when the program starts.</summary>
-    public static bool showoffernow = true;
 
     public AudioSource Music_source = null!;
     public AudioSource Sfx_source = null!;
@@ -72,7 +70,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Records that the privacy policy was accepted, with the default volumes, and closes its panel.</summary>
     public void Accept()
     {
-        Ads.Analytics.Report("PrivacyPolicyAccepted");
+        Analytics.Report("PrivacyPolicyAccepted");
         var prefs = Runtime.Prefs;
         prefs.SetString("Policy", "yes");
         prefs.SetFloat("MusicVol", FirstRunVolume);

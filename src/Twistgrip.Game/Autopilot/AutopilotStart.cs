@@ -1,6 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
 
@@ -22,8 +23,8 @@ public static class AutopilotStart
         var go = new GameObject("Autopilot start");
         if (goalName == LevelAutopilot.Goal)
         {
-            string saved = runtime.Prefs.GetString(Gameplay.PrefKeys.Mode);
-            string chosen = mode ?? (Gameplay.ModeNames.IsChallenge(saved) ? saved : Gameplay.ModeNames.Checkpoint);
+            string saved = runtime.Prefs.GetString(PrefKeys.Mode);
+            string chosen = mode ?? (ModeNames.IsChallenge(saved) ? saved : ModeNames.Checkpoint);
             go.AddComponent<LevelAutopilot>(l => l.mode = chosen);
             return;
         }

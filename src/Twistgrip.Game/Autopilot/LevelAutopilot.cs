@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Animation;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -13,7 +14,7 @@ namespace Twistgrip.Game.Bike;
 public sealed class BikeAnimation : Behaviour, IAnimatorIK
 {
     /// <summary>The tag of the ground the upside-down probe looks for.</summary>
-    public const string GroundTag = "Ground";
+    public const string GroundTag = WorldTags.Ground;
     private const float ProbeLength = 0.8f;
     private const float GroundedGrace = 2f;
     private const float GraceFallRate = 10f;

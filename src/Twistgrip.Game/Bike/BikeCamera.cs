@@ -4,6 +4,7 @@ using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -103,7 +104,7 @@ public sealed class BikeCamera : Behaviour
                 Transform.Position = lookPoint + direction * AdjustLineOfSight(lookPoint, direction);
                 break;
             }
-            case 9:
+            case RideFacts.StuntView:
             {
                 RenderPose.Get(bike.stunt_cam!.Transform, out var anchorPosition, out var anchorRotation);
                 Transform.Position = anchorPosition;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Physics;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -17,7 +18,7 @@ public sealed partial class BikeControl
         var setting = bikeSetting;
         var gears = setting.gears;
 
-        speed = myRigidbody.Velocity.Length() * 2.7f;
+        speed = myRigidbody.Velocity.Length() * RideFacts.SpeedDisplayFactor;
 
         if (crash)
         {

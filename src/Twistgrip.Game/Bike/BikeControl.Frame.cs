@@ -4,6 +4,7 @@ using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Audio;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -62,22 +63,22 @@ public sealed partial class BikeControl
     {
         switch (other.Tag)
         {
-            case "Stunt":
+            case WorldTags.Stunt:
             {
                 stunt_number = other.GameObject.GetComponent<Stunt>()!.stunt_number;
                 stunt = true;
-                BikeCamera.Instance!.Switch = 9;
+                BikeCamera.Instance!.Switch = RideFacts.StuntView;
                 var sm = SoundManager.Instance;
                 if (sm != null && sm.stuntvoice.Length > 0)
                     sm.sfxplay(sm.stuntvoice[GameRandom.Range(0, sm.stuntvoice.Length)]);
                 break;
             }
-            case "Complete":
-            case "Fail":
-            case "CheckPoint":
+            case WorldTags.Complete:
+            case WorldTags.Fail:
+            case WorldTags.CheckPointVolume:
                 // The rider's trigger dispatcher handles these.
                 break;
-            case "Boost":
+            case WorldTags.Boost:
             {
                 boost = true;
                 var pickup = bikeParticles.power_pickup.Transform;
@@ -97,7 +98,7 @@ public sealed partial class BikeControl
     protected override void OnTriggerExited(Collider other)
     {
         // Overlapping boost volumes are not counted: leaving either ends the boost.
-        if (other.Tag == "Boost") boost = false;
+        if (other.Tag == WorldTags.Boost) boost = false;
     }
 
     protected override void OnImpact(Collision collision) => bikeSounds.lowCrash.Play();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -73,7 +74,7 @@ public sealed class BikeCrash : Behaviour
             float mine = bike.myRigidbody.Mass;
             share = other.Mass / (mine + other.Mass);
         }
-        return closing * share * 2.7f;
+        return closing * share * RideFacts.SpeedDisplayFactor;
     }
 
     protected override void OnPhysicsStep()

@@ -3,6 +3,7 @@ using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Bike;
 
@@ -61,7 +62,7 @@ public sealed class BikeParticles
 /// <summary>How one kind of ground surface looks and sounds under the wheels.</summary>
 public sealed class HitGround
 {
-    public string tag = "street";
+    public string tag = WorldTags.Street;
     /// <summary>Riding over this surface raises dust and its rolling sound.</summary>
     public bool grounded;
     public AudioClip? brakeSound;

@@ -7,7 +7,7 @@ using Twistgrip.Game.Content.Levels;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
 
 namespace Twistgrip.Game.Content;
 

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Content.Track;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content;
 
@@ -9,7 +10,7 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var registry = new SceneRegistry();
-        registry.Register(0, Frontend.SplashScene.Name, Frontend.SplashScene.Build);
+        registry.Register(SceneIndex.Splash, Frontend.SplashScene.Name, Frontend.SplashScene.Build);
         registry.Register(Frontend.MenuScene.BuildIndex, Frontend.MenuScene.Name, Frontend.MenuScene.Build);
         registry.Register(SandboxScene.Name, SandboxScene.Build);
         registry.Register(TestTrackScene.Name, TestTrackScene.Build);

@@ -7,8 +7,9 @@ using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Scene;
-using EngineScene = Twistgrip.Engine.Core.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Content;
 
@@ -19,13 +20,13 @@ namespace Twistgrip.Game.Content;
 public static class GameplayScene
 {
     public const string Name = "Gameplay";
-    public const int BuildIndex = 2;
+    public const int BuildIndex = SceneIndex.Gameplay;
     public const string StartMarker = "city";
     public const float MapSize = 220f;
     /// <summary>How far the camera draws; the fog has hidden everything before it.</summary>
     public const float ViewDistance = 650f;
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
         var runtime = Runtime.Current;
         var layout = WorldLayout.Create();
@@ -44,7 +45,7 @@ public static class GameplayScene
         RidingRig.SoundManager(runtime);
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
-        var behind = Vector3.Transform(new Vector3(0f, 2.7f, -4.7f), rotation);
+        var behind = Vector3.Transform(RideFacts.ChaseCameraOffset, rotation);
         // The director creates the saved bike and points the camera at it once the scene has started.
         var camera = RidingRig.ChaseCamera(null, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
         var director = DirectorSetup.Build(layout, world, camera, start);
@@ -131,7 +132,7 @@ public static class GameplayScene
         var arrow = arrowObject.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(0.5f, 0.5f)));
         var arrowTexture = MapArrow.Value;
         var image = arrowObject.AddComponent<Image>(i => { i.Texture = arrowTexture; i.RaycastTarget = false; });
-        canvas.AddComponent<Minimap>(m => { m.data = data; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
+        canvas.AddComponent<Minimap>(m => { m.data = data.Projection; m.bikeCamera = camera; m.arrow = arrow; m.arrowImage = image; });
         return (map, data);
     }
 }

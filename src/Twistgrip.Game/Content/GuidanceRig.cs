@@ -39,7 +39,7 @@ public static class GuidanceRig
         var mapLine = director._LineRenderMap;
         mapLine.Enabled = false;
         var bars = MinimapRoute.MakeBars(map, MapRouteColor);
-        map.AddComponent<MinimapRoute>(m => { m.line = mapLine; m.data = data; m.bars = bars; });
+        map.AddComponent<MinimapRoute>(m => { m.line = mapLine; m.data = data.Projection; m.bars = bars; });
         // The bike's arrow is drawn over the route: it goes last among the map's children.
         if (map.Transform.Find("Bike arrow") is { } bikeArrow)
         {
@@ -61,6 +61,7 @@ public static class GuidanceRig
             t.pathToObjectiveMap = mapLine;
             t._Arrow = arrow;
             t.pathHeightOffset = 0.05f;
+            t.navMesh = WorldNavigation.Mesh;
         });
     }
 

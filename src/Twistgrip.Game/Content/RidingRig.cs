@@ -6,6 +6,7 @@ using Twistgrip.Game.Audio;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Sounds;
 using Twistgrip.Game.Content.Track;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content;
 
@@ -26,7 +27,7 @@ public static class RidingRig
     /// <summary>As above, giving the riding display's canvas too.</summary>
     public static BikeCamera ChaseCamera(GameObject? bike, Vector3 start, Vector3 lookAt, Color sky, float far, out GameObject hud)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject("Main Camera") { Tag = WorldTags.MainCamera };
         cameraObject.Transform.Position = start;
         cameraObject.Transform.LookAt(lookAt);
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.ClearColor = sky; c.Far = far; });

@@ -4,8 +4,8 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Content.Sounds;
-using Twistgrip.Game.Scene;
-using EngineScene = Twistgrip.Engine.Core.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content;
 
@@ -21,7 +21,7 @@ public static class SandboxScene
     public const string Answer = "<color=#FFD200>Button</color> clicked";
     public const float RingSpeed = 45f;
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
         var sounds = SoundManagerObject.Ensure();
         sounds.StartBGMusics(sounds.MainMenuclip);
@@ -33,7 +33,7 @@ public static class SandboxScene
         settings.FogStart = 30f;
         settings.FogEnd = 120f;
 
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject("Main Camera") { Tag = WorldTags.MainCamera };
         camera.Transform.LocalPosition = new Vector3(0, 4, -11);
         camera.Transform.LookAt(new Vector3(0, 1, 0));
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.ClearColor = settings.FogColor; });

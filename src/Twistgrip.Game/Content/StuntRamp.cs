@@ -5,6 +5,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content;
 
@@ -23,7 +24,7 @@ public static class StuntRamp
     /// the wheels' surface effects.
     /// </summary>
     public static GameObject Build(string name, Vector3 foot, float yaw, float length = 9f, float angle = 14f, float width = 6f,
-        string surfaceTag = "street", Color? color = null)
+        string surfaceTag = WorldTags.Street, Color? color = null)
     {
         float a = angle * MathX.Deg2Rad;
         var heading = MathX.Euler(0f, yaw, 0f);

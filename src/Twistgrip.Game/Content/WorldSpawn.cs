@@ -3,6 +3,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content;
 
@@ -15,7 +16,7 @@ namespace Twistgrip.Game.Content;
 public static class WorldSpawn
 {
     /// <summary>Where the chase camera starts, seen from the bike.</summary>
-    private static readonly Vector3 CameraBehind = new(0f, 2.7f, -4.7f);
+    private static readonly Vector3 CameraBehind = RideFacts.ChaseCameraOffset;
     /// <summary>The bike is set down this far above the marker, so its tyres do not start in the road.</summary>
     private const float DropHeight = 0.05f;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Frontend;
 
@@ -36,7 +37,7 @@ public sealed class CameraMove : Behaviour
         x = angles.Y;
         y = angles.X > 180f ? angles.X - 360f : angles.X;
         yield return new WaitSeconds(0.3f);
-        if (!isGarage) target = GameObject.FindWithTag("Player");
+        if (!isGarage) target = GameObject.FindWithTag(WorldTags.Player);
         x = newXValue;
     }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Frontend;
 
@@ -84,7 +86,7 @@ public sealed class DailyRewards : Behaviour
     private void GrantBike()
     {
         var garage = Garage.Instance;
-        string bike = garage != null && garage._Vehicles.Length > Garage.Day7BikeIndex ? garage._Vehicles[Garage.Day7BikeIndex].VehiclName : day7BikeName;
+        string bike = garage != null && garage.Day7BikeIndex >= 0 ? garage._Vehicles[garage.Day7BikeIndex].VehiclName : day7BikeName;
         if (bike.Length > 0 && Prefs.GetInt(PrefKeys.Owned(bike)) == 1)
         {
             AddCash(day7CashWhenOwned);

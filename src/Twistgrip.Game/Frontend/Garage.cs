@@ -5,6 +5,9 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Platform;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Frontend;
 
@@ -15,10 +18,10 @@ namespace Twistgrip.Game.Frontend;
 /// </summary>
 public sealed class Garage : Behaviour
 {
-    public const int GameplaySceneIndex = 2;
+    public const int GameplaySceneIndex = SceneIndex.Gameplay;
     public const float AdLeadSeconds = 3f, LoadingSeconds = 0.5f;
     /// <summary>The catalogue row the seventh day of the daily rewards grants.</summary>
-    public const int Day7BikeIndex = 6;
+    public int Day7BikeIndex => Array.FindIndex(_Vehicles, v => v.dailyPrize);
 
     public static Garage? Instance;
 
@@ -182,7 +185,7 @@ public sealed class Garage : Behaviour
 
     public void Day7reward()
     {
-        if (_Vehicles.Length > Day7BikeIndex) Prefs.SetInt(PrefKeys.Owned(_Vehicles[Day7BikeIndex].VehiclName), 1);
+        if (Day7BikeIndex >= 0) Prefs.SetInt(PrefKeys.Owned(_Vehicles[Day7BikeIndex].VehiclName), 1);
     }
 
     /// <summary>Shows the player's cash again after something else changed it.</summary>

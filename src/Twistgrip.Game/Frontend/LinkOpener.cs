@@ -1,4 +1,5 @@
 using Twistgrip.Engine.Core;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Game.Frontend;
 

@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Frontend;
 

@@ -1,14 +1,10 @@
 using Twistgrip.Game.Audio;
-using Twistgrip.Game.Content.Sounds;
 
 namespace Twistgrip.Game.Frontend;
 
 /// <summary>The front end's sounds, each a call onto the persistent sound manager (skipped when there is none).</summary>
 public static class MenuSounds
 {
-    /// <summary>The running sound manager, made here when no earlier scene of this run made one.</summary>
-    public static SoundManager Ensure() => SoundManagerObject.Ensure();
-
     /// <summary>Records the privacy policy's acceptance with full volumes and closes the splash's policy panel.</summary>
     public static void Accept()
     {

@@ -2,6 +2,8 @@ using System.Collections;
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Frontend;
 
@@ -12,7 +14,7 @@ namespace Twistgrip.Game.Frontend;
 public sealed class StartupActions : Behaviour
 {
     public const float StartDelaySeconds = 8f;
-    public const int MenuSceneIndex = 1;
+    public const int MenuSceneIndex = SceneIndex.Menu;
 
     public static StartupActions? Instance;
 

@@ -10,6 +10,8 @@ public sealed class Vehicles
     public GameObject VehicleModel = null!;
     public string VehiclName = "";
     public int Price;
+    /// <summary>Seven daily rewards in a row win this bike.</summary>
+    public bool dailyPrize;
     /// <summary>The thumbnail's frame in the strip: it takes the selection frame.</summary>
     public Image previwbtn = null!;
     /// <summary>The thumbnail's lock overlay (its child 1), hidden once the bike is usable.</summary>

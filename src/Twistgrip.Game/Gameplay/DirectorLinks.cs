@@ -1,6 +1,7 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Gameplay;
 

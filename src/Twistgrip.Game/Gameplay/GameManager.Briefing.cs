@@ -3,6 +3,7 @@ using System.Globalization;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 

@@ -3,13 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Audio;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 
 // The panel commands: pause, resume, restart, next level, leave, home, reset, and slow motion.
 public sealed partial class GameManager
 {
-    public const int MenuSceneIndex = 1;
+    public const int MenuSceneIndex = SceneIndex.Menu;
     /// <summary>How far along the world's z axis from the spawn marker the next level's bike is put first.</summary>
     public const float NextLevelNudge = 80f;
     public const float LeaveLoadSeconds = 1f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Twistgrip.Engine.Core;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 
@@ -17,7 +18,7 @@ public sealed partial class GameManager
     /// <summary>The count-up: cash added per step and the real seconds between steps.</summary>
     public const float CountStep = 20f, CountStepSeconds = 0.01f, CountEndSeconds = 0.25f;
     public const float CashGrowScale = 2f, CashGrowSeconds = 4f;
-    public const int VideoPopupReward = 500;
+    public const int VideoPopupReward = RideFacts.VideoPopupReward;
     /// <summary>Completions (while an offer is available) after which the free-bike offer opens.</summary>
     public const int OfferEvery = 2;
 

@@ -1,11 +1,12 @@
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 
 // The destruction points and the watch-video pop-up, which the scoring props and the offers call.
 public sealed partial class GameManager
 {
-    public const string VideoPopupRewardText = "500";
+    public const string VideoPopupRewardText = RideFacts.VideoPopupRewardText;
 
     /// <summary>Adds a scoring prop's points; the level completes once the goal is reached.</summary>
     public void AddDestructionPoints()

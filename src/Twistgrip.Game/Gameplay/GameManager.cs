@@ -4,6 +4,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 

@@ -7,7 +7,7 @@ namespace Twistgrip.Game.Gameplay;
 /// <summary>Keeps the bike's arrow on the minimap at the bike's place, pointing its way. Nothing is drawn anew per frame.</summary>
 public sealed class Minimap : Behaviour
 {
-    public MinimapData data = null!;
+    public MapProjection data = null!;
     public BikeCamera bikeCamera = null!;
     public UiRect arrow = null!;
     public Image arrowImage = null!;
@@ -18,6 +18,6 @@ public sealed class Minimap : Behaviour
         if (bike == null) return;
         arrow.AnchoredPosition = data.ToMap(bike.Transform.Position);
         var forward = bike.Transform.Forward;
-        arrowImage.Rotation = MinimapData.ArrowRotation(MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg);
+        arrowImage.Rotation = MapProjection.ArrowRotation(MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg);
     }
 }

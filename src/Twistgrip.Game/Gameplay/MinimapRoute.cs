@@ -18,7 +18,7 @@ public sealed class MinimapRoute : Behaviour
     public const float MinBarPixels = 3f;
 
     public Polyline line = null!;
-    public MinimapData data = null!;
+    public MapProjection data = null!;
     public UiRect[] bars = [];
 
     private int _seenVersion = -1;

@@ -5,7 +5,6 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Navigation;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Bike;
-using Twistgrip.Game.Content.World;
 
 namespace Twistgrip.Game.Gameplay;
 
@@ -30,7 +29,7 @@ public sealed class TrailSystem : Behaviour
     public float pathUpdateInterval = 0.3f;
     public bool _DrawStatus;
     public GameObject? _Arrow;
-    /// <summary>The mesh the paths are found on; the open world's by default.</summary>
+    /// <summary>The mesh the paths are found on, handed in by whoever builds the guidance; without one no route is drawn.</summary>
     public NavMesh? navMesh;
 
     private readonly List<Vector3> _corners = new(64);
@@ -41,7 +40,6 @@ public sealed class TrailSystem : Behaviour
     public int Refreshes { get; private set; }
     public Transform? Target { get; private set; }
 
-    private NavMesh Mesh => navMesh ??= WorldNavigation.Mesh;
 
     protected override void OnCreated() => Instance = this;
 
@@ -72,7 +70,7 @@ public sealed class TrailSystem : Behaviour
 
     public void DoDrawPath(Transform target)
     {
-        if (Mesh.SamplePosition(target.Position, TargetSampleDistance, out _))
+        if (navMesh != null && navMesh.SamplePosition(target.Position, TargetSampleDistance, out _))
         {
             // The sample only tests the target; the path goes to the target's own position.
             StartRoutine(DrawPathtoTarget(target));
@@ -119,9 +117,10 @@ public sealed class TrailSystem : Behaviour
     private void Refresh(Transform target)
     {
         Refreshes++;
+        if (navMesh == null) return;
         var from = Transform.Position;
-        if (Mesh.SamplePosition(from, StartSearchDistance, out var start)) from = start.Position;
-        if (Mesh.CalculatePath(from, target.Position, _corners) == NavPathStatus.Invalid || _corners.Count == 0) return;
+        if (navMesh.SamplePosition(from, StartSearchDistance, out var start)) from = start.Position;
+        if (navMesh.CalculatePath(from, target.Position, _corners) == NavPathStatus.Invalid || _corners.Count == 0) return;
         int n = _corners.Count;
         if (_points.Length < n) Array.Resize(ref _points, Math.Max(n, _points.Length * 2));
         var corners = CollectionsMarshal.AsSpan(_corners);

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 

@@ -10,6 +10,21 @@ public static class ChunkBurst
 {
     /// <summary>The random spin of each chunk is drawn from −this … this about two axes.</summary>
     public const float SpinRange = 5f;
+    /// <summary>
+    /// Retires a prop that has burst: its own model, collider and motion go, and the chunks placed inside it
+    /// fly apart in its stead.
+    /// </summary>
+    public static void Retire(GameObject prop, List<GameObject> chunks, float explosionForce, float chunksRotation)
+    {
+        var renderer = prop.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = false;
+        var collider = prop.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        var body = prop.GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = true;
+        Release(chunks, explosionForce, chunksRotation);
+    }
+
     /// <summary>Force pushing a struck object away from what struck it.</summary>
     public const float PushBack = -0.3f;
     public const float NearlyTouching = 0.00001f;

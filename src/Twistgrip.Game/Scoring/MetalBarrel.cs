@@ -2,7 +2,7 @@ using System.Collections;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
-using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Scoring;
 
@@ -48,13 +48,7 @@ public sealed class MetalBarrel : Behaviour
         is_break = true;
         yield return new WaitSeconds(BurstDelay);
         FireFX.SetActive(false);
-        var renderer = GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Enabled = false;
-        var collider = GetComponent<Collider>();
-        if (collider != null) collider.Enabled = false;
-        var body = GetComponent<RigidBody>();
-        if (body != null) body.IsKinematic = true;
-        ChunkBurst.Release(Chunks, ExplosionForce, ChunksRotation);
+        ChunkBurst.Retire(GameObject, Chunks, ExplosionForce, ChunksRotation);
         if (ExpLight != null) ChunkBurst.Show(ExpLight.GameObject);
         if (DestroyAfterTime) Invoke(nameof(DestructObject), time);
     }

@@ -1,6 +1,6 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
-using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Scoring;
 

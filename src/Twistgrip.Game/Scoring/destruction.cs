@@ -38,13 +38,7 @@ public sealed class destruction : Behaviour
         foreach (var o in HidingObjs) o.SetActive(false);
         ChunkBurst.Show(FX);
         GetComponent<AudioSource>()?.Play();
-        var renderer = GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Enabled = false;
-        var collider = GetComponent<Collider>();
-        if (collider != null) collider.Enabled = false;
-        var body = GetComponent<RigidBody>();
-        if (body != null) body.IsKinematic = true;
-        ChunkBurst.Release(Chunks, ExplosionForce, ChunksRotation);
+        ChunkBurst.Retire(GameObject, Chunks, ExplosionForce, ChunksRotation);
         if (DestroyAftertime) Invoke(nameof(DestructObject), time);
         yield return null;
     }

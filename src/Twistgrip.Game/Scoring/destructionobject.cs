@@ -2,8 +2,8 @@ using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Game.Audio;
-using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Scoring;
 

@@ -5,6 +5,7 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Ads;

@@ -4,6 +4,7 @@ using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Services;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 
 namespace Twistgrip.Game.Tests.Ads;
 

@@ -2,6 +2,7 @@ using Twistgrip.Engine.Services;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Frontend;
 
 namespace Twistgrip.Game.Tests.Ads;

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Services;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 
 namespace Twistgrip.Game.Tests.Ads;
 

@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Services;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 
 namespace Twistgrip.Game.Tests.Ads;
 

@@ -5,6 +5,7 @@ using Twistgrip.Engine.Prefs;
 using Twistgrip.Engine.Services;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Tests.Ads;
 

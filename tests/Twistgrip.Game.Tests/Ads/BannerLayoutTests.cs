@@ -4,9 +4,11 @@ using Twistgrip.Engine.Services;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Ads;
 

@@ -1,4 +1,5 @@
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 
 namespace Twistgrip.Game.Tests.Ads;
 

@@ -4,6 +4,7 @@ using Twistgrip.Engine.Services;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Consent;
 
 namespace Twistgrip.Game.Tests.Ads;
 

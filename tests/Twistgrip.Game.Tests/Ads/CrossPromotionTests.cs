@@ -5,6 +5,8 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Platform;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Frontend;
 
 namespace Twistgrip.Game.Tests.Ads;

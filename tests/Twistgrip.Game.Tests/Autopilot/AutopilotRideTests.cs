@@ -6,6 +6,7 @@ using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Autopilot;
 
@@ -28,7 +29,7 @@ public class AutopilotRideTests
         using var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
         try
         {
-            host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+            host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
             host.Load(GameplayScene.Name);
             host.Step();
             Ride(host, goal, decentSpeed);

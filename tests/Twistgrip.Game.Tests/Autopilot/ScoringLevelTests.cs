@@ -1,6 +1,7 @@
 using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Autopilot;

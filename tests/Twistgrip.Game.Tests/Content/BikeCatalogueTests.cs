@@ -26,6 +26,16 @@ public class BikeCatalogueTests
         Assert.Equal(BikeCatalogue.Count, BikeCatalogue.Bikes.Select(b => b.Model.Style).Distinct().Count());
     }
 
+    [Fact]
+    public void The_first_bike_is_free_the_others_cost_more_in_turn_and_the_fastest_is_the_daily_prize()
+    {
+        var prices = BikeCatalogue.Bikes.Select(b => b.Price).ToArray();
+        Assert.Equal(0, prices[0]);
+        Assert.All(prices.Zip(prices.Skip(1)), p => Assert.True(p.Second > p.First, $"{p.Second} after {p.First}"));
+        Assert.Equal(Superbike.Name, Assert.Single(BikeCatalogue.Bikes, b => b.DailyPrize).Name);
+        Assert.Equal(Superbike.Name, BikeCatalogue.DailyPrize.Name);
+    }
+
     [Theory]
     [MemberData(nameof(Ids))]
     public void A_template_builds_every_part_the_controller_drives(int id)

@@ -3,6 +3,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Content;
 
@@ -14,7 +15,7 @@ public class WorldSpawnTests
     {
         using var host = new TestHost(scenes: GameScenes.CreateRegistry());
         // A later run: the director makes the bike on its first frame, and the move waits for it.
-        host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
         host.Load(GameplayScene.Name);
         Assert.Null(WorldSpawn.MoveTo(host.Runtime, "airport"));
         host.Step();

@@ -1,8 +1,10 @@
 using Twistgrip.Engine.Input;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Consent;
 using Twistgrip.Game.Content.Frontend;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

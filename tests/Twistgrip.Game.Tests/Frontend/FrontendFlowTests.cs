@@ -3,6 +3,7 @@ using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

@@ -5,6 +5,7 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

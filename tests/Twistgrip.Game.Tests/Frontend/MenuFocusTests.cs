@@ -2,6 +2,7 @@ using Twistgrip.Engine.Input;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

@@ -6,6 +6,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Platform;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

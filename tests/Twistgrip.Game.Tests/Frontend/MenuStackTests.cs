@@ -3,6 +3,8 @@ using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 using static Twistgrip.Game.Frontend.ScreenType;
 using GarageBehaviour = Twistgrip.Game.Frontend.Garage;
 
@@ -114,6 +116,6 @@ public sealed class MenuStackTests
         f.Click("Exit", "MainMenu screen");
         f.Click("Quit");
         Assert.True(f.Display.QuitRequested);
-        Assert.Contains("Exit", Game.Ads.Analytics.Sent(f.Host.Runtime));
+        Assert.Contains("Exit", Game.Telemetry.Analytics.Sent(f.Host.Runtime));
     }
 }

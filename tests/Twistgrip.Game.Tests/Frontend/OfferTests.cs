@@ -3,6 +3,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Frontend;

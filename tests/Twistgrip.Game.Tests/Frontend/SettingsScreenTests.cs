@@ -2,6 +2,7 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

@@ -3,6 +3,8 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Tests.Frontend;
 

@@ -3,6 +3,7 @@ using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Input;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 

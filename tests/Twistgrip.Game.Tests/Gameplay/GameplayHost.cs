@@ -3,6 +3,8 @@ using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Telemetry;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 
@@ -30,7 +32,7 @@ public sealed class GameplayHost : IDisposable
     public Engine.Prefs.PreferenceStore Prefs => Host.Runtime.Prefs;
 
     /// <summary>The analytics events sent in this run, in order.</summary>
-    public IReadOnlyList<string> Sent => Game.Ads.Analytics.Sent(Host.Runtime);
+    public IReadOnlyList<string> Sent => Game.Telemetry.Analytics.Sent(Host.Runtime);
 
     /// <summary>Plays the current level of <paramref name="mode"/> with the level autopilot, up to the complete panel or <paramref name="maxSeconds"/>.</summary>
     public LevelAutopilot Play(string mode, float maxSeconds = 300f)

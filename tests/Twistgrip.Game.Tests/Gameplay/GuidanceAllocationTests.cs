@@ -43,9 +43,9 @@ public sealed class GuidanceAllocationTests
             var mapLine = new GameObject("_LineRenderMap").AddComponent<Polyline>(p => p.Enabled = false);
             mapLine.GameObject.SetActive(false);
             var bars = MinimapRoute.MakeBars(map, Color.White);
-            route = map.AddComponent<MinimapRoute>(m => { m.line = mapLine; m.data = new MinimapData(layout, 220f); m.bars = bars; });
+            route = map.AddComponent<MinimapRoute>(m => { m.line = mapLine; m.data = new MinimapData(layout, 220f).Projection; m.bars = bars; });
             var start = layout.Markers["city"];
-            trail = new GameObject("TrailSystem").AddComponent<TrailSystem>(t => { t.pathToObjective = env; t.pathToObjectiveMap = mapLine; });
+            trail = new GameObject("TrailSystem").AddComponent<TrailSystem>(t => { t.pathToObjective = env; t.pathToObjectiveMap = mapLine; t.navMesh = WorldNavigation.Mesh; });
             trail.Transform.Position = start.Position;
             target = new GameObject("Target").Transform;
             target.Position = layout.Markers["parking"].Position;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 

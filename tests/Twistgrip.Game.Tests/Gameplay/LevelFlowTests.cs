@@ -1,5 +1,6 @@
 using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 

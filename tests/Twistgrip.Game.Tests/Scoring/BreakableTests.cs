@@ -6,6 +6,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Content.Props;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Scoring;
 

@@ -5,6 +5,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Scoring;
 

@@ -6,6 +6,7 @@ using Twistgrip.Game.Content.Props;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Scoring;

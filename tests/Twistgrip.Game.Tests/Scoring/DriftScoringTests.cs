@@ -5,6 +5,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Scoring;

@@ -4,6 +4,7 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Scoring;
 

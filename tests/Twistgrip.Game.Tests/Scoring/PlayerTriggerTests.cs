@@ -4,6 +4,7 @@ using Twistgrip.Engine.Physics;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
 namespace Twistgrip.Game.Tests.Scoring;

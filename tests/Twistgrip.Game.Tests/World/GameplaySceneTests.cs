@@ -7,7 +7,8 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.World;
 
@@ -20,7 +21,7 @@ public sealed class GameplaySceneTests : IDisposable
     public GameplaySceneTests()
     {
         // A later run: no first-run loading screen, so the director creates the bike on the first frame.
-        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        _host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
         _host.Load("2");
         _host.Step();
     }

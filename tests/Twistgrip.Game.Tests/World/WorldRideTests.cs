@@ -5,6 +5,7 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.World;
 
@@ -22,10 +23,10 @@ public sealed class WorldRideTests : IDisposable
     public WorldRideTests()
     {
         // A later run: no first-run loading screen, so the director creates the bike on the first frame.
-        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.StartLoading, 1);
+        _host.Runtime.Prefs.SetInt(PrefKeys.StartLoading, 1);
         // The cut-scenes at the airport and hill entrances have been seen, so nothing takes the camera mid-ride.
-        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.AirPortCutscene, 1);
-        _host.Runtime.Prefs.SetInt(Twistgrip.Game.Gameplay.PrefKeys.OffRoadCutscene, 1);
+        _host.Runtime.Prefs.SetInt(PrefKeys.AirPortCutscene, 1);
+        _host.Runtime.Prefs.SetInt(PrefKeys.OffRoadCutscene, 1);
         _host.Load(GameplayScene.Name);
         _host.Step();
         // The director starts with the city alone; the rides go everywhere, so every section shows.

@@ -7,6 +7,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Sounds;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Bikes;
 
@@ -46,7 +47,7 @@ public static class BikeBuilder
         var geo = new Geometry(model);
         var meshes = MeshSets.GetValue(model, static m => new PartMeshes(m));
 
-        var root = new GameObject(model.Name) { Tag = "Player" };
+        var root = new GameObject(model.Name) { Tag = WorldTags.Player };
         var body = root.AddComponent<RigidBody>(b =>
         {
             b.Mass = model.Mass;
@@ -145,9 +146,9 @@ public static class BikeBuilder
                 PlaceSound(s);
             });
 
-        var street = new HitGround { tag = "street", grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
-        var dirt = new HitGround { tag = "dirt", grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("dirt", 0.7f), brakeColor = new Color(0.55f, 0.42f, 0.28f, 0.9f) };
-        var grass = new HitGround { tag = "grass", grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("grass", 0.5f), brakeColor = new Color(0.35f, 0.5f, 0.25f, 0.8f) };
+        var street = new HitGround { tag = WorldTags.Street, grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
+        var dirt = new HitGround { tag = WorldTags.Dirt, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("dirt", 0.7f), brakeColor = new Color(0.55f, 0.42f, 0.28f, 0.9f) };
+        var grass = new HitGround { tag = WorldTags.Grass, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("grass", 0.5f), brakeColor = new Color(0.35f, 0.5f, 0.25f, 0.8f) };
 
         var control = root.AddComponent<BikeControl>(b =>
         {

@@ -8,21 +8,28 @@ namespace Twistgrip.Game.Content.Bikes;
 /// </summary>
 public static class BikeCatalogue
 {
-    public readonly record struct Entry(string Name, BikeModel Model)
+    /// <summary>
+    /// A bike of the garage: its catalogue name, its model, its price in cash (0: free from the start), and
+    /// whether seven daily rewards in a row win it.
+    /// </summary>
+    public readonly record struct Entry(string Name, BikeModel Model, int Price, bool DailyPrize = false)
     {
         public Template Template => BikeBuilder.Template(Model);
     }
 
     public static readonly Entry[] Bikes =
     [
-        new(CommuterBike.Name, CommuterBike.Model),
-        new(ScooterBike.Name, ScooterBike.Model),
-        new(DirtBike.Name, DirtBike.Model),
-        new(PoliceBike.Name, PoliceBike.Model),
-        new(CruiserBike.Name, CruiserBike.Model),
-        new(SportBike.Name, SportBike.Model),
-        new(Superbike.Name, Superbike.Model),
+        new(CommuterBike.Name, CommuterBike.Model, Price: 0),
+        new(ScooterBike.Name, ScooterBike.Model, Price: 1000),
+        new(DirtBike.Name, DirtBike.Model, Price: 2500),
+        new(PoliceBike.Name, PoliceBike.Model, Price: 4500),
+        new(CruiserBike.Name, CruiserBike.Model, Price: 7000),
+        new(SportBike.Name, SportBike.Model, Price: 10000),
+        new(Superbike.Name, Superbike.Model, Price: 15000, DailyPrize: true),
     ];
+
+    /// <summary>The bike seven daily rewards in a row win.</summary>
+    public static Entry DailyPrize => Array.Find(Bikes, b => b.DailyPrize);
 
     public static int Count => Bikes.Length;
 

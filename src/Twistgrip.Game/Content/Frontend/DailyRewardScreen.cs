@@ -5,6 +5,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 
@@ -15,9 +16,9 @@ public static class DailyRewardScreen
 
     public static MenuScreen Build(GameObject canvas, DailyRewards rewards)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.Dailyreward, "Daily rewards", new Color(0f, 0f, 0f, 0.55f));
+        var screen = FrontendKit.Screen(canvas, ScreenType.Dailyreward, "Daily rewards", new Color(0f, 0f, 0f, 0.55f));
         var go = screen.GameObject;
-        MenuKit.BackButton(go);
+        FrontendKit.BackButton(go);
         var tiles = new Image[DailyRewards.Days];
         for (int d = 0; d < DailyRewards.Days; d++)
         {

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 

@@ -5,7 +5,8 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 
@@ -13,8 +14,6 @@ namespace Twistgrip.Game.Content.Frontend;
 public static class GarageScreen
 {
     public const int VideoReward = 500;
-    /// <summary>Prices in catalogue order: the first bike free, the others rising.</summary>
-    public static readonly int[] Prices = [0, 1000, 2500, 4500, 7000, 10000, 15000];
     private const float ThumbWidth = GarageArt.FrameWidth, ThumbHeight = GarageArt.FrameHeight, ThumbGap = 12f, PictureHeight = 90f, PictureInset = 10f;
     private const float StripWidth = 1000f;
     /// <summary>The bottom rows stand this far up, clear of the banner strip along the bottom edge once ads run.</summary>
@@ -26,8 +25,8 @@ public static class GarageScreen
 
     public static MenuScreen Build(GameObject canvas, GameObject host, GameObject[] models, GameObject garageCam, GameObject viewCam, out Garage garage)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.Garage, "");
-        MenuKit.BackButton(screen.GameObject);
+        var screen = FrontendKit.Screen(canvas, ScreenType.Garage, "");
+        FrontendKit.BackButton(screen.GameObject);
         // Everything but the back button sits in one full-window group the close-up view hides.
         var go = PanelKit.Widget(screen.GameObject, "Shop", MenuKit.TopLeft, Vector2.Zero, Engine.UI.Canvas.ReferenceSize);
         // While the player drags the bike round, the view closes in a little and eases back out after; only
@@ -65,7 +64,7 @@ public static class GarageScreen
 
         var vehicles = new Vehicles[models.Length];
         for (int i = 0; i < models.Length; i++)
-            vehicles[i] = new Vehicles { VehicleModel = models[i], VehiclName = BikeCatalogue.Names[i], Price = Prices[i], previwbtn = frames[i], lockOverlay = locks[i] };
+            vehicles[i] = new Vehicles { VehicleModel = models[i], VehiclName = BikeCatalogue.Names[i], Price = BikeCatalogue.Bikes[i].Price, dailyPrize = BikeCatalogue.Bikes[i].DailyPrize, previwbtn = frames[i], lockOverlay = locks[i] };
         // The garage outlives its screen being hidden: the turntable shows the chosen bike behind every screen.
         garage = host.AddComponent<Garage>(g =>
         {
@@ -124,7 +123,7 @@ public static class GarageScreen
             var lockObject = Inset(PanelKit.Box(thumb, "Lock", MenuKit.Centre, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f)), PictureInset, PictureInset, PictureInset, ThumbHeight - PictureInset - PictureHeight);
             PanelKit.Widget(lockObject, "Padlock", MenuKit.Centre, new Vector2(0f, -10f), new Vector2(34f, 41f))
                 .AddComponent<Image>(img => { img.Texture = GarageArt.Padlock(); img.RaycastTarget = false; });
-            PanelKit.Text(lockObject, "Price", "$" + Prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0f, 28f), new Vector2(ThumbWidth - 16f, 26f), 20f, PanelKit.Accent);
+            PanelKit.Text(lockObject, "Price", "$" + BikeCatalogue.Bikes[i].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuKit.Centre, new Vector2(0f, 28f), new Vector2(ThumbWidth - 16f, 26f), 20f, PanelKit.Accent);
             Inset(PanelKit.Text(thumb, "Label", BikeCatalogue.Names[i], MenuKit.Centre, Vector2.Zero, Vector2.Zero, 18f, Color.White).GameObject, 8f, PictureInset + PictureHeight, 8f, 6f);
             locks[i] = lockObject;
         }

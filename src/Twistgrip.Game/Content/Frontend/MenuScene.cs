@@ -2,12 +2,14 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
+using Twistgrip.Game.Ads.House;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Scene;
-using EngineScene = Twistgrip.Engine.Core.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 
@@ -18,14 +20,14 @@ namespace Twistgrip.Game.Content.Frontend;
 public static class MenuScene
 {
     public const string Name = "MainMenu";
-    public const int BuildIndex = 1;
+    public const int BuildIndex = SceneIndex.Menu;
     public const float TurntableDegreesPerSecond = 18f;
     /// <summary>Radians per real second of the menu camera's sway: one swing in about 40 s.</summary>
     public const float SwaySpeed = 0.16f;
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
-        MenuSounds.Ensure();
+        Sounds.SoundManagerObject.Ensure();
         new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
         var spot = Showroom(out var garageCam, out var viewCam, out var menuCam);
         var models = new GameObject[BikeCatalogue.Count];
@@ -39,7 +41,7 @@ public static class MenuScene
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<FocusNavigator>();
         var controllerObject = new GameObject("Menu");
-        var rewards = controllerObject.AddComponent<DailyRewards>(d => d.day7BikeName = BikeCatalogue.Names[Garage.Day7BikeIndex]);
+        var rewards = controllerObject.AddComponent<DailyRewards>(d => d.day7BikeName = BikeCatalogue.DailyPrize.Name);
 
         var main = MainMenuScreen(canvasObject);
         var modes = ModeScreen(canvasObject);
@@ -48,7 +50,7 @@ public static class MenuScene
         var daily = DailyRewardScreen.Build(canvasObject, rewards);
         var more = MoreGamesScreen(canvasObject);
         var exit = ExitScreen(canvasObject);
-        var loading = MenuKit.LoadingPanel(canvasObject, "Loading screen", "Loading the world...").AddComponent<MenuScreen>(s => s._ScreenType = ScreenType.Loading);
+        var loading = FrontendKit.LoadingPanel(canvasObject, "Loading screen", "Loading the world...").AddComponent<MenuScreen>(s => s._ScreenType = ScreenType.Loading);
         garage.loading = loading.GameObject;
         loading.GameObject.AddComponent<Ads.OpenAppChecker>();
         OfferPopup(main.GameObject);
@@ -98,7 +100,7 @@ public static class MenuScene
         var centre = new GameObject("Orbit centre");
         centre.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
 
-        garageCam = new GameObject("Garage camera") { Tag = "MainCamera" };
+        garageCam = new GameObject("Garage camera") { Tag = WorldTags.MainCamera };
         garageCam.Transform.LocalPosition = new Vector3(-1.5f, 2.2f, -6f);
         garageCam.Transform.LookAt(centre.Transform.Position);
         // At rest the garage view is at the wide end of its drag zoom (see the garage screen's RotateCamers).
@@ -164,7 +166,7 @@ public static class MenuScene
 
     private static MenuScreen MainMenuScreen(GameObject canvas)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.MainMenu, "");
+        var screen = FrontendKit.Screen(canvas, ScreenType.MainMenu, "");
         var go = screen.GameObject;
         var side = PanelKit.Box(go, "Side", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 720f));
         PanelKit.Text(side, "Title", SplashScene.Title, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 80f), 64f, PanelKit.Accent);
@@ -197,9 +199,9 @@ public static class MenuScene
 
     private static MenuScreen ModeScreen(GameObject canvas)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.ModeSelction, "Choose how to ride", new Color(0f, 0f, 0f, 0.45f));
+        var screen = FrontendKit.Screen(canvas, ScreenType.ModeSelction, "Choose how to ride", new Color(0f, 0f, 0f, 0.45f));
         var go = screen.GameObject;
-        MenuKit.BackButton(go);
+        FrontendKit.BackButton(go);
         Card(go, "Free ride", "Roam the city, the hills and the airport. Jumps, drifts and cash pickups pay as you go.", -240f, PrefKeys.FreeModeOn)
             .GameObject.AddComponent<FocusDefault>();
         Card(go, "Challenge", "Checkpoint runs, parking, drifting and destruction, five levels each against the clock.", 240f, PrefKeys.ChallengeModeOn);
@@ -217,15 +219,15 @@ public static class MenuScene
 
     private static MenuScreen MoreGamesScreen(GameObject canvas)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.MoreGames, "More games", new Color(0f, 0f, 0f, 0.6f));
-        MenuKit.BackButton(screen.GameObject);
+        var screen = FrontendKit.Screen(canvas, ScreenType.MoreGames, "More games", new Color(0f, 0f, 0f, 0.6f));
+        FrontendKit.BackButton(screen.GameObject);
         PromoPanels.MoreGames(screen.GameObject);
         return screen;
     }
 
     private static MenuScreen ExitScreen(GameObject canvas)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.Exit, "", new Color(0f, 0f, 0f, 0.6f));
+        var screen = FrontendKit.Screen(canvas, ScreenType.Exit, "", new Color(0f, 0f, 0f, 0.6f));
         var box = PanelKit.Box(screen.GameObject, "Box", MenuKit.Centre, Vector2.Zero, new Vector2(600f, 300f));
         PanelKit.Text(box, "Question", "Leave Twistgrip?", MenuKit.Centre, new Vector2(0f, -80f), new Vector2(560f, 70f), 48f, Color.White);
         MenuKit.Big(box, "Quit", "Quit", MenuKit.Centre, new Vector2(-140f, 70f), () => Garage.Instance?.Quit(), 240f);

@@ -3,9 +3,13 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
+using Twistgrip.Game.Consent;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Platform;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 
@@ -19,9 +23,9 @@ public static class SettingsScreen
 
     public static MenuScreen Build(GameObject canvas)
     {
-        var screen = MenuKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
+        var screen = FrontendKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
         var go = screen.GameObject;
-        MenuKit.BackButton(go);
+        FrontendKit.BackButton(go);
         var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 30f), new Vector2(900f, 540f));
         var prefs = Runtime.Current.Prefs;
 
@@ -58,7 +62,7 @@ public static class SettingsScreen
         // One row for what the game may show: the house ads switch and the consent answer, asked again on demand.
         PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 175f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         AdsToggle(box, new Vector2(-60f, 175f));
-        var consent = go.AddComponent<Ads.ConsentController>();
+        var consent = go.AddComponent<ConsentController>();
         PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 175f), new Vector2(300f, 50f), () =>
         {
             MenuSounds.ButtonSound();

@@ -4,7 +4,8 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.Panels;
 using Twistgrip.Game.Frontend;
-using EngineScene = Twistgrip.Engine.Core.Scene;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Frontend;
 
@@ -20,12 +21,12 @@ public static class SplashScene
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
-        MenuSounds.Ensure();
+        Sounds.SoundManagerObject.Ensure();
         new GameObject("ResolutionScaler").AddComponent<ResolutionScaler>();
         new GameObject("InitializeAds").AddComponent<Ads.InitializeAds>();
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject("Main Camera") { Tag = WorldTags.MainCamera };
         camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.04f, 0.03f, 0.08f));
 
         var canvasObject = new GameObject("Canvas");
@@ -36,7 +37,7 @@ public static class SplashScene
 
         var progress = ProgressPanel(canvasObject, out var progressText);
         var splash = SplashPicture(canvasObject, actions);
-        var loading = MenuKit.LoadingPanel(canvasObject, "Loading screen", "Loading the garage...");
+        var loading = FrontendKit.LoadingPanel(canvasObject, "Loading screen", "Loading the garage...");
         loading.SetActive(false);
         var policy = PolicyPanel(canvasObject, actions);
         policy.SetActive(false);
@@ -72,7 +73,7 @@ public static class SplashScene
 
     private static GameObject ProgressPanel(GameObject canvas, out Label text)
     {
-        var panel = MenuKit.LoadingPanel(canvas, "Progress panel", "");
+        var panel = FrontendKit.LoadingPanel(canvas, "Progress panel", "");
         text = panel.GetComponentInChildren<Label>(true)!;
         return panel;
     }

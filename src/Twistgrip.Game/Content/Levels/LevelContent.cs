@@ -4,6 +4,7 @@ using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Levels;
 

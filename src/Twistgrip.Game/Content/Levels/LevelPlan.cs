@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Levels;
 

@@ -5,7 +5,8 @@ using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
-using static Twistgrip.Game.Content.Panels.PanelKit;
+using Twistgrip.Game.Shared;
+using static Twistgrip.Game.Ui.PanelKit;
 
 namespace Twistgrip.Game.Content.Panels;
 

@@ -4,7 +4,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.Sounds;
 using Twistgrip.Game.Scoring;
-using static Twistgrip.Game.Content.Panels.PanelKit;
+using static Twistgrip.Game.Ui.PanelKit;
 
 namespace Twistgrip.Game.Content.Panels;
 

@@ -5,6 +5,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Content.Sounds;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Props;
 

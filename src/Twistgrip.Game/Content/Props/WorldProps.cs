@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Content.World;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Props;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Track;
 
@@ -26,7 +27,7 @@ public sealed class RampRunUp : Behaviour
         var bike = bikeCamera.target?.GetComponent<BikeControl>();
         if (bike == null || bike.crash) return;
         bike.Transform.SetPositionAndRotation(TestTrackScene.RampFoot + new Vector3(0f, 0.05f, -runUp), Quaternion.Identity);
-        bike.myRigidbody.Velocity = new Vector3(0f, 0f, speed / 2.7f);
+        bike.myRigidbody.Velocity = new Vector3(0f, 0f, speed / RideFacts.SpeedDisplayFactor);
         bike.myRigidbody.AngularVelocity = Vector3.Zero;
         bike.currentGear = Math.Max(bike.currentGear, gear);
         bike.NeutralGear = false;

@@ -7,7 +7,7 @@ using Twistgrip.Game.Audio;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content.Bikes;
 using Twistgrip.Game.Content.Sounds;
-using EngineScene = Twistgrip.Engine.Core.Scene;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.Track;
 
@@ -50,7 +50,7 @@ public static class TestTrackScene
     private const int Cells = (int)(PaintLength / CellLength);
     private const float PaintHeight = 0.005f;
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
         var runtime = Runtime.Current;
         var settings = runtime.Render.Settings;
@@ -84,7 +84,7 @@ public static class TestTrackScene
         int selected = runtime.Prefs.GetInt("SelectedPlayer", 0);
         if (selected < 0 || selected >= bikes.Length) selected = 0;
 
-        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + new Vector3(0f, 2.7f, -4.7f), StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f, out var hud);
+        var camera = RidingRig.ChaseCamera(bikes[selected], StartPosition(selected) + RideFacts.ChaseCameraOffset, StartPosition(selected) + new Vector3(0f, 1f, 0f), sky, 800f, out var hud);
 
         var director = new GameObject("TrackDirector");
         var bikeSwitch = director.AddComponent<BikeSwitch>(s => { s.Bikes = bikes; s.MyCamera = camera.GameObject; });
@@ -99,7 +99,7 @@ public static class TestTrackScene
     {
         var asphalt = new Color(0.27f, 0.28f, 0.3f);
         // The plane is the collider's top face, at y = 0.
-        var apron = new GameObject("Asphalt") { Tag = "street" };
+        var apron = new GameObject("Asphalt") { Tag = WorldTags.Street };
         apron.Transform.Position = new Vector3(0f, 0f, ApronStart + ApronLength / 2f);
         var plane = ContentCache.Mesh("Asphalt", static () => Primitives.Plane(ApronWidth, ApronLength, divisions: 24));
         apron.AddComponent<MeshRenderer>(r =>
@@ -110,8 +110,8 @@ public static class TestTrackScene
         // A thick slab, so that a bike dropping from a height cannot pass through it in one step.
         apron.AddComponent<BoxCollider>(c => { c.Size = new Vector3(ApronWidth, 4f, ApronLength); c.Center = new Vector3(0f, -2f, 0f); });
 
-        Slab("Dirt", "dirt", DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
-        Slab("Grass", "grass", GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
+        Slab("Dirt", WorldTags.Dirt, DirtCentre + new Vector3(0f, DirtSize.Y / 2f - 0.02f, 0f), DirtSize, new Color(0.45f, 0.33f, 0.2f));
+        Slab("Grass", WorldTags.Grass, GrassCentre + new Vector3(0f, GrassSize.Y / 2f - 0.02f, 0f), GrassSize, new Color(0.3f, 0.52f, 0.22f));
 
         // Lane paint as flat quads in cells along the track, so the renderer leaves out the stretches behind
         // and far ahead.
@@ -152,12 +152,12 @@ public static class TestTrackScene
     private static void Ramps()
     {
         StuntRamp.Build("Ramp", RampFoot, 0f, RampLength, RampAngle, RampWidth);
-        StuntRamp.Build("DirtRamp", DirtRampFoot, 0f, 8f, 16f, 5f, surfaceTag: "dirt", color: new Color(0.5f, 0.38f, 0.25f));
+        StuntRamp.Build("DirtRamp", DirtRampFoot, 0f, 8f, 16f, 5f, surfaceTag: WorldTags.Dirt, color: new Color(0.5f, 0.38f, 0.25f));
     }
 
     private static void Boost()
     {
-        var strip = new GameObject("BoostStrip") { Tag = "Boost" };
+        var strip = new GameObject("BoostStrip") { Tag = WorldTags.Boost };
         strip.Transform.Position = BoostCentre + new Vector3(0f, BoostSize.Y / 2f, 0f);
         strip.AddComponent<BoxCollider>(c => { c.Size = BoostSize; c.IsTrigger = true; });
         // Glowing chevrons on the road.
@@ -201,7 +201,7 @@ public static class TestTrackScene
         float w = ApronWidth / 2f, zEnd = ApronStart + ApronLength;
         var corners = new[] { new Vector2(-w, ApronStart), new Vector2(w, ApronStart), new Vector2(w, zEnd), new Vector2(-w, zEnd) };
         var look = new Boundary.Look(BarrierHeight, BarrierThickness, new Color(0.7f, 0.7f, 0.68f));
-        Boundary.Loop("Barriers", corners, 0f, look, "street", ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
+        Boundary.Loop("Barriers", corners, 0f, look, WorldTags.Street, ContentCache.Mesh("Barriers", () => Boundary.Drawn("Barriers", corners, 0f, look)));
     }
 
     /// <summary>The concrete drawn along the apron's edges; the solid wall behind it is much bigger (<see cref="Boundary"/>).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

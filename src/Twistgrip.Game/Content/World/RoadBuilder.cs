@@ -3,6 +3,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
 
 namespace Twistgrip.Game.Content.World;
 

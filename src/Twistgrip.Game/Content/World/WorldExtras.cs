@@ -4,8 +4,9 @@ using Twistgrip.Engine.Physics;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Gameplay;
-using Twistgrip.Game.Scene;
+using Twistgrip.Game.Scenery;
 using Twistgrip.Game.Scoring;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

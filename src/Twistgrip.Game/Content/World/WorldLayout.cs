@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

@@ -1,4 +1,5 @@
 using Twistgrip.Engine.Navigation;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

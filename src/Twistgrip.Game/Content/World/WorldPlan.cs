@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 

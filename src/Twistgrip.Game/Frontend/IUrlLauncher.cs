@@ -1,7 +1,0 @@
-namespace Twistgrip.Game.Frontend;
-
-/// <summary>Hands a link to the desktop's opener. Returns false when the opener could not be started.</summary>
-public interface IUrlLauncher
-{
-    bool Launch(string link);
-}
