@@ -13,6 +13,19 @@ public sealed class WheelCollider : Component
     internal const float LowSpeed = 1f;
     /// <summary>Smallest forward speed (m/s) that slips are measured against.</summary>
     internal const float SlipSpeedFloor = 1f;
+    /// <summary>Smallest radius (m) the wheel is simulated with.</summary>
+    private const float MinRadius = 1e-3f;
+    /// <summary>Smallest spin inertia (kg·m²): a massless wheel still spins at a finite rate.</summary>
+    private const float MinInertia = 1e-4f;
+    /// <summary>A wheel's spin inertia as a share of mass × radius²: a solid disc.</summary>
+    private const float DiscInertiaFactor = 0.5f;
+    /// <summary>
+    /// Smallest cosine between the suspension axis and the ground normal that the closing speed is divided by:
+    /// a wheel tipped nearly flat against a wall does not read a huge compression speed.
+    /// </summary>
+    private const float MinAxisCosine = 0.2f;
+    /// <summary>Squared length below which the heading laid on the ground has no direction (the wheel faces the ground).</summary>
+    private const float DegenerateHeadingSquared = 1e-8f;
 
     private float _omega;
     private float _spinAngle;
@@ -122,8 +135,8 @@ public sealed class WheelCollider : Component
             Model.Step(this, dt);
             return;
         }
-        float r = MathF.Max(Radius, 1e-3f);
-        float inertia = MathF.Max(0.5f * Mass * r * r, 1e-4f);
+        float r = MathF.Max(Radius, MinRadius);
+        float inertia = MathF.Max(DiscInertiaFactor * Mass * r * r, MinInertia);
         var body = Body;
         if (!_grounded || body == null || body.IsKinematic)
         {
@@ -134,69 +147,120 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        // Suspension: spring from full extension plus damper, never pulling; it is the tyre's load.
         var up = -_down;
+        var groundBody = _hit.Collider.Owner;
+        float load = Suspend(body, groundBody, up, r, dt);
+        if (!SteeredGroundFrame(body, up, out var fwd, out var side))
+        {
+            SpinFree(dt, inertia);
+            return;
+        }
+
+        var p = _hit.Point;
+        var motion = ContactMotion.At(body, groundBody, p, fwd, side, gravity, dt);
+        float omega = SpinUnderTorques(dt, inertia, out bool held);
+
+        var fc = ForwardFriction;
+        var sc = SidewaysFriction;
+        float denom = MathF.Max(MathF.Abs(motion.Vx), SlipSpeedFloor);
+        float forwardSlip = (omega * r - motion.Vx) / denom;
+        float sidewaysSlip = motion.Vy / denom;
+        TyreForce(fc, sc, load, forwardSlip, sidewaysSlip, motion, omega, r, inertia, held, dt, out float fx, out float fy);
+
+        ReactOnSpin(omega, fx, r, inertia, held, dt);
+        ApplyTyreForce(body, groundBody, fwd * fx + side * fy, up, load, p);
+
+        _hit.ForwardDir = fwd;
+        _hit.SidewaysDir = side;
+        _hit.Force = load;
+        _hit.ForwardSlip = forwardSlip;
+        _hit.SidewaysSlip = sidewaysSlip;
+    }
+
+    /// <summary>Spring from full extension plus damper, never pulling, pushed into the body at the mount; returns it as the tyre's load.</summary>
+    private float Suspend(RigidBody body, RigidBody? groundBody, Vector3 up, float r, float dt)
+    {
         float travel = MathF.Max(0f, SuspensionDistance);
         float compression = Math.Clamp(travel + r - _hitDistance, 0f, travel);
-        var groundBody = _hit.Collider.Owner;
         var mountVelocity = body.GetPointVelocity(_mount) - GroundVelocity(groundBody, _hit.Point);
         // How fast the suspension shortens: the mount's approach to the ground along its normal, read along the
         // suspension axis. Motion along the ground leaves the compression as it is, also with the body pitched.
         var normal = _hit.Normal;
-        float closing = -Vector3.Dot(mountVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), 0.2f);
+        float closing = -Vector3.Dot(mountVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), MinAxisCosine);
         var suspension = Suspension;
         float damper = suspension.Damper * closing;
         float damperLimit = EffectiveMass(body, _mount, up) * MathF.Abs(closing) / dt;
         damper = Math.Clamp(damper, -damperLimit, damperLimit);
         float load = MathF.Max(0f, suspension.Spring * compression + damper);
         body.AddForceAtPosition(up * load, _mount);
+        return load;
+    }
 
-        // The steered wheel's frame on the ground.
+    /// <summary>The steered wheel's frame on the ground; false when its heading points into the ground.</summary>
+    private bool SteeredGroundFrame(RigidBody body, Vector3 up, out Vector3 fwd, out Vector3 side)
+    {
         var n = _hit.Normal;
-        var p = _hit.Point;
         var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, body.Transform.Rotation),
             Quaternion.CreateFromAxisAngle(up, SteerAngle * MathX.Deg2Rad));
-        var fwd = heading - n * Vector3.Dot(heading, n);
-        if (fwd.LengthSquared() < 1e-8f)
+        fwd = heading - n * Vector3.Dot(heading, n);
+        if (fwd.LengthSquared() < DegenerateHeadingSquared)
         {
-            SpinFree(dt, inertia);
-            return;
+            side = default;
+            return false;
         }
         fwd = Vector3.Normalize(fwd);
-        var side = Vector3.Cross(n, fwd);
+        side = Vector3.Cross(n, fwd);
+        return true;
+    }
 
-        var contactVelocity = body.GetPointVelocity(p) - GroundVelocity(groundBody, p);
-        float vx = Vector3.Dot(contactVelocity, fwd);
-        float vy = Vector3.Dot(contactVelocity, side);
-        // Gravity acts in the same step; counting it lets a braked wheel hold the body on a slope.
-        var g = body.UseGravity ? gravity * dt : Vector3.Zero;
-        float gx = Vector3.Dot(g, fwd), gy = Vector3.Dot(g, side);
-        int share = Math.Max(1, body.GroundedWheels);
-        float mx = EffectiveMass(body, p, fwd) / share;
-        float my = EffectiveMass(body, p, side) / share;
+    /// <summary>The contact's slip velocity in the wheel's frame, this step's gravity along it, and the mass it pushes.</summary>
+    private readonly struct ContactMotion(float vx, float vy, float gx, float gy, float mx, float my)
+    {
+        public readonly float Vx = vx, Vy = vy;
+        public readonly float Gx = gx, Gy = gy;
+        public readonly float Mx = mx, My = my;
 
-        // Spin from motor and brake; the brake stops the wheel but never turns it back.
+        public static ContactMotion At(RigidBody body, RigidBody? groundBody, Vector3 p, Vector3 fwd, Vector3 side, Vector3 gravity, float dt)
+        {
+            var contactVelocity = body.GetPointVelocity(p) - GroundVelocity(groundBody, p);
+            float vx = Vector3.Dot(contactVelocity, fwd);
+            float vy = Vector3.Dot(contactVelocity, side);
+            // Gravity acts in the same step; counting it lets a braked wheel hold the body on a slope.
+            var g = body.UseGravity ? gravity * dt : Vector3.Zero;
+            float gx = Vector3.Dot(g, fwd), gy = Vector3.Dot(g, side);
+            int share = Math.Max(1, body.GroundedWheels);
+            float mx = EffectiveMass(body, p, fwd) / share;
+            float my = EffectiveMass(body, p, side) / share;
+            return new ContactMotion(vx, vy, gx, gy, mx, my);
+        }
+    }
+
+    /// <summary>Spin from motor and brake; the brake stops the wheel but never turns it back. Held: the brake stopped it.</summary>
+    private float SpinUnderTorques(float dt, float inertia, out bool held)
+    {
         float omega = _omega + MotorTorque * dt / inertia;
         float brakeStep = MathF.Max(0f, BrakeTorque) * dt / inertia;
-        bool held = false;
+        held = false;
         if (MathF.Abs(omega) <= brakeStep)
         {
             omega = 0f;
             held = BrakeTorque > 0f;
         }
         else omega -= MathF.Sign(omega) * brakeStep;
+        return omega;
+    }
 
-        var fc = ForwardFriction;
-        var sc = SidewaysFriction;
-        float denom = MathF.Max(MathF.Abs(vx), SlipSpeedFloor);
-        float forwardSlip = (omega * r - vx) / denom;
-        float sidewaysSlip = vy / denom;
+    /// <summary>The tyre's force along and across the wheel from the friction curves, within the grip the load gives.</summary>
+    private void TyreForce(in FrictionCurve fc, in FrictionCurve sc, float load, float forwardSlip, float sidewaysSlip,
+        in ContactMotion motion, float omega, float r, float inertia, bool held, float dt, out float fx, out float fy)
+    {
+        float vx = motion.Vx, vy = motion.Vy;
         float maxX = fc.Peak * load, maxY = sc.Peak * load;
 
         // The force that would bring the slip velocity to zero in this step, wheel and body both moving.
         float wheelCompliance = held ? 0f : r * r / inertia;
-        float cancelX = (omega * r - (vx + gx)) / (dt * (wheelCompliance + 1f / mx));
-        float cancelY = -(vy + gy) * my / dt;
+        float cancelX = (omega * r - (vx + motion.Gx)) / (dt * (wheelCompliance + 1f / motion.Mx));
+        float cancelY = -(vy + motion.Gy) * motion.My / dt;
 
         float coupling = Math.Clamp(SlipCoupling, 0f, 1f);
         float curveX = MathF.Sign(forwardSlip) * Grip(fc, forwardSlip, sc, sidewaysSlip, coupling) * load;
@@ -207,10 +271,13 @@ public sealed class WheelCollider : Component
 
         float speed = MathF.Sqrt(vx * vx + vy * vy);
         float hold = Math.Clamp(1f - speed / LowSpeed, 0f, 1f);
-        float fx = curveX + (Math.Clamp(cancelX, -maxX, maxX) - curveX) * hold;
-        float fy = curveY + (Math.Clamp(cancelY, -maxY, maxY) - curveY) * hold;
+        fx = curveX + (Math.Clamp(cancelX, -maxX, maxX) - curveX) * hold;
+        fy = curveY + (Math.Clamp(cancelY, -maxY, maxY) - curveY) * hold;
+        FrictionEllipse(ref fx, ref fy, maxX, maxY);
+    }
 
-        // Friction ellipse.
+    private static void FrictionEllipse(ref float fx, ref float fy, float maxX, float maxY)
+    {
         float ex = maxX > 0f ? fx / maxX : 0f, ey = maxY > 0f ? fy / maxY : 0f;
         float e = ex * ex + ey * ey;
         if (maxX <= 0f) fx = 0f;
@@ -221,8 +288,11 @@ public sealed class WheelCollider : Component
             fx *= s;
             fy *= s;
         }
+    }
 
-        // The tyre's reaction on the spin.
+    /// <summary>The tyre's reaction on the spin; a held wheel moves only once the net torque beats the brake.</summary>
+    private void ReactOnSpin(float omega, float fx, float r, float inertia, bool held, float dt)
+    {
         if (held)
         {
             float net = MotorTorque - fx * r;
@@ -231,16 +301,13 @@ public sealed class WheelCollider : Component
         else omega -= fx * r * dt / inertia;
         _omega = omega;
         _spinAngle = WrapAngle(_spinAngle + _omega * dt);
+    }
 
-        var force = fwd * fx + side * fy;
+    /// <summary>The tyre force on the body at the contact, and it and the load back onto a moving ground.</summary>
+    private static void ApplyTyreForce(RigidBody body, RigidBody? groundBody, Vector3 force, Vector3 up, float load, Vector3 p)
+    {
         body.AddForceAtPosition(force, p);
         if (groundBody != null && !groundBody.IsKinematic) groundBody.AddForceAtPosition(-force - up * load, p);
-
-        _hit.ForwardDir = fwd;
-        _hit.SidewaysDir = side;
-        _hit.Force = load;
-        _hit.ForwardSlip = forwardSlip;
-        _hit.SidewaysSlip = sidewaysSlip;
     }
 
     /// <summary>
@@ -259,10 +326,7 @@ public sealed class WheelCollider : Component
 
     private void SpinFree(float dt, float inertia)
     {
-        float omega = _omega + MotorTorque * dt / inertia;
-        float brakeStep = MathF.Max(0f, BrakeTorque) * dt / inertia;
-        omega = MathF.Abs(omega) <= brakeStep ? 0f : omega - MathF.Sign(omega) * brakeStep;
-        _omega = omega;
+        _omega = SpinUnderTorques(dt, inertia, out _);
         _spinAngle = WrapAngle(_spinAngle + _omega * dt);
     }
 

@@ -12,14 +12,120 @@ public sealed partial class BikeControl
     private static readonly Vector3 AirPull = new(0f, -10000f, 0f);
     private static readonly Vector3 BoostPush = new(0f, 0f, 50f);
 
+    // Engine speeds in rpm.
+    /// <summary>Engine speed (rpm) where the limiter cuts in; full throttle asks for exactly this.</summary>
+    private const float RevLimitRpm = 5500f;
+    /// <summary>Engine speed (rpm) the limiter drops the engine back to.</summary>
+    private const float RevLimiterDropRpm = 5200f;
+    /// <summary>Share of the last step's wanted engine speed that each step keeps.</summary>
+    private const float WantedRpmKeep = 0.9f;
+    /// <summary>Share of the throttle's asked-for engine speed that each step takes in.</summary>
+    private const float WantedRpmTake = 0.1f;
+    /// <summary>Share of the last step's engine speed that each step keeps.</summary>
+    private const float MotorRpmKeep = 0.95f;
+    /// <summary>Share of the driven wheels' geared-up speed that each step takes in.</summary>
+    private const float MotorRpmTake = 0.05f;
+    /// <summary>Revs in neutral: this many times the idle speed (rpm) per unit of throttle.</summary>
+    private const float NeutralRevFactor = 2f;
+
+    // Torques in N·m.
+    /// <summary>Share of a driven wheel's last motor torque kept on top of this step's engine torque.</summary>
+    private const float MotorTorqueKeep = 0.9f;
+    /// <summary>Brake torque (N·m) on every wheel with the throttle closed: the bike stops rather than coasts.</summary>
+    private const float ClosedThrottleBrakeTorque = 80000f;
+    /// <summary>Brake torque (N·m) on a driven wheel past the gear's speed limit.</summary>
+    private const float OverSpeedBrakeTorque = 2000f;
+
+    // Speeds in the bike's displayed speed units.
+    /// <summary>Below this speed the bike counts as standing: it may drop into reverse and rolls backwards.</summary>
+    private const float StandstillSpeed = 1f;
+    /// <summary>Below this speed the automatic gearbox leaves reverse for first.</summary>
+    private const float LeaveReverseSpeed = 5f;
+    /// <summary>The automatic gearbox shifts up on revs only above this speed.</summary>
+    private const float ShiftUpMinSpeed = 10f;
+    /// <summary>A boost volume pushes only below this speed.</summary>
+    private const float BoostTopSpeed = 120f;
+    /// <summary>In reverse the throttle turns round below this speed per unit of the reverse ratio's size.</summary>
+    private const float ReverseThrottleSpeedPerRatio = 10f;
+
+    // Rear tyre grip, as fractions of the way to the target slip per step.
+    /// <summary>Grip regained per step on the throttle, or braking at a standstill.</summary>
+    private const float GripRecovery = 0.02f;
+    /// <summary>Grip regained per step braking while still rolling: a skid fades slowly.</summary>
+    private const float RollingBrakeGripRecovery = 0.002f;
+    /// <summary>Drift taken per step per unit of throttle with the hand brake on.</summary>
+    private const float HandBrakeDriftRate = 0.01f;
+
+    // Drags in 1/s.
+    /// <summary>Linear drag (1/s) with the throttle pulled back to brake.</summary>
+    private const float ThrottleBrakeDrag = 2.5f;
+    /// <summary>Angular drag (1/s) on the ground under throttle: the heading holds steady.</summary>
+    private const float DrivingAngularDrag = 6f;
+    /// <summary>Angular drag (1/s) with both wheels off the ground.</summary>
+    private const float AirAngularDrag = 1f;
+    /// <summary>Linear drag (1/s) with both wheels off the ground, outside a boost.</summary>
+    private const float AirDrag = 0.5f;
+
+    // The power shift: a charge (percent) spent on extra torque and refilled while unused.
+    /// <summary>Lowest gear a power shift works in.</summary>
+    private const int PowerShiftMinGear = 2;
+    /// <summary>A power shift works only above this speed (displayed units).</summary>
+    private const float PowerShiftMinSpeed = 50f;
+    /// <summary>The full charge (percent).</summary>
+    private const float PowerShiftFull = 100f;
+    /// <summary>Charge (percent per second per wheel pass) spent while the power shift works.</summary>
+    private const float PowerShiftDrainRate = 10f;
+    /// <summary>Charge (percent per second per wheel pass) regained while it rests.</summary>
+    private const float PowerShiftRefillRate = 5f;
+    /// <summary>Charge (percent) above which a spent power shift may be used again.</summary>
+    private const float PowerShiftRearmCharge = 20f;
+    /// <summary>Exhaust particles per second while the power shift pushes.</summary>
+    private const float PowerShiftExhaustRate = 50f;
+
     protected override void OnPhysicsStep()
     {
         float dt = Time.DeltaTime;
         var setting = bikeSetting;
-        var gears = setting.gears;
 
         speed = myRigidbody.Velocity.Length() * RideFacts.SpeedDisplayFactor;
 
+        FreeOrHoldBody(setting);
+        ReadInput();
+        UpdateBrakeLights();
+        ChangeGearOrBoost(setting);
+        TurnReverseThrottle(setting.gears);
+        wantedRPM = WantedRpmKeep * wantedRPM + WantedRpmTake * RevLimitRpm * accel;
+
+        float rpmSum = 0f;
+        int rpmCount = 0;
+        bool pulledDown = false;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            bool rear = i == 1;
+
+            if (w.drive)
+            {
+                rpmSum += DrivenWheelRpm(w.collider, setting);
+                rpmCount++;
+            }
+            SwapCrashShapes(w);
+            ThrottleOrBrake(w, rear, setting);
+            if (rear) SetRearGrip(w.collider, setting);
+            // Once per wheel, not once per step: the power shift's rates are tuned to two passes a step.
+            UpdatePowerShift(setting, dt);
+            SpinWheel(w, dt);
+            FollowContact(i, w, rear, dt, ref pulledDown);
+        }
+
+        UpdateEngineSpeed(setting.gears, rpmSum, rpmCount);
+        DriveAndSteer(setting, EngineTorque(setting.gears));
+        EngineSound();
+    }
+
+    // A crashed bike tumbles freely about its own centre; a ridden one cannot roll and carries the rider's weight shift.
+    private void FreeOrHoldBody(BikeSetting setting)
+    {
         if (crash)
         {
             myRigidbody.Constraints = BodyConstraints.None;
@@ -30,20 +136,21 @@ public sealed partial class BikeControl
             myRigidbody.Constraints = BodyConstraints.FreezeRotationZ;
             myRigidbody.CenterOfMass = setting.shiftCentre;
         }
+    }
 
-        ReadInput();
-        UpdateBrakeLights();
-
+    // The automatic gearbox's choice; a boost volume pushes only in a step without one.
+    private void ChangeGearOrBoost(BikeSetting setting)
+    {
         bool automatic = setting.automaticGear;
         if (automatic && currentGear == 1 && accel < 0f)
         {
-            if (speed < 1f) ShiftDown();
+            if (speed < StandstillSpeed) ShiftDown();
         }
         else if (automatic && currentGear == 0 && accel > 0f)
         {
-            if (speed < 5f) ShiftUp();
+            if (speed < LeaveReverseSpeed) ShiftUp();
         }
-        else if (automatic && motorRPM > setting.shiftUpRPM && accel > 0f && speed > 10f && !brake)
+        else if (automatic && motorRPM > setting.shiftUpRPM && accel > 0f && speed > ShiftUpMinSpeed && !brake)
         {
             ShiftUp();
         }
@@ -51,151 +158,164 @@ public sealed partial class BikeControl
         {
             ShiftDown();
         }
-        else if (boost && speed < 120f)
+        else if (boost && speed < BoostTopSpeed)
         {
             myRigidbody.AddRelativeForce(BoostPush, ForceMode.Acceleration);
         }
+    }
 
-        if (speed < 1f) Backward = true;
+    private void TurnReverseThrottle(float[] gears)
+    {
+        if (speed < StandstillSpeed) Backward = true;
         if (currentGear == 0 && Backward)
         {
             // In reverse the rider pulls the throttle back to drive backwards.
-            if (speed < -10f * gears[0]) accel = -accel;
+            if (speed < -ReverseThrottleSpeedPerRatio * gears[0]) accel = -accel;
         }
         else Backward = false;
+    }
 
-        wantedRPM = 0.9f * wantedRPM + 0.1f * 5500f * accel;
+    private float DrivenWheelRpm(WheelCollider c, BikeSetting setting)
+    {
+        if (NeutralGear) return NeutralRevFactor * setting.idleRPM * accel;
+        if (brake && currentGear <= 1) return setting.idleRPM * accel;
+        return c.Rpm;
+    }
 
-        float rpmSum = 0f;
-        int rpmCount = 0;
-        bool pulledDown = false;
-        for (int i = 0; i < wheels.Length; i++)
+    // A crashed bike rolls on its visible wheels' own shapes.
+    private void SwapCrashShapes(WheelComponent w)
+    {
+        var shape = w.wheel.GetComponent<Collider>()!;
+        w.collider.Enabled = !crash;
+        shape.Enabled = crash;
+    }
+
+    private void ThrottleOrBrake(WheelComponent w, bool rear, BikeSetting setting)
+    {
+        var c = w.collider;
+        if (!brake && accel >= 0f)
         {
-            var w = wheels[i];
-            var c = w.collider;
-            bool rear = i == 1;
-
-            if (w.drive)
-            {
-                if (NeutralGear) rpmSum += 2f * setting.idleRPM * accel;
-                else if (brake && currentGear <= 1) rpmSum += setting.idleRPM * accel;
-                else rpmSum += c.Rpm;
-                rpmCount++;
-            }
-
-            // A crashed bike rolls on its visible wheels' own shapes.
-            var shape = w.wheel.GetComponent<Collider>()!;
-            c.Enabled = !crash;
-            shape.Enabled = crash;
-
-            if (!brake && accel >= 0f)
-            {
-                // Letting go of the throttle brakes hard rather than coasting.
-                c.BrakeTorque = accel == 0f ? 80000f : 0f;
-                slip += (1f - slip) * 0.02f;
-                RecordSpin(w);
-                myRigidbody.Drag = 0f;
-            }
-            else if (accel < 0f || (brake && rear))
-            {
-                if (brake && accel > 0f) slip += (setting.slipBrake - slip) * MathF.Min(1f, accel * 0.01f);
-                else slip += (1f - slip) * (speed > 1f ? 0.002f : 0.02f);
-                wantedRPM = 0f;
-                c.BrakeTorque = setting.brakePower;
-                HoldSpin(w);
-                myRigidbody.Drag = accel < 0f ? 2.5f : setting.handBrakeDrag;
-            }
-
-            if (rear)
-            {
-                // Only the hand brake locks the rear alone; a rolling or engine-braked rear keeps the curves apart.
-                c.SlipCoupling = brake ? setting.handBrakeCoupling : 0f;
-                var fwd = c.ForwardFriction;
-                fwd.Stiffness = setting.stiffness / slip;
-                c.ForwardFriction = fwd;
-                var side = c.SidewaysFriction;
-                side.Stiffness = setting.stiffness / slip;
-                c.SidewaysFriction = side;
-            }
-
-            if (shift && currentGear >= 2 && speed > 50f && shifmotor)
-            {
-                shifting = true;
-                if (powerShift == 0f) shifmotor = false;
-                powerShift = MathX.MoveTowards(powerShift, 0f, dt * 10f);
-                NitroOn(dt);
-                curTorque = powerShift > 0f ? setting.shiftPower : setting.bikePower;
-                LerpExhaust(powerShift > 0f ? 50f : 0f, dt);
-            }
-            else
-            {
-                shifting = false;
-                if (powerShift > 20f) shifmotor = true;
-                NitroOff(dt);
-                powerShift = MathX.MoveTowards(powerShift, 100f, dt * 5f);
-                curTorque = setting.bikePower;
-                LerpExhaust(0f, dt);
-            }
-
-            SpinWheel(w, dt);
-
-            bool touching = c.GetGroundHit(out var hit);
-            // A lifted front wheel never counts as on the ground.
-            if (touching && (rear || Wheelie == 0f))
-            {
-                SurfaceEffects(i, w, hit, dt);
-                AxleFollowsContact(w, hit);
-                myRigidbody.AngularDrag = !crash && !brake && accel > 0f ? 6f : 0f;
-                grounded = true;
-                var skid = c.GetComponent<WheelSkidmarks>();
-                if (skid != null) skid.Enabled = true;
-            }
-            else
-            {
-                grounded = false;
-                var skid = c.GetComponent<WheelSkidmarks>();
-                if (skid != null) skid.Enabled = false;
-                WheelInAir(i, w);
-                if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
-                {
-                    myRigidbody.CenterOfMass = AirCentreOfMass;
-                    myRigidbody.AngularDrag = 1f;
-                    if (!boost) myRigidbody.Drag = 0.5f;
-                    // Both wheel passes find the bike in the air; the pull is meant once per step.
-                    if (!pulledDown) myRigidbody.AddForce(AirPull, ForceMode.Force);
-                    pulledDown = true;
-                }
-            }
+            // Letting go of the throttle brakes hard rather than coasting.
+            c.BrakeTorque = accel == 0f ? ClosedThrottleBrakeTorque : 0f;
+            slip += (1f - slip) * GripRecovery;
+            RecordSpin(w);
+            myRigidbody.Drag = 0f;
         }
+        else if (accel < 0f || (brake && rear))
+        {
+            if (brake && accel > 0f) slip += (setting.slipBrake - slip) * MathF.Min(1f, accel * HandBrakeDriftRate);
+            else slip += (1f - slip) * (speed > StandstillSpeed ? RollingBrakeGripRecovery : GripRecovery);
+            wantedRPM = 0f;
+            c.BrakeTorque = setting.brakePower;
+            HoldSpin(w);
+            myRigidbody.Drag = accel < 0f ? ThrottleBrakeDrag : setting.handBrakeDrag;
+        }
+    }
 
+    private void SetRearGrip(WheelCollider c, BikeSetting setting)
+    {
+        // Only the hand brake locks the rear alone; a rolling or engine-braked rear keeps the curves apart.
+        c.SlipCoupling = brake ? setting.handBrakeCoupling : 0f;
+        var fwd = c.ForwardFriction;
+        fwd.Stiffness = setting.stiffness / slip;
+        c.ForwardFriction = fwd;
+        var side = c.SidewaysFriction;
+        side.Stiffness = setting.stiffness / slip;
+        c.SidewaysFriction = side;
+    }
+
+    private void UpdatePowerShift(BikeSetting setting, float dt)
+    {
+        if (shift && currentGear >= PowerShiftMinGear && speed > PowerShiftMinSpeed && shifmotor)
+        {
+            shifting = true;
+            if (powerShift == 0f) shifmotor = false;
+            powerShift = MathX.MoveTowards(powerShift, 0f, dt * PowerShiftDrainRate);
+            NitroOn(dt);
+            curTorque = powerShift > 0f ? setting.shiftPower : setting.bikePower;
+            LerpExhaust(powerShift > 0f ? PowerShiftExhaustRate : 0f, dt);
+        }
+        else
+        {
+            shifting = false;
+            if (powerShift > PowerShiftRearmCharge) shifmotor = true;
+            NitroOff(dt);
+            powerShift = MathX.MoveTowards(powerShift, PowerShiftFull, dt * PowerShiftRefillRate);
+            curTorque = setting.bikePower;
+            LerpExhaust(0f, dt);
+        }
+    }
+
+    private void FollowContact(int i, WheelComponent w, bool rear, float dt, ref bool pulledDown)
+    {
+        var c = w.collider;
+        bool touching = c.GetGroundHit(out var hit);
+        // A lifted front wheel never counts as on the ground.
+        if (touching && (rear || Wheelie == 0f))
+        {
+            SurfaceEffects(i, w, hit, dt);
+            AxleFollowsContact(w, hit);
+            myRigidbody.AngularDrag = !crash && !brake && accel > 0f ? DrivingAngularDrag : 0f;
+            grounded = true;
+            var skid = c.GetComponent<WheelSkidmarks>();
+            if (skid != null) skid.Enabled = true;
+        }
+        else
+        {
+            grounded = false;
+            var skid = c.GetComponent<WheelSkidmarks>();
+            if (skid != null) skid.Enabled = false;
+            WheelInAir(i, w);
+            if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded) BothWheelsInAir(ref pulledDown);
+        }
+    }
+
+    private void BothWheelsInAir(ref bool pulledDown)
+    {
+        myRigidbody.CenterOfMass = AirCentreOfMass;
+        myRigidbody.AngularDrag = AirAngularDrag;
+        if (!boost) myRigidbody.Drag = AirDrag;
+        // Both wheel passes find the bike in the air; the pull is meant once per step.
+        if (!pulledDown) myRigidbody.AddForce(AirPull, ForceMode.Force);
+        pulledDown = true;
+    }
+
+    private void UpdateEngineSpeed(float[] gears, float rpmSum, int rpmCount)
+    {
         if (rpmCount > 1) rpmSum /= rpmCount;
-        motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(rpmSum * gears[currentGear]);
+        motorRPM = MotorRpmKeep * motorRPM + MotorRpmTake * MathF.Abs(rpmSum * gears[currentGear]);
         // A rev-limiter drop, not a clamp.
-        if (motorRPM > 5500f) motorRPM = 5200f;
+        if (motorRPM > RevLimitRpm) motorRPM = RevLimiterDropRpm;
+    }
 
+    private float EngineTorque(float[] gears)
+    {
         int cell = MathX.Clamp((int)(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
-        float torque = curTorque * gears[currentGear] * efficiencyTable[cell];
+        return curTorque * gears[currentGear] * efficiencyTable[cell];
+    }
 
+    private void DriveAndSteer(BikeSetting setting, float torque)
+    {
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
             var c = w.collider;
-            if (w.drive)
-            {
-                if (MathF.Abs(c.Rpm) > MathF.Abs(wantedRPM)) c.MotorTorque = 0f;
-                else if (brake || accel == 0f || NeutralGear) c.MotorTorque = 0f;
-                else if ((speed < setting.LimitForwardSpeed && currentGear > 0) || (speed < setting.LimitBackwardSpeed && currentGear == 0))
-                    c.MotorTorque = 0.9f * c.MotorTorque + torque;
-                else
-                {
-                    c.MotorTorque = 0f;
-                    c.BrakeTorque = 2000f;
-                }
-            }
+            if (w.drive) DriveWheel(c, setting, torque);
             c.SteerAngle = steer * w.maxSteer / MathX.Clamp(speed / setting.maxSteerAngle, 1f, setting.maxSteerAngle);
         }
+    }
 
-        EngineSound();
+    private void DriveWheel(WheelCollider c, BikeSetting setting, float torque)
+    {
+        if (MathF.Abs(c.Rpm) > MathF.Abs(wantedRPM)) c.MotorTorque = 0f;
+        else if (brake || accel == 0f || NeutralGear) c.MotorTorque = 0f;
+        else if ((speed < setting.LimitForwardSpeed && currentGear > 0) || (speed < setting.LimitBackwardSpeed && currentGear == 0))
+            c.MotorTorque = MotorTorqueKeep * c.MotorTorque + torque;
+        else
+        {
+            c.MotorTorque = 0f;
+            c.BrakeTorque = OverSpeedBrakeTorque;
+        }
     }
 
     private void ReadInput()

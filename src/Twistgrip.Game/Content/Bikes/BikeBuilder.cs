@@ -31,39 +31,26 @@ public static class BikeBuilder
     private static readonly ConditionalWeakTable<BikeModel, PartMeshes> MeshSets = new();
     private static readonly Dictionary<float, Mesh> LensMeshes = new();
 
+    /// <summary>The most of its travel (as a share) the suspension sags under the bike's weight at rest.</summary>
+    private const float MaxRestSag = 0.8f;
+    /// <summary>Gravity (m/s²) the rest sag is worked out for.</summary>
+    private const float RestGravity = 9.81f;
+
     public static GameObject Build(BikeModel model)
     {
         var runtime = Runtime.Current;
         var bikeGroup = GameMixer.Group(runtime.Audio, AudioGroups.Bike);
         var setting = model.Setting();
         float r = model.Wheels.Radius;
-        float travel = model.Wheels.Distance;
         // The wheels are mounted where the suspension, sagged under the bike's weight, lets them touch at rest;
         // each wheel carries its share of the weight by where the riding centre of mass lies between them.
         float frontShare = MathX.Clamp01((model.Wheelbase / 2f + setting.shiftCentre.Z) / model.Wheelbase);
-        Vector3 Lift(float share) => new(0f, travel - MathF.Min(travel * 0.8f, model.Mass * 9.81f * share / setting.springs), 0f);
-        var frontLift = Lift(frontShare);
-        var rearLift = Lift(1f - frontShare);
+        var frontLift = RestLift(model, setting, frontShare);
+        var rearLift = RestLift(model, setting, 1f - frontShare);
         var geo = new Geometry(model);
         var meshes = MeshSets.GetValue(model, static m => new PartMeshes(m));
 
-        var root = new GameObject(model.Name) { Tag = WorldTags.Player };
-        var body = root.AddComponent<RigidBody>(b =>
-        {
-            b.Mass = model.Mass;
-            b.Drag = model.Drag;
-            b.AngularDrag = model.AngularDrag;
-        });
-        _ = body;
-        // High enough that it clears the ground with the suspension fully compressed.
-        float boxBottom = r + 0.08f;
-        float boxTop = MathF.Max(model.SeatHeight, boxBottom + 0.3f);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.Center = new Vector3(0f, (boxBottom + boxTop) / 2f, 0f);
-            c.Size = new Vector3(0.42f, boxTop - boxBottom, model.Wheelbase * 0.7f);
-        });
-
+        var root = BodyAndShape(model);
         var pivot = LeanPivot(model);
         var mainBody = Child(root, "MainBody", pivot);
 
@@ -75,17 +62,98 @@ public static class BikeBuilder
         Renderer(swingArm, meshes.SwingArm, chassisMaterial);
         var backWheel = Wheel(swingArm, "BackWheel", model, meshes.RearWheel, chassisMaterial);
 
-        // Front: the handlebar turns about the raked steering head; the fork slides along it.
-        var head = geo.Head;
-        var handlebar = Child(mainBody, "Handlebar", head - pivot);
+        var handlebar = FrontEnd(root, mainBody, model, geo, meshes, chassisMaterial, pivot, frontLift, out var fork, out var frontWheel);
+        var rider = RiderBuilder.Build(root, mainBody, handlebar, model, geo.Mounts(), pivot);
+        var brakeLight = BrakeLamp(mainBody, geo, pivot);
+
+        var exhaust1 = Exhaust(mainBody, "Exhaust1", geo.ExhaustOutlet(1f) - pivot);
+        var exhaust2 = Exhaust(mainBody, "Exhaust2", geo.ExhaustOutlet(model.Style == BodyStyle.Cruiser ? 1f : -1f) - pivot);
+
+        var stuntCam = StuntCamera(root);
+        var views = SwitchViews(root, model, geo.Head);
+
+        var pickup = Child(root, "PowerPickup", new Vector3(0f, 0.5f, 0f));
+        Sparks(pickup, "SparksLeft", new Vector3(-0.4f, 0f, 0f), -90f);
+        Sparks(pickup, "SparksRight", new Vector3(0.4f, 0f, 0f), 90f);
+
+        var engine = Child(root, "Engine", new Vector3(0f, r + 0.2f, 0f));
+        var surfaces = Surfaces();
+
+        root.AddComponent<BikeControl>(b =>
+        {
+            b.activeControl = true;
+            b.stunt_cam = stuntCam;
+            b.bikeSetting = setting;
+            setting.MainBody = mainBody;
+            setting.bikeSteer = handlebar;
+            setting.bikerMan = rider;
+            setting.cameraSwitchView = views;
+            setting.hitGround = surfaces;
+            b.bikeWheels = new BikeWheels
+            {
+                wheels = new ConnectWheel { wheelFront = frontWheel, wheelBack = backWheel, AxleFront = fork, AxleBack = swingArm },
+                setting = model.Wheels,
+            };
+            b.bikeLights.brakeLights.Add(brakeLight);
+            b.bikeSounds = Sounds(engine, model.Voice, bikeGroup);
+            b.bikeParticles = new BikeParticles
+            {
+                brakeParticlePrefab = DustTemplate,
+                shiftParticle1 = exhaust1,
+                shiftParticle2 = exhaust2,
+                power_pickup = pickup,
+            };
+        });
+
+        if (model.Style == BodyStyle.Police) PoliceKit(root, mainBody, geo, pivot, bikeGroup);
+        return root;
+    }
+
+    /// <summary>How far above its fully compressed place a wheel carrying <paramref name="share"/> of the weight rests.</summary>
+    private static Vector3 RestLift(BikeModel model, BikeSetting setting, float share)
+    {
+        float travel = model.Wheels.Distance;
+        return new(0f, travel - MathF.Min(travel * MaxRestSag, model.Mass * RestGravity * share / setting.springs), 0f);
+    }
+
+    /// <summary>The bike's root: its rigid body and the box that collides for it.</summary>
+    private static GameObject BodyAndShape(BikeModel model)
+    {
+        float r = model.Wheels.Radius;
+        var root = new GameObject(model.Name) { Tag = WorldTags.Player };
+        root.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = model.Mass;
+            b.Drag = model.Drag;
+            b.AngularDrag = model.AngularDrag;
+        });
+        // High enough that it clears the ground with the suspension fully compressed.
+        float boxBottom = r + 0.08f;
+        float boxTop = MathF.Max(model.SeatHeight, boxBottom + 0.3f);
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, (boxBottom + boxTop) / 2f, 0f);
+            c.Size = new Vector3(0.42f, boxTop - boxBottom, model.Wheelbase * 0.7f);
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// The handlebar turning about the raked steering head, the fork sliding along it with the front wheel, and
+    /// the head lamp; returns the handlebar.
+    /// </summary>
+    private static GameObject FrontEnd(GameObject root, GameObject mainBody, BikeModel model, Geometry geo, PartMeshes meshes,
+        Material chassisMaterial, Vector3 pivot, Vector3 frontLift, out GameObject fork, out GameObject frontWheel)
+    {
+        var handlebar = Child(mainBody, "Handlebar", geo.Head - pivot);
         handlebar.Transform.LocalRotation = MathX.Euler(-model.Rake, 0f, 0f);
         Renderer(handlebar, meshes.Bars, chassisMaterial);
-        var fork = new GameObject("ForkFront");
+        fork = new GameObject("ForkFront");
         fork.Transform.SetParent(handlebar.Transform, false);
         fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + frontLift);
         fork.Transform.LocalRotation = Quaternion.Identity;
         Renderer(fork, meshes.Fork, chassisMaterial);
-        var frontWheel = Wheel(fork, "FrontWheel", model, meshes.FrontWheel, chassisMaterial);
+        frontWheel = Wheel(fork, "FrontWheel", model, meshes.FrontWheel, chassisMaterial);
         Lamp(handlebar, "Headlight", geo.HeadlightLocal, new Color(1f, 0.97f, 0.85f), 0.075f, light: null);
         // Head lamp: a spot turned with the bars and tipped a little below level (the bars lean back by the
         // rake), so it pools on the road ahead.
@@ -98,12 +166,13 @@ public static class BikeBuilder
             l.SpotAngle = 50f;
         });
         headLamp.Transform.LocalRotation = MathX.Euler(model.Rake + HeadLampDip, 0f, 0f);
+        return handlebar;
+    }
 
-        var rider = RiderBuilder.Build(root, mainBody, handlebar, model, geo.Mounts(), pivot);
-
-        // Brake lamp: a light the controller dims and brightens, and a lens that glows with it.
-        var tail = geo.TailLamp;
-        var brakeLight = Child(mainBody, "BrakeLight", tail - pivot).AddComponent<Light>(l =>
+    /// <summary>Brake lamp: a light the controller dims and brightens, and a lens that glows with it.</summary>
+    private static Light BrakeLamp(GameObject mainBody, Geometry geo, Vector3 pivot)
+    {
+        var brakeLight = Child(mainBody, "BrakeLight", geo.TailLamp - pivot).AddComponent<Light>(l =>
         {
             l.Kind = LightKind.Point;
             l.Color = new Color(1f, 0.1f, 0.05f);
@@ -111,13 +180,20 @@ public static class BikeBuilder
             l.Range = 4f;
         });
         Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: 8f, idle: 0.25f);
+        return brakeLight;
+    }
 
-        var exhaust1 = Exhaust(mainBody, "Exhaust1", geo.ExhaustOutlet(1f) - pivot);
-        var exhaust2 = Exhaust(mainBody, "Exhaust2", geo.ExhaustOutlet(model.Style == BodyStyle.Cruiser ? 1f : -1f) - pivot);
-
-        // Camera anchors ride with the bike but do not lean.
+    // Camera anchors ride with the bike but do not lean.
+    private static GameObject StuntCamera(GameObject root)
+    {
         var stuntCam = Child(root, "StuntCam", new Vector3(-3.2f, 1.7f, 3.6f));
         stuntCam.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.7f, 0f)));
+        return stuntCam;
+    }
+
+    /// <summary>The views the camera button steps through: cockpit, side, front.</summary>
+    private static List<GameObject> SwitchViews(GameObject root, BikeModel model, Vector3 head)
+    {
         var views = new List<GameObject>();
         var cockpit = Child(root, "CockpitView", new Vector3(0f, head.Y + 0.45f, head.Z - 0.75f));
         cockpit.Transform.LocalRotation = MathX.Euler(12f, 0f, 0f);
@@ -128,13 +204,21 @@ public static class BikeBuilder
         var front = Child(root, "FrontView", new Vector3(0.6f, 1.2f, model.Wheelbase / 2f + 3.4f));
         front.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 0.7f, 0f)));
         views.Add(front);
+        return views;
+    }
 
-        var pickup = Child(root, "PowerPickup", new Vector3(0f, 0.5f, 0f));
-        Sparks(pickup, "SparksLeft", new Vector3(-0.4f, 0f, 0f), -90f);
-        Sparks(pickup, "SparksRight", new Vector3(0.4f, 0f, 0f), 90f);
+    /// <summary>What each ground surface sounds and looks like under the tyres.</summary>
+    private static HitGround[] Surfaces()
+    {
+        var street = new HitGround { tag = WorldTags.Street, grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
+        var dirt = new HitGround { tag = WorldTags.Dirt, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("dirt", 0.7f), brakeColor = new Color(0.55f, 0.42f, 0.28f, 0.9f) };
+        var grass = new HitGround { tag = WorldTags.Grass, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("grass", 0.5f), brakeColor = new Color(0.35f, 0.5f, 0.25f, 0.8f) };
+        return [street, dirt, grass];
+    }
 
-        var engine = Child(root, "Engine", new Vector3(0f, r + 0.2f, 0f));
-        var voice = model.Voice;
+    /// <summary>The engine's three loops and its one-shots, each on its own child of the engine, in the bike's group.</summary>
+    private static BikeSounds Sounds(GameObject engine, EngineSounds.Voice voice, AudioMixerGroup bikeGroup)
+    {
         AudioSource Source(string name, AudioClip clip, bool loop, bool play) =>
             Child(engine, name, Vector3.Zero).AddComponent<AudioSource>(s =>
             {
@@ -146,51 +230,20 @@ public static class BikeBuilder
                 PlaceSound(s);
             });
 
-        var street = new HitGround { tag = WorldTags.Street, grounded = false, brakeSound = EngineSounds.Skid(loose: false), groundSound = EngineSounds.Roll("street", 0.1f), brakeColor = new Color(0.75f, 0.75f, 0.78f, 0.8f) };
-        var dirt = new HitGround { tag = WorldTags.Dirt, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("dirt", 0.7f), brakeColor = new Color(0.55f, 0.42f, 0.28f, 0.9f) };
-        var grass = new HitGround { tag = WorldTags.Grass, grounded = true, brakeSound = EngineSounds.Skid(loose: true), groundSound = EngineSounds.Roll("grass", 0.5f), brakeColor = new Color(0.35f, 0.5f, 0.25f, 0.8f) };
-
-        var control = root.AddComponent<BikeControl>(b =>
+        var sounds = new BikeSounds
         {
-            b.activeControl = true;
-            b.stunt_cam = stuntCam;
-            b.bikeSetting = setting;
-            setting.MainBody = mainBody;
-            setting.bikeSteer = handlebar;
-            setting.bikerMan = rider;
-            setting.cameraSwitchView = views;
-            setting.hitGround = [street, dirt, grass];
-            b.bikeWheels = new BikeWheels
-            {
-                wheels = new ConnectWheel { wheelFront = frontWheel, wheelBack = backWheel, AxleFront = fork, AxleBack = swingArm },
-                setting = model.Wheels,
-            };
-            b.bikeLights.brakeLights.Add(brakeLight);
-            b.bikeSounds = new BikeSounds
-            {
-                BikeOutput = bikeGroup,
-                IdleEngine = Source("IdleEngine", EngineSounds.Idle(voice), loop: true, play: true),
-                LowEngine = Source("LowEngine", EngineSounds.Low(voice), loop: true, play: true),
-                HighEngine = Source("HighEngine", EngineSounds.High(voice), loop: true, play: true),
-                lowCrash = Source("lowCrash", EngineSounds.Crash(), loop: false, play: false),
-                nitro = Source("nitro", EngineSounds.Nitro(), loop: true, play: false),
-                switchGear = Source("switchGear", EngineSounds.Gear(), loop: false, play: false),
-            };
-            // Full volume for one-shots; the loops start silent and the controller fades them in.
-            b.bikeSounds.lowCrash.Volume = 1f;
-            b.bikeSounds.switchGear.Volume = 0.8f;
-            b.bikeParticles = new BikeParticles
-            {
-                brakeParticlePrefab = DustTemplate,
-                shiftParticle1 = exhaust1,
-                shiftParticle2 = exhaust2,
-                power_pickup = pickup,
-            };
-        });
-        _ = control;
-
-        if (model.Style == BodyStyle.Police) PoliceKit(root, mainBody, geo, pivot, bikeGroup);
-        return root;
+            BikeOutput = bikeGroup,
+            IdleEngine = Source("IdleEngine", EngineSounds.Idle(voice), loop: true, play: true),
+            LowEngine = Source("LowEngine", EngineSounds.Low(voice), loop: true, play: true),
+            HighEngine = Source("HighEngine", EngineSounds.High(voice), loop: true, play: true),
+            lowCrash = Source("lowCrash", EngineSounds.Crash(), loop: false, play: false),
+            nitro = Source("nitro", EngineSounds.Nitro(), loop: true, play: false),
+            switchGear = Source("switchGear", EngineSounds.Gear(), loop: false, play: false),
+        };
+        // Full volume for one-shots; the loops start silent and the controller fades them in.
+        sounds.lowCrash.Volume = 1f;
+        sounds.switchGear.Volume = 0.8f;
+        return sounds;
     }
 
     /// <summary>The wheel-contact effect: dust or tyre smoke, coloured by the surface.</summary>
