@@ -13,6 +13,11 @@ public static class TwoBoneIK
     // Keeps the chain from locking fully straight, where the bend direction is undefined.
     private const float MaxReach = 0.9999f;
 
+    /// <param name="upper">The chain's root bone (upper arm, thigh), turned about its own position.</param>
+    /// <param name="lower">The middle bone (forearm, shin), whose position is the joint that bends.</param>
+    /// <param name="end">The end of the chain (hand, foot); only its position is read.</param>
+    /// <param name="target">Where the end should go, in world space.</param>
+    /// <param name="hintDirection">The way the middle joint bends (a knee forward, an elbow out), in world space.</param>
     /// <param name="weight">0 leaves the chain as it is, 1 puts the end on the target.</param>
     public static void Solve(Transform upper, Transform lower, Transform end, Vector3 target, Vector3 hintDirection, float weight)
     {

@@ -2,6 +2,17 @@ using Twistgrip.Engine.Core;
 
 namespace Twistgrip.Engine.Audio;
 
+/// <summary>How a runtime gets a deferred clip's samples.</summary>
+public enum ClipMaking
+{
+    /// <summary>In the mix, the moment a voice first needs them: the same run always sounds the same (tests, recordings).</summary>
+    Inline,
+    /// <summary>On a worker thread, the voice holding silently until they are ready: start-up never waits (a window).</summary>
+    Background,
+    /// <summary>Not at all, and nothing is mixed: voices keep their timing in silence. For runs nobody listens to, which then start as fast as ever.</summary>
+    Never,
+}
+
 /// <summary>
 /// The runtime's audio: the enabled sources, the game's mixers, the global pause and the software mix.
 /// </summary>
@@ -15,17 +26,6 @@ namespace Twistgrip.Engine.Audio;
 /// cannot leave the sound lagging behind the picture for good.
 /// Everything runs on the main thread; nothing here locks.
 /// </remarks>
-/// <summary>How a runtime gets a deferred clip's samples.</summary>
-public enum ClipMaking
-{
-    /// <summary>In the mix, the moment a voice first needs them: the same run always sounds the same (tests, recordings).</summary>
-    Inline,
-    /// <summary>On a worker thread, the voice holding silently until they are ready: start-up never waits (a window).</summary>
-    Background,
-    /// <summary>Not at all, and nothing is mixed: voices keep their timing in silence. For runs nobody listens to, which then start as fast as ever.</summary>
-    Never,
-}
-
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _sources = new();

@@ -31,6 +31,7 @@ public sealed class ConsentFile
     private bool _writeFailing;
 
     /// <param name="path">The file, or null to keep the answer in memory only (tests, a store without a file).</param>
+    /// <param name="log">Where a file that cannot be read, saved or trusted is reported, once each time it happens.</param>
     public ConsentFile(string? path, LogBook log)
     {
         Path = path;

@@ -33,6 +33,7 @@ public sealed class LocalConsentService : IConsentService
     private bool _underAge;
     private ConsentForm? _form;
 
+    /// <param name="runtime">The run whose frame clock times the answers and whose log the service writes to.</param>
     /// <param name="path">The consent file, or null to keep the answer in memory only.</param>
     /// <param name="formAvailable">Whether a player can see and answer the form (a window); false answers it as declined.</param>
     public LocalConsentService(Runtime runtime, string? path, bool formAvailable = true)

@@ -112,11 +112,11 @@ public static class GameplayScene
     private static readonly Lazy<Twistgrip.Engine.Rendering.Texture> MapPicture = new(() => new MinimapData(WorldLayout.Create(), MapSize).Draw());
     private static readonly Lazy<Twistgrip.Engine.Rendering.Texture> MapArrow = new(MinimapData.Arrow);
 
-    /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
     /// <summary>Seconds each cut-scene camera is shown, in order.</summary>
     public static readonly float[] AirportShotSeconds = [1.9f, 2f, 2f];
     public static readonly float[] OffroadShotSeconds = [2f, 2.5f, 2.5f];
 
+    /// <summary>The map of the roads in the top-left corner, below the bike's name, with the bike's arrow on it.</summary>
     private static (GameObject Map, MinimapData Data) MinimapDisplay(WorldLayout layout, BikeCamera camera)
     {
         var data = new MinimapData(layout, MapSize);

@@ -19,6 +19,7 @@ public sealed class AnalyticsFile
     private bool _failed;
 
     /// <param name="path">The file, or null to keep no file (a store in memory only, as in tests).</param>
+    /// <param name="log">Where the one warning about a file that cannot be written goes; null says nothing.</param>
     public AnalyticsFile(string? path, LogBook? log = null)
     {
         Path = path;
