@@ -52,6 +52,37 @@ public class SleepAndSweepTests
         else Assert.True(box.Transform.Position.X > 0.3f, $"{wake}: moved only to {box.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_sleeps_from_its_first_step_and_still_holds_what_lands_on_it(bool mesh)
+    {
+        using var host = Host();
+        RigidBody box = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero, mesh: mesh);
+            box = DynamicBox("Crate", new Vector3(0, 3, 0), Vector3.One);
+        });
+        host.Step(2);
+        Assert.All(StaticBodies(host), b => Assert.False(b.IsActive, "scenery awake: its shapes are re-bounded every step"));
+
+        // Scenery added mid-run sleeps as soon, and what falls on it lands.
+        StaticBox("Shelf", new Vector3(10, 1, 0), new Vector3(2, 0.2f, 2));
+        var onShelf = DynamicBox("Parcel", new Vector3(10, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        host.Step(2);
+        Assert.All(StaticBodies(host), b => Assert.False(b.IsActive));
+
+        host.Step(150);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+        Assert.Equal(1.35f, onShelf.Transform.Position.Y, 0.05f);
+    }
+
+    private static List<Jitter2.Dynamics.RigidBody> StaticBodies(Twistgrip.Engine.Testing.TestHost host) =>
+        host.Runtime.Physics.JitterWorld.RigidBodies
+            .Where(b => b.MotionType == Jitter2.Dynamics.MotionType.Static && b != host.Runtime.Physics.JitterWorld.NullBody)
+            .ToList();
+
     [Fact]
     public void A_body_on_wheels_never_sleeps()
     {
