@@ -127,6 +127,8 @@ public static class GameplayScene
         map.AddComponent<UiRect>(r => r.Place(Vector2.Zero, new Vector2(24f, 96f), new Vector2(MapSize, MapSize)));
         var picture = MapPicture.Value;
         map.AddComponent<Image>(i => { i.Texture = picture; i.RaycastTarget = false; });
+        // The map and all on it (the arrow, the route's bars, the markers) are drawn five times a second, not every frame.
+        map.AddComponent<CachedView>();
         var arrowObject = new GameObject("Bike arrow");
         arrowObject.Transform.SetParent(map.Transform, false);
         var arrow = arrowObject.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f), new Vector2(0.5f, 0.5f)));
