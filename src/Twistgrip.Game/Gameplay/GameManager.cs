@@ -100,6 +100,8 @@ public sealed partial class GameManager : Behaviour
     public int currentLevel;
     public bool timerIsRunning;
     public float timeRemaining = InitialTime;
+    /// <summary>The time the running (or last) level was given, seconds.</summary>
+    public float levelDuration;
     public Transform PlayerSpawnPos = null!;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
