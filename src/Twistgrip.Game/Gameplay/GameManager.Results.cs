@@ -103,6 +103,13 @@ public sealed partial class GameManager
         timerIsRunning = false;
     }
 
+    /// <summary>A level's time on the complete panel: minutes, seconds and tenths, "0:41.2".</summary>
+    public static string FormatLevelTime(float seconds)
+    {
+        int tenths = (int)MathF.Round(MathF.Max(0f, seconds) * 10f, MidpointRounding.AwayFromZero);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+    }
+
     /// <summary>The seconds of its clock the level has used so far (the time given less the time left).</summary>
     public float LevelSecondsUsed => MathF.Max(0f, levelDuration - timeRemaining);
 
@@ -169,6 +176,7 @@ public sealed partial class GameManager
         else if (mode == ModeNames.Destruction && destructiondone && !Iscomplete) { destructiondone = false; completeEvent = "CompDestructionLvl"; }
         if (completeEvent == null) return;
         Iscomplete = true;
+        completedModes.Add(mode);
         // The clock stops where it stood, so the panel, the report and the records read the time the ride took.
         StopTimer();
         StartRoutine(EventCompleteWait());
@@ -195,6 +203,7 @@ public sealed partial class GameManager
             yield return new WaitRealSeconds(AdLoadingSeconds);
             DirectorLinks.ShowInterstitial();
         }
+        if (completeTime != null) completeTime.Text = FormatLevelTime(LevelSecondsUsed);
         CompletePanel.SetActive(true);
         yield return new WaitSeconds(PanelSettleSeconds);
         bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;
