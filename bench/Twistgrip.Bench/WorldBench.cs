@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Twistgrip.Engine.Physics;
-using Twistgrip.Game.Bike;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
+using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
 
