@@ -1,6 +1,7 @@
 using System.Reflection;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
 
 namespace Twistgrip.Engine.Testing;
 
@@ -70,6 +71,25 @@ public sealed class TestHost : IDisposable
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Tells the listening behaviours on <paramref name="receiver"/> that <paramref name="other"/> entered it, through the
+    /// physics world's own dispatch (enabled listeners only, faults reported like a step's), without stepping.
+    /// </summary>
+    public void TriggerEntered(GameObject receiver, Collider other) => Contacts(receiver).DeliverEntered(receiver, other);
+
+    /// <summary>As <see cref="TriggerEntered"/>, for <paramref name="other"/> leaving.</summary>
+    public void TriggerExited(GameObject receiver, Collider other) => Contacts(receiver).DeliverExited(receiver, other);
+
+    /// <summary>As <see cref="TriggerEntered"/>, for a blow <paramref name="receiver"/> takes, its other side in <paramref name="collision"/>.</summary>
+    public void Impact(GameObject receiver, Collision collision) => Contacts(receiver).DeliverImpact(receiver, in collision);
+
+    private ContactTracker Contacts(GameObject receiver)
+    {
+        if (receiver.Runtime != Runtime) throw new ArgumentException("The object belongs to another run.", nameof(receiver));
+        Runtime.MakeCurrent();
+        return Runtime.Physics.Contacts;
     }
 
     /// <summary>Clears the singleton fields (static fields holding components) of every type in <paramref name="assembly"/>.</summary>
