@@ -1,4 +1,3 @@
-using System.Reflection;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Physics;
@@ -90,20 +89,6 @@ public sealed class TestHost : IDisposable
         if (receiver.Runtime != Runtime) throw new ArgumentException("The object belongs to another run.", nameof(receiver));
         Runtime.MakeCurrent();
         return Runtime.Physics.Contacts;
-    }
-
-    /// <summary>Clears the singleton fields (static fields holding components) of every type in <paramref name="assembly"/>.</summary>
-    public static void ResetSingletons(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (typeof(Component).IsAssignableFrom(f.FieldType)) f.SetValue(null, null);
-            }
-        }
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -195,6 +195,6 @@ internal sealed class BikeRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 }
