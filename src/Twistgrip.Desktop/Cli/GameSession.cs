@@ -59,6 +59,8 @@ public sealed class GameSession
     {
         if (_setup.FrameLimit is < 1) throw new ArgumentOutOfRangeException(nameof(SessionSetup.FrameLimit), "needs at least one frame");
         var presenter = _setup.Presenter;
+        // Another session may have run in this process before (the tests run many): this one starts afresh.
+        Game.GameStatics.Reset();
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = _setup.Seed,

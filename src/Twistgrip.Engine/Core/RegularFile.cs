@@ -31,8 +31,8 @@ public static class RegularFile
             case FileKind.Missing: return new(FileReadOutcome.Missing, null, why ?? "it does not exist");
             case FileKind.Folder: return new(FileReadOutcome.Folder, null, "it is a folder");
             case FileKind.Other: return new(FileReadOutcome.NotRegular, null, "it is not a regular file");
-            // Unknown: opening it gives the system's own words for what is in the way.
         }
+        // Unknown goes on: opening it gives the system's own words for what is in the way.
         if (size > maxBytes) return TooLarge(maxBytes);
         try
         {

@@ -64,7 +64,7 @@ public sealed class ConsentRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 }
 

@@ -14,7 +14,7 @@ public sealed class AutopilotSwitchTests : IDisposable
     public void Dispose()
     {
         Directory.Delete(_dir, recursive: true);
-        Engine.Testing.TestHost.ResetSingletons(typeof(Twistgrip.Game.Bike.BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     private int Run(params string[] args) =>
