@@ -204,11 +204,11 @@ public sealed class MinimapData
             case IconShape.Bay: return MathF.Max(MathF.Abs(u), MathF.Abs(v)) - 0.86f;
             case IconShape.Slide: return (MathF.Abs(u) + MathF.Abs(v)) * 0.7071f - 0.68f;
             case IconShape.Burst:
-                {
-                    float r = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(v, u);
-                    float edge = 0.62f + 0.34f * MathF.Pow(MathF.Abs(MathF.Cos(a * 4f)), 3f);
-                    return r - edge;
-                }
+            {
+                float r = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(v, u);
+                float edge = 0.62f + 0.34f * MathF.Pow(MathF.Abs(MathF.Cos(a * 4f)), 3f);
+                return r - edge;
+            }
             default: return MathF.Sqrt(u * u + v * v) - 0.6f;
         }
     }
@@ -221,19 +221,19 @@ public sealed class MinimapData
             case IconShape.Gate: { float r = MathF.Sqrt(u * u + v * v); return r > 0.38f && r < 0.56f; }
             // A P: the upright and the bowl.
             case IconShape.Bay:
-                {
-                    bool upright = u > -0.42f && u < -0.2f && v > -0.55f && v < 0.55f;
-                    float bu = u + 0.05f, bv = v - 0.22f;
-                    float r = MathF.Sqrt(bu * bu * 0.8f + bv * bv);
-                    bool bowl = u > -0.2f && r > 0.14f && r < 0.34f;
-                    return upright || bowl;
-                }
+            {
+                bool upright = u > -0.42f && u < -0.2f && v > -0.55f && v < 0.55f;
+                float bu = u + 0.05f, bv = v - 0.22f;
+                float r = MathF.Sqrt(bu * bu * 0.8f + bv * bv);
+                bool bowl = u > -0.2f && r > 0.14f && r < 0.34f;
+                return upright || bowl;
+            }
             // An S-bend: the line a slide leaves.
             case IconShape.Slide:
-                {
-                    float curve = 0.28f * MathF.Sin(v * 4.2f);
-                    return MathF.Abs(u - curve) < 0.1f && MathF.Abs(v) < 0.5f;
-                }
+            {
+                float curve = 0.28f * MathF.Sin(v * 4.2f);
+                return MathF.Abs(u - curve) < 0.1f && MathF.Abs(v) < 0.5f;
+            }
             // A white core.
             case IconShape.Burst: return u * u + v * v < 0.09f;
             default: return u * u + v * v < 0.06f;
