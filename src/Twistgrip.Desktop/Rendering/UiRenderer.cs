@@ -4,8 +4,8 @@ using Twistgrip.Desktop.Window;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using EngineColor = Twistgrip.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Twistgrip.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
 using Transform = Twistgrip.Engine.Core.Transform;
 
 namespace Twistgrip.Desktop.Rendering;
@@ -163,7 +163,8 @@ internal sealed class UiRenderer
             }
         }
         var sv = go.GetComponent<ScrollView>();
-        bool clipsHere = sv != null && sv.IsActiveAndEnabled;
+        // In a cached view's picture the picture's own edges clip (see CachedView).
+        bool clipsHere = !_capturing && sv != null && sv.IsActiveAndEnabled;
         var inner = clipsHere ? clip.Intersect(box) : clip;
         if (clipsHere) Scissor(inner);
         for (int i = 0; i < t.ChildCount; i++)

@@ -5,8 +5,8 @@ namespace Twistgrip.Engine.UI;
 /// <summary>
 /// Marks a piece of the UI (this object's box and everything under it) whose look changes slowly, a map for
 /// one: a window draws it into a picture of its box every <see cref="RefreshSeconds"/> and shows that picture in
-/// the frames between, so its many shapes cost one quad a frame. What lies outside the box is cut off, and a
-/// scroll view may not sit inside it.
+/// the frames between, so its many shapes cost one quad a frame. What lies outside the box is cut off (so a scroll
+/// view on this object clips as it would); a scroll view further inside clips only to this box.
 /// </summary>
 public sealed class CachedView : Component
 {
