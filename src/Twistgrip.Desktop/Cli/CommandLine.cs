@@ -38,6 +38,8 @@ public static class CommandLine
           --ad-preview KIND   put one house ad on screen at start, past consent and the gate:
                               interstitial, rewarded, app-open, banner or large-banner
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
+          --version           print the game's version and commit and exit
+          --write-icons DIR   draw the game's icon as 48, 128 and 256 px PNGs into DIR and exit
           --help              show this text and exit
         """;
 
@@ -63,6 +65,10 @@ public static class CommandLine
                 case "-h":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Help = true };
+                    continue;
+                case "--version":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Version = true };
                     continue;
                 case "--headless":
                     if (inline != null) return Fail($"{name} takes no value");
@@ -145,6 +151,9 @@ public static class CommandLine
                 case "--audio-out":
                     o = o with { AudioOutPath = value };
                     break;
+                case "--write-icons":
+                    o = o with { WriteIconsDir = value };
+                    break;
                 case "--ad-preview":
                     if (!Game.Ads.House.HouseAdPreview.Kinds.Contains(value!))
                         return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.House.HouseAdPreview.Kinds)}, not \"{value}\"");
@@ -153,7 +162,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return new ParsedCommandLine(o, null);
+        if (o.Help || o.Version || o.WriteIconsDir != null) return new ParsedCommandLine(o, null);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
@@ -161,7 +170,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview";
+        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview" or "--write-icons";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -29,6 +29,12 @@ public static class DesktopApp
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine(Diagnostics.BuildInfo.VersionLine);
+            return ExitOk;
+        }
+        if (o.WriteIconsDir != null) return WriteIcons(o.WriteIconsDir, stdout, stderr);
 
         var scene = scenes.Resolve(o.Scene);
         if (scene == null)
@@ -74,6 +80,11 @@ public static class DesktopApp
             }
         }
 
+        using var logFile = OpenLog(environment, stderr);
+        // A fault on another thread ends the process without passing the catch below: it gets its report too.
+        UnhandledExceptionEventHandler? onFault = logFile == null ? null
+            : (_, e) => { if (e.ExceptionObject is Exception fault) logFile.WriteCrashReport(fault); };
+        if (onFault != null) AppDomain.CurrentDomain.UnhandledException += onFault;
         IPresenter? window = null;
         try
         {
@@ -94,6 +105,7 @@ public static class DesktopApp
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
+                LogFile = logFile,
                 AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
@@ -124,10 +136,12 @@ public static class DesktopApp
         catch (Exception e)
         {
             stderr.WriteLine($"Twistgrip: {e}");
+            if (logFile?.WriteCrashReport(e) is { } crashReport) stderr.WriteLine($"Twistgrip: a crash report is at {crashReport}");
             return ExitFailure;
         }
         finally
         {
+            if (onFault != null) AppDomain.CurrentDomain.UnhandledException -= onFault;
             recording?.Dispose();
             window?.Dispose();
         }
@@ -139,6 +153,46 @@ public static class DesktopApp
         if (recording != null) return _ => recording;
         if (o.Headless || o.Mute) return null;
         return log => Audio.RaylibAudioOutput.TryOpen(log);
+    }
+
+    /// <summary>
+    /// This run's log in the state folder, or null where there is none (no home folder) or it cannot be written,
+    /// which is said once and costs nothing else. A crash report an earlier run left is pointed out here, once.
+    /// </summary>
+    private static Diagnostics.LogFile? OpenLog(Func<string, string?> environment, TextWriter stderr)
+    {
+        string? folder = Diagnostics.StatePaths.ResolveStateFolder(environment);
+        if (folder == null) return null;
+        Diagnostics.LogFile log;
+        try
+        {
+            log = Diagnostics.LogFile.Open(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"warning: no log file in {folder}: {OneLine(e.Message)}");
+            return null;
+        }
+        if (Diagnostics.LogFile.TakeUnreadCrashReport(folder) is { } report)
+        {
+            string line = $"The last run stopped on a fault; its crash report is at {report}";
+            log.Write(LogLevel.Warning, line);
+            stderr.WriteLine($"warning: {line}");
+        }
+        return log;
+    }
+
+    private static int WriteIcons(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            foreach (string path in Window.IconFiles.Write(folder)) stdout.WriteLine(path);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileFault(stderr, $"cannot write the icons into {folder}: {OneLine(e.Message)}");
+        }
     }
 
     private static int Usage(TextWriter stderr, string message)

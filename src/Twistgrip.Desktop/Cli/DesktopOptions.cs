@@ -23,6 +23,10 @@ public sealed record DesktopOptions
     /// <summary>The challenge mode the level autopilot plays; null takes the saved one.</summary>
     public string? Mode { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version line and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Draw the game's icon into this folder (the package's icons) and exit.</summary>
+    public string? WriteIconsDir { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }
     /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>

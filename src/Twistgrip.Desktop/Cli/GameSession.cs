@@ -25,8 +25,10 @@ public sealed record SessionSetup
     public string? ScreenshotPath { get; init; }
     /// <summary>Runs once the scene is loaded, before the first frame (placing the bike); returns an error or null.</summary>
     public Func<Runtime, string?>? AfterLoad { get; init; }
-    /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
+    /// <summary>Where warnings and errors go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>Where every log line goes as it is written (the run's log file in the state folder).</summary>
+    public Diagnostics.LogFile? LogFile { get; init; }
     /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
     public string? AutopilotGoal { get; init; }
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
@@ -71,12 +73,20 @@ public sealed class GameSession
         try
         {
             var logOut = _setup.LogOut;
-            if (logOut != null)
+            var logFile = _setup.LogFile;
+            // Lines written while the runtime was being built come first: what the saved data's reading found.
+            foreach (var line in runtime.Log.Recent)
             {
-                // Lines written while the runtime was being built come first.
-                foreach (var line in runtime.Log.Recent) logOut.WriteLine(line);
-                runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
+                logOut?.WriteLine(line);
+                logFile?.Write(LogLevel.Info, line);
             }
+            // The console tells the player what went wrong; the log file keeps the whole story.
+            if (logOut != null || logFile != null)
+                runtime.Log.Written += (level, line) =>
+                {
+                    logFile?.Write(level, line);
+                    if (logOut != null && level != LogLevel.Info) WriteLogLine(logOut, level, line);
+                };
 
             // The front end's window and link opener: a headless run opens no links and has no monitor.
             Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Platform.HeadlessDisplay();

@@ -23,7 +23,7 @@ public sealed class DesktopAppTests : IDisposable
         });
 
     public static readonly string[] AllOptions =
-        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview"];
+        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview", "--version", "--write-icons"];
 
     [Fact]
     public void HelpListsEveryOptionAndExitsZero()
@@ -108,7 +108,74 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(45, root.GetProperty("frames").GetInt64());
         Assert.Equal(0.9, root.GetProperty("gameTime").GetDouble(), 4);
         Assert.Equal(45f, root.GetProperty("probe").GetProperty("vertical").GetSingle(), 3);
-        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        // The console keeps to what went wrong; the story of the run is in the log file (none here: no home folder).
+        Assert.DoesNotContain($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Fact]
+    public void TheLogFileKeepsTheLastThreeRunsInTheStateFolder()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name switch { "XDG_STATE_HOME" => state, "HOME" => Path.Combine(_dir, "home"), _ => null };
+        for (int run = 0; run < 4; run++)
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "2", "--seed", run.ToString(), "--data-dir", Path.Combine(_dir, "data")));
+
+        string folder = Path.Combine(state, "twistgrip");
+        Assert.Equal(["twistgrip.1.log", "twistgrip.2.log", "twistgrip.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        string log = File.ReadAllText(Path.Combine(folder, "twistgrip.log"));
+        Assert.Contains(Twistgrip.Desktop.Diagnostics.BuildInfo.VersionLine, log);
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", log);
+        // Nothing was written under the home folder: the state home given wins.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "home")));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void AFaultLeavesACrashReportThatTheNextStartPointsOutOnce()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name == "HOME" ? state : null;
+        int code = DesktopApp.Run(["--scene", TestScenes.Probe, "--frames", "2", "--data-dir", Path.Combine(_dir, "data")], _out, _err, _environment,
+            TestScenes.Create(), () => throw new InvalidOperationException("the renderer fell over"));
+        Assert.Equal(DesktopApp.ExitFailure, code);
+
+        string folder = Path.Combine(state, ".local", "state", "twistgrip");
+        string report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+        string text = File.ReadAllText(report);
+        Assert.Contains($"Version: {Twistgrip.Desktop.Diagnostics.BuildInfo.Version} (commit {Twistgrip.Desktop.Diagnostics.BuildInfo.Commit})", text);
+        Assert.Contains("System: ", text);
+        Assert.Contains("System.InvalidOperationException: the renderer fell over", text);
+        Assert.Contains(" at ", text);
+        Assert.Contains("started", text.Split("log lines:")[1]);
+        Assert.Contains($"a crash report is at {report}", _err.ToString());
+
+        string Next()
+        {
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "1", "--data-dir", Path.Combine(_dir, "data")));
+            return _err.ToString();
+        }
+        Assert.Equal($"warning: The last run stopped on a fault; its crash report is at {report}", Next().Trim());
+        Assert.Equal("", Next());
+        Assert.Contains(report, File.ReadAllText(Path.Combine(folder, "twistgrip.1.log")));
+    }
+
+    [Fact]
+    public void AStateHomeThatIsNotAnAbsolutePathIsIgnored()
+    {
+        Assert.Equal("/h/.local/state/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "rel", "HOME" => "/h", _ => null }));
+        Assert.Equal("/s/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "/s", "HOME" => "/h", _ => null }));
+        Assert.Null(Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(_ => null));
+    }
+
+    [Fact]
+    public void VersionPrintsOneLineAndExitsZero()
+    {
+        Assert.Equal(0, Run("--version"));
+        Assert.Matches(@"^Twistgrip \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", _out.ToString().TrimEnd('\n'));
+        Assert.Equal("", _err.ToString());
+        Assert.Equal(0, _windowsOpened);
     }
 
     [Fact]

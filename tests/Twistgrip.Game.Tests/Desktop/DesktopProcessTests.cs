@@ -11,7 +11,9 @@ public sealed class DesktopProcessTests : IDisposable
 
     private (int Code, string Out, string Err) RunGame(params string[] args) => RunGameIn("data", args);
 
-    private (int Code, string Out, string Err) RunGameIn(string data, params string[] args)
+    private (int Code, string Out, string Err) RunGameIn(string data, params string[] args) => RunGameWith(data, new Dictionary<string, string>(), args);
+
+    private (int Code, string Out, string Err) RunGameWith(string data, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll");
         Assert.True(File.Exists(dll), $"the desktop build is missing next to the tests: {dll}");
@@ -21,6 +23,9 @@ public sealed class DesktopProcessTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // The log goes to the test's folder, never the real home's state folder.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
@@ -34,6 +39,67 @@ public sealed class DesktopProcessTests : IDisposable
             Assert.Fail("the game did not exit within two minutes");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionAndTheCommitItWasBuiltFrom()
+    {
+        var (code, stdout, stderr) = RunGame("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        var match = System.Text.RegularExpressions.Regex.Match(stdout, @"^Twistgrip (\d+\.\d+\.\d+) \(commit ([0-9a-f]{12}|unknown)\)\n$");
+        Assert.True(match.Success, stdout);
+        // The version is the project's own property, and a build from a git checkout names a commit of it.
+        string props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        Assert.Contains($"<Version>{match.Groups[1].Value}</Version>", props);
+        if (Git("rev-parse", "--git-dir") != null)
+            Assert.NotNull(Git("cat-file", "-e", match.Groups[2].Value + "^{commit}"));
+    }
+
+    [DisplayFact]
+    public void A_windowed_run_without_a_sound_device_says_so_in_one_line_and_nothing_else()
+    {
+        // No ALSA configuration and no sound server: no device can open, whatever the machine has.
+        string noAlsa = Path.Combine(_dir, "no-alsa.conf");
+        File.WriteAllText(noAlsa, "");
+        var environment = new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = noAlsa,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+        var (code, stdout, stderr) = RunGameWith("data", environment, "--scene", "0", "--frames", "90");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.Equal("", stdout);
+        Assert.Equal(["warning: " + Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine], stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine, File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Twistgrip.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir.FullName;
+    }
+
+    /// <summary>Runs git in the repository; its output, or null where git is missing or says no.</summary>
+    private static string? Git(params string[] args)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("git") { WorkingDirectory = RepositoryRoot(), RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [Fact]
