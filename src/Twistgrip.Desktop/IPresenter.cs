@@ -24,6 +24,9 @@ public interface IPresenter : IDisposable
     /// <summary>The window has the player's attention (keyboard focus).</summary>
     bool IsFocused => true;
 
+    /// <summary>Where the screenshot key's pictures go (the pictures folder); null leaves the key doing nothing.</summary>
+    void UsePicturesFolder(string? folder) { }
+
     /// <summary>Frames per second to keep to: null the display's rate, 0 unpaced.</summary>
     void LimitFrameRate(int? framesPerSecond) { }
 }

@@ -92,6 +92,7 @@ public static class DesktopApp
             {
                 window = createWindow();
                 window.LimitFrameRate(o.MaxFps);
+                window.UsePicturesFolder(Diagnostics.StatePaths.ResolvePicturesFolder(environment));
             }
             var report = new GameSession(new SessionSetup
             {

@@ -26,6 +26,12 @@ public sealed class RaylibPresenter : IPresenter
     private int _windowedWidth, _windowedHeight;
     private bool _disposed;
     private RenderTexture2D? _scaled;
+    private ScreenshotShelf? _shelf;
+    private bool _captureAsked, _screenshotKeyHeld;
+    private float _lastFrameSeconds;
+    // The window library's own screenshot key writes into the folder current at the window's opening, which
+    // cannot be switched off in the shipped library: that folder is this private one, never the player's.
+    private readonly string _libraryCaptures = Directory.CreateTempSubdirectory("twistgrip-window-").FullName;
 
     public RaylibPresenter(int width = 1280, int height = 720)
     {
@@ -33,7 +39,16 @@ public sealed class RaylibPresenter : IPresenter
         // Four samples per pixel smooth the edges of the flat-shaded world; on the software rasteriser they
         // cost about 3 ms a frame at 1280 x 720 (see docs/ARCHITECTURE.md).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Twistgrip");
+        string workingFolder = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(_libraryCaptures);
+        try
+        {
+            Raylib.InitWindow(width, height, "Twistgrip");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingFolder);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,8 +91,14 @@ public sealed class RaylibPresenter : IPresenter
         long now = _clock.ElapsedTicks;
         float dt = (now - _lastTicks) / (float)Stopwatch.Frequency;
         _lastTicks = now;
+        _lastFrameSeconds = dt;
         return dt;
     }
+
+    public void UsePicturesFolder(string? folder) => _shelf = folder == null ? null : new ScreenshotShelf(folder);
+
+    /// <summary>The screenshot key's note while it stands (tests and the report read it).</summary>
+    internal string? ScreenshotNote => _shelf?.Note;
 
     public void ReadDevices(InputState input)
     {
@@ -85,13 +106,68 @@ public sealed class RaylibPresenter : IPresenter
         _devices.Read(input, Fit());
     }
 
+    /// <summary>The screenshot key: the next drawn frame is saved under the pictures folder.</summary>
+    internal void RequestScreenshot()
+    {
+        if (_shelf != null) _captureAsked = true;
+        // What the window library saved of its own accord is not kept.
+        foreach (var stray in Directory.EnumerateFiles(_libraryCaptures)) File.Delete(stray);
+    }
+
     public void Draw(Runtime runtime)
     {
         if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
         _lastRuntime = runtime;
+        // The screenshot key, from the keyboard or a script, saves this frame.
+        bool screenshotKey = runtime.Input.HostKey(Engine.Input.Key.F12);
+        if (screenshotKey && !_screenshotKeyHeld) RequestScreenshot();
+        _screenshotKeyHeld = screenshotKey;
         Raylib.BeginDrawing();
         Render(runtime);
+        if (_captureAsked) CaptureToShelf();
+        DrawScreenshotNote();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what has been drawn of this frame (the note not yet over it) as the screenshot key's picture.</summary>
+    private void CaptureToShelf()
+    {
+        _captureAsked = false;
+        if (_shelf == null) return;
+        try
+        {
+            string path = _shelf.NextPath(DateTime.Now);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) _shelf.Saved(path);
+            else _shelf.Failed($"{path} could not be written");
+            _lastRuntime?.Log.Write(ok ? Engine.Core.LogLevel.Info : Engine.Core.LogLevel.Warning, ok ? $"Screenshot saved to {path}." : $"The screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _shelf.Failed(e.Message);
+            _lastRuntime?.Log.Write(Engine.Core.LogLevel.Warning, $"No screenshot: {e.Message}");
+        }
+    }
+
+    private void DrawScreenshotNote(bool advance = true)
+    {
+        if (_shelf == null) return;
+        if (advance)
+        {
+            _shelf.Tick(_lastFrameSeconds);
+            _lastFrameSeconds = 0f;
+        }
+        if (_shelf.Note is not { } note) return;
+        var fit = Fit();
+        float size = MathF.Max(14f, 20f * fit.Scale);
+        float pad = 10f * fit.Scale;
+        float width = _fonts.Measure(note, size);
+        var at = new System.Numerics.Vector2((fit.WindowWidth - width) * 0.5f, fit.WindowHeight - size - 3f * pad);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - pad, at.Y - pad, width + 2 * pad, size + 2 * pad), 0.3f, 6, new Color(0, 0, 0, 190));
+        _fonts.Draw(note, at, size, Color.White);
     }
 
     public void SaveScreenshot(string path)
@@ -103,6 +179,8 @@ public sealed class RaylibPresenter : IPresenter
         // the back buffer's contents are undefined. The same state draws the same picture.
         Raylib.BeginDrawing();
         Render(_lastRuntime);
+        // The last frame as it was on screen, the screenshot key's note included.
+        DrawScreenshotNote(advance: false);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
@@ -170,5 +248,13 @@ public sealed class RaylibPresenter : IPresenter
         _cache.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_libraryCaptures, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is the system's to clear.
+        }
     }
 }

@@ -72,6 +72,12 @@ public sealed class InputState
     /// </summary>
     public object? KeyboardHolder { get; set; }
 
+    /// <summary>
+    /// Whether a key is held, whoever holds the keyboard: for the host's own keys (the screenshot key works over
+    /// a dialog too). Behaviours read <see cref="GetKey(Key)"/>.
+    /// </summary>
+    public bool HostKey(Key key) => _keys[(int)key];
+
     /// <summary>A key pressed this frame, as the keyboard's holder (or anyone, while nobody holds it) sees it.</summary>
     public bool GetKeyDown(object reader, Key key) => (KeyboardHolder == null || KeyboardHolder == reader) && _keys[(int)key] && !_keysPrev[(int)key];
     public bool GetMouseButton(int button) => _mouse[button];

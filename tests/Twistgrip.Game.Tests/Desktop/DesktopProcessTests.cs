@@ -75,6 +75,25 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Contains(Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine, File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
     }
 
+    [DisplayFact]
+    public void The_screenshot_key_saves_under_the_pictures_folder_and_nothing_in_the_working_folder()
+    {
+        string pictures = Path.Combine(_dir, "pictures");
+        string input = Path.Combine(_dir, "f12.json");
+        File.WriteAllText(input, """{"events": [{"frame": 40, "key": "F12", "down": true}, {"frame": 42, "key": "F12", "down": false}]}""");
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
+        var (code, _, stderr) = RunGameWith("data", new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+            "--mute", "--scene", "0", "--frames", "60", "--input", input);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        string shot = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Twistgrip")));
+        Assert.Matches(@"twistgrip-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", shot);
+        Assert.True(DistinctColours(shot) > 8, "the screenshot is blank");
+        // The working folder gained only what the run was told to make: its data, its log and the pictures folder.
+        Assert.Equal(before.Concat([Path.Combine(_dir, "data"), pictures, Path.Combine(_dir, "state")]).Order(),
+            Directory.GetFileSystemEntries(_dir).Order());
+        Assert.Contains($"Screenshot saved to {shot}.", File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
+    }
+
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
