@@ -70,6 +70,7 @@ public sealed class GameSession
         });
         Audio.IAudioSink? sink = null;
         Window.OsNetworkStatus? network = null;
+        Window.X11ScreenSaver? screenSaver = null;
         try
         {
             var logOut = _setup.LogOut;
@@ -102,6 +103,12 @@ public sealed class GameSession
             // The window losing focus sends the game to the background; getting it back brings it to the foreground.
             var focus = new Engine.Services.AppFocus();
             runtime.Services.Set(focus);
+            // A window holds the screen saver off while a ride runs.
+            if (presenter is Window.RaylibPresenter)
+            {
+                screenSaver = new Window.X11ScreenSaver();
+                runtime.Services.Set<Game.Platform.IScreenSaverHost>(screenSaver);
+            }
 
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
@@ -157,6 +164,7 @@ public sealed class GameSession
         {
             sink?.Dispose();
             network?.Dispose();
+            screenSaver?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }

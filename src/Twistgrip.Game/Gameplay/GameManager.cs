@@ -127,6 +127,8 @@ public sealed partial class GameManager : Behaviour
         destructiondone = false;
         timerIsRunning = false;
         Iscomplete = false;
+        _focus = Runtime.Services.Get<Engine.Services.AppFocus>();
+        if (_focus != null) _focus.Changed += OnFocusChanged;
         Runtime.Probes.Set(ProbeKey, () => DirectorProbe.Read(this));
         Runtime.Probes.Set(DirectorProbe.ShownKey, () => DirectorProbe.Shown(this));
         Runtime.Probes.Set(DirectorProbe.PrefsKey, () => DirectorProbe.SavedPrefs(Runtime.Prefs));
@@ -134,6 +136,9 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (_focus != null) _focus.Changed -= OnFocusChanged;
+        // The menus let the screen saver come again.
+        HoldOffScreenSaver(false);
         Runtime.Probes.Remove(ProbeKey);
         Runtime.Probes.Remove(DirectorProbe.ShownKey);
         Runtime.Probes.Remove(DirectorProbe.PrefsKey);
@@ -220,8 +225,31 @@ public sealed partial class GameManager : Behaviour
         return 0;
     }
 
+    private Engine.Services.AppFocus? _focus;
+
+    /// <summary>
+    /// The window losing the player's attention pauses a running ride: the pause panel is up when they come
+    /// back, and a level's clock stood still meanwhile. Coming back resumes nothing by itself.
+    /// </summary>
+    private void OnFocusChanged(Engine.Services.AppState state)
+    {
+        if (state != Engine.Services.AppState.Background || CurrentPlayer == null || PausePanel.ActiveSelf) return;
+        if (CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return;
+        pause();
+    }
+
+    /// <summary>A ride runs while the bike is out and nothing stops it: no pause, result or loading screen.</summary>
+    public bool RideRunning => CurrentPlayer != null && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf
+        && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
+
+    private void HoldOffScreenSaver(bool hold)
+    {
+        if (Runtime.Services.Get<Platform.IScreenSaverHost>() is { } saver && saver.HeldOff != hold) saver.HeldOff = hold;
+    }
+
     protected override void OnFrame()
     {
+        HoldOffScreenSaver(RideRunning);
         ShowRideHint();
         if (!timerIsRunning) return;
         // A full-screen ad over the ride (the one a resume brings up, or the title card on coming back to the
