@@ -15,6 +15,8 @@ public sealed record SessionSetup
     public string Scene { get; init; } = "0";
     public int Seed { get; init; } = DesktopOptions.DefaultSeed;
     public string? PreferencesPath { get; init; }
+    /// <summary>The settings file (controls, display, graphics); null keeps the settings in memory.</summary>
+    public string? SettingsPath { get; init; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? FrameLimit { get; init; }
     /// <summary>Seconds per frame when there is no window.</summary>
@@ -64,6 +66,7 @@ public sealed class GameSession
             Seed = _setup.Seed,
             Scenes = _setup.Scenes,
             PreferencesPath = _setup.PreferencesPath,
+            SettingsPath = _setup.SettingsPath,
             RethrowExceptions = false,
         });
         Audio.IAudioSink? sink = null;
