@@ -19,6 +19,9 @@ public static class CommandLine
           --scene INDEX|NAME  scene to start in, by build index or name (default 0)
           --data-dir DIR      folder for saved data (default: $TWISTGRIP_DATA_DIR, else
                               $XDG_DATA_HOME/twistgrip, else ~/.local/share/twistgrip)
+          --config-dir DIR    folder for settings: controls, display, graphics (default:
+                              $TWISTGRIP_CONFIG_DIR, else DATA/config when headless or the data
+                              folder is named, else $XDG_CONFIG_HOME/twistgrip, else ~/.config/twistgrip)
           --seed N            seed of the game's random numbers (default 0)
           --frames N          quit after N frames (headless default 600; windowed: until closed)
           --screenshot FILE   save the last frame as a PNG at exit (windowed only)
@@ -106,6 +109,9 @@ public static class CommandLine
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
+                case "--config-dir":
+                    o = o with { ConfigDir = value };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed needs a whole number, not \"{value}\"");
@@ -170,7 +176,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview" or "--write-icons";
+        "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview" or "--write-icons";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -66,6 +66,10 @@ public static class DesktopApp
         {
             return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
+        // Made when the settings are first written, not here: a run that changes nothing leaves no folder behind.
+        string configFolder = DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
+        if (!Directory.Exists(configFolder) && File.Exists(configFolder))
+            return FileFault(stderr, $"cannot use the config folder {configFolder}: a file stands in its place");
 
         Audio.WavRecorder? recording = null;
         if (o.AudioOutPath != null)
@@ -100,6 +104,7 @@ public static class DesktopApp
                 Scene = o.Scene,
                 Seed = o.Seed,
                 PreferencesPath = DataPaths.PreferencesFile(folder),
+                SettingsPath = DataPaths.SettingsFile(configFolder),
                 FrameLimit = o.FrameLimit,
                 FrameTime = o.FrameTime,
                 Script = script,
@@ -107,6 +112,7 @@ public static class DesktopApp
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
                 LogFile = logFile,
+                MaxFps = o.MaxFps,
                 AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,

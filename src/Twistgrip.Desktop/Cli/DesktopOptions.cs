@@ -10,6 +10,8 @@ public sealed record DesktopOptions
 
     public string Scene { get; init; } = "0";
     public string? DataDir { get; init; }
+    /// <summary>The settings' folder; null follows the data folder in an isolated run, else the XDG config folder.</summary>
+    public string? ConfigDir { get; init; }
     public int Seed { get; init; } = DefaultSeed;
     /// <summary>Quit after this many frames; null runs until the window closes (windowed) or the headless default.</summary>
     public long? Frames { get; init; }

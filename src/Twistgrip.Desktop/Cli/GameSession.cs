@@ -15,6 +15,8 @@ public sealed record SessionSetup
     public string Scene { get; init; } = "0";
     public int Seed { get; init; } = DesktopOptions.DefaultSeed;
     public string? PreferencesPath { get; init; }
+    /// <summary>The settings file (controls, display, graphics); null keeps the settings in memory.</summary>
+    public string? SettingsPath { get; init; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? FrameLimit { get; init; }
     /// <summary>Seconds per frame when there is no window.</summary>
@@ -33,6 +35,9 @@ public sealed record SessionSetup
     public string? AutopilotGoal { get; init; }
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
     public string? AutopilotMode { get; init; }
+
+    /// <summary>The command line's frame-rate cap (--max-fps), over the saved one; null keeps to the saved one.</summary>
+    public int? MaxFps { get; init; }
 
     /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
     public bool NoAds { get; init; }
@@ -66,6 +71,7 @@ public sealed class GameSession
             Seed = _setup.Seed,
             Scenes = _setup.Scenes,
             PreferencesPath = _setup.PreferencesPath,
+            SettingsPath = _setup.SettingsPath,
             RethrowExceptions = false,
         });
         Audio.IAudioSink? sink = null;
@@ -90,7 +96,9 @@ public sealed class GameSession
                 };
 
             // The front end's window and link opener: a headless run opens no links and has no monitor.
-            Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Platform.HeadlessDisplay();
+            Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter window ? new Window.RaylibDisplay(window) : new Game.Platform.HeadlessDisplay();
+            presenter?.UseSettings(runtime, _setup.MaxFps);
+            runtime.Probes.Set(SettingsProbeKey, () => SettingsProbe(runtime));
             runtime.Services.Set(display);
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Platform.IUrlLauncher>(new Game.Platform.XdgUrlLauncher());
             // A window asks the system whether a network is there; a headless run counts as online, so it plays the
@@ -168,6 +176,22 @@ public sealed class GameSession
             // Flushes the saved data.
             runtime.Dispose();
         }
+    }
+
+    public const string SettingsProbeKey = "settings";
+
+    /// <summary>The report's <c>probe.settings</c>: the saved display, frame-rate, graphics and text settings, and where they are kept.</summary>
+    private Dictionary<string, object?> SettingsProbe(Runtime runtime)
+    {
+        var settings = new Game.Shared.GameSettings(runtime.Settings);
+        return new Dictionary<string, object?>
+        {
+            ["displayMode"] = settings.DisplayMode,
+            ["fpsCap"] = settings.FpsCap,
+            ["quality"] = settings.Quality,
+            ["textScale"] = settings.TextScale,
+            ["configDir"] = _setup.SettingsPath != null ? Path.GetDirectoryName(Path.GetFullPath(_setup.SettingsPath)) : null,
+        };
     }
 
     private static void DrawGuarded(IPresenter presenter, Runtime runtime)

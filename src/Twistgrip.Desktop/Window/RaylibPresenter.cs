@@ -23,7 +23,10 @@ public sealed class RaylibPresenter : IPresenter
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastTicks;
     private Runtime? _lastRuntime;
-    private int _windowedWidth, _windowedHeight;
+    private int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
+    private WindowKeeper? _keeper;
+    private string _mode = Game.Shared.GameSettings.Windowed;
+    private int? _appliedRate;
     private bool _disposed;
     private RenderTexture2D? _scaled;
     private ScreenshotShelf? _shelf;
@@ -52,6 +55,9 @@ public sealed class RaylibPresenter : IPresenter
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Below this the UI's text no longer reads.
+        Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
+        SetIconFromArt();
         // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
         LimitFrameRate(null);
         _windowedWidth = width;
@@ -68,6 +74,112 @@ public sealed class RaylibPresenter : IPresenter
 
     /// <summary>Off draws the world alone (the drawing bench's comparison); the game always draws the display.</summary>
     internal bool DrawsDisplay { get; set; } = true;
+
+    /// <summary>The window's icon at every size the game's art is made in; the desktop picks the one that fits.</summary>
+    private static unsafe void SetIconFromArt()
+    {
+        var textures = Game.Ui.Artwork.IconSizes.Select(Game.Ui.Artwork.Icon).ToArray();
+        var pins = textures.Select(t => System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels.ToArray(), System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[textures.Length];
+            for (int i = 0; i < textures.Length; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = textures[i].Width,
+                    Height = textures[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // The window library copies the pixels; the pins may go once it returns.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins) pin.Free();
+        }
+    }
+
+    /// <summary>The mode the window is in: windowed, borderless or exclusive full screen.</summary>
+    internal string DisplayMode => _mode;
+
+    public void UseSettings(Runtime runtime, int? fpsOverride)
+    {
+        var keeper = new WindowKeeper(new Game.Shared.GameSettings(runtime.Settings), fpsOverride);
+        _keeper = keeper;
+        if (keeper.SavedSize is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+        if (keeper.Settings.HasWindowPosition) Raylib.SetWindowPosition(keeper.Settings.WindowX, keeper.Settings.WindowY);
+        var at = Raylib.GetWindowPosition();
+        keeper.Restored((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _appliedRate = keeper.FrameRate;
+        LimitFrameRate(_appliedRate);
+        FollowSettings();
+    }
+
+    /// <summary>The settings screen writes the mode and the cap into the store; the window follows at the next frame.</summary>
+    private void FollowSettings()
+    {
+        if (_keeper == null) return;
+        string wanted = _keeper.Settings.DisplayMode;
+        if (wanted != _mode) SwitchMode(wanted);
+        int? rate = _keeper.FrameRate;
+        if (rate != _appliedRate)
+        {
+            _appliedRate = rate;
+            LimitFrameRate(rate);
+        }
+        if (_mode == Game.Shared.GameSettings.Windowed)
+        {
+            var at = Raylib.GetWindowPosition();
+            _keeper.Observe((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _lastFrameSeconds);
+        }
+    }
+
+    /// <summary>Asks for a mode as the player would: saved, and the window follows.</summary>
+    internal void RequestMode(string mode)
+    {
+        if (_keeper == null)
+        {
+            SwitchMode(mode);
+            return;
+        }
+        var settings = _keeper.Settings;
+        settings.DisplayMode = mode;
+    }
+
+    private void SwitchMode(string mode)
+    {
+        if (mode == _mode) return;
+        // Out of the current mode, back to the window it came from.
+        if (_mode == Game.Shared.GameSettings.Windowed)
+        {
+            _keeper?.Save();
+            var at = Raylib.GetWindowPosition();
+            (_windowedX, _windowedY) = ((int)at.X, (int)at.Y);
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+        else if (_mode == Game.Shared.GameSettings.Borderless) Raylib.ToggleBorderlessWindowed();
+        else if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+
+        int monitor = Raylib.GetCurrentMonitor();
+        switch (mode)
+        {
+            case Game.Shared.GameSettings.Borderless:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            case Game.Shared.GameSettings.Exclusive:
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.ToggleFullscreen();
+                break;
+            default:
+                Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+                Raylib.SetWindowPosition(_windowedX, _windowedY);
+                break;
+        }
+        _mode = mode;
+    }
 
     public void LimitFrameRate(int? framesPerSecond)
     {
@@ -102,7 +214,9 @@ public sealed class RaylibPresenter : IPresenter
 
     public void ReadDevices(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) RequestMode(WindowKeeper.Toggled(_mode));
+        FollowSettings();
         _devices.Read(input, Fit());
     }
 
@@ -221,23 +335,6 @@ public sealed class RaylibPresenter : IPresenter
     }
 
     private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private void ToggleFullScreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-        }
-    }
 
     public void Dispose()
     {

@@ -4,14 +4,12 @@ using Twistgrip.Game.Platform;
 namespace Twistgrip.Game.Frontend;
 
 /// <summary>
-/// Reads the monitor's size once, draws the 3D view at 75 % of the window and asks for 60 frames a
-/// second. A desktop window must not take over the screen unasked, so nothing changes the monitor's mode
+/// Reads the monitor's size once and draws the 3D view at 75 % of the window. The frame rate is the
+/// settings' cap, kept by the window, not the scaler's. A desktop window must not take over the screen unasked, so nothing changes the monitor's mode
 /// or goes full screen at start; <see cref="SetResolutionCustom"/> does, when the player picks a size.
 /// </summary>
 public sealed class ResolutionScaler : Behaviour
 {
-    public const int TargetFps = 60;
-
     public static ResolutionScaler? instance;
 
     public float resolutionScale = 0.75f;
@@ -27,7 +25,6 @@ public sealed class ResolutionScaler : Behaviour
         defaultResolutionWidth = display.NativeWidth;
         defaultResolutionHeight = display.NativeHeight;
         display.RenderScale = resolutionScale;
-        display.TargetFrameRate = TargetFps;
     }
 
     protected override void OnDestroyed()

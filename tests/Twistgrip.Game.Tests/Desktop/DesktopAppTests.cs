@@ -23,7 +23,7 @@ public sealed class DesktopAppTests : IDisposable
         });
 
     public static readonly string[] AllOptions =
-        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview", "--version", "--write-icons"];
+        ["--scene", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview", "--version", "--write-icons"];
 
     [Fact]
     public void HelpListsEveryOptionAndExitsZero()
@@ -200,6 +200,39 @@ public sealed class DesktopAppTests : IDisposable
         string fromOption = Path.Combine(_dir, "from-option");
         Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", fromOption));
         Assert.True(Directory.Exists(fromOption));
+    }
+
+    public static TheoryData<string, string[], string> SettingsPlaces => new()
+    {
+        // what, arguments after --data-dir DATA (CONF is a folder beside it), where settings.json lands
+        { "headless: inside the data folder", [], "data/config" },
+        { "an explicit folder", ["--config-dir", "{dir}/conf"], "conf" },
+        { "an explicit folder, written inline", ["--config-dir={dir}/conf"], "conf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPlaces))]
+    public void SettingsGoToTheConfigFolderAndAHeadlessRunNeverTouchesTheHomeConfig(string what, string[] extra, string expected)
+    {
+        string home = Path.Combine(_dir, "home");
+        _environment = name => name == "HOME" ? home : null;
+        string[] args = ["--headless", "--scene", TestScenes.SettingsWriting, "--frames", "2", "--data-dir", Path.Combine(_dir, "data"),
+            .. extra.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))];
+        Assert.Equal(0, Run(args));
+        string file = Path.Combine(_dir, expected, "settings.json");
+        Assert.True(File.Exists(file), what);
+        Assert.Equal(125, new Twistgrip.Engine.Prefs.PreferenceStore(file, new Twistgrip.Engine.Core.LogBook(), Twistgrip.Engine.Prefs.StoreKind.Settings).GetInt(SettingsWriter.Key));
+        Assert.False(Directory.Exists(Path.Combine(home, ".config")), what);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.json")) && new Twistgrip.Engine.Prefs.PreferenceStore(Path.Combine(_dir, "data", "prefs.json"), new Twistgrip.Engine.Core.LogBook()).HasKey(SettingsWriter.Key), "settings stay out of the progress file");
+    }
+
+    [Fact]
+    public void AConfigFolderThatIsAFileIsRefusedWithOneLine()
+    {
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--config-dir", file));
+        Assert.StartsWith("Twistgrip: cannot use the config folder", _err.ToString().Trim());
     }
 
     [Fact]

@@ -94,6 +94,80 @@ public sealed class DesktopProcessTests : IDisposable
         Assert.Contains($"Screenshot saved to {shot}.", File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
     }
 
+    [DisplayFact]
+    public void The_window_wears_the_icon_drawn_by_the_games_own_art()
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = _dir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--mute", "--scene", "0", "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // The game's window, found by its process among the windows of the display.
+            string? icon = null;
+            for (int tries = 0; tries < 100 && icon == null; tries++)
+            {
+                foreach (string id in Tool("xwininfo", "-root", "-tree")?.Split('\n').Where(l => l.Contains("\"Twistgrip\"")).Select(l => l.Trim().Split(' ')[0]) ?? [])
+                    if (Tool("xprop", "-id", id, "_NET_WM_PID")?.Trim().EndsWith($"= {game.Id}") == true)
+                        icon = Tool("xprop", "-id", id, "-len", "16000000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON") is { } read && read.Contains(" = ") ? read : null;
+                if (icon == null) Thread.Sleep(100);
+            }
+            Assert.True(icon != null, "no window of the game with a readable icon (is xprop, from x11-utils, installed?)");
+            Assert.Contains(" = ", icon);
+            // _NET_WM_ICON: for each size its width, height, then one ARGB cardinal per pixel, top row first.
+            var numbers = icon![(icon.IndexOf(" = ", StringComparison.Ordinal) + 3)..].Split(',').Select(n => uint.Parse(n.Trim())).ToArray();
+            var sizes = new List<int>();
+            for (int at = 0; at + 1 < numbers.Length;)
+            {
+                int w = (int)numbers[at], h = (int)numbers[at + 1];
+                var art = Twistgrip.Game.Ui.Artwork.Icon(w);
+                Assert.Equal(w, h);
+                for (int y = 0; y < h; y += 7)
+                    for (int x = 0; x < w; x += 5)
+                    {
+                        var p = art.GetPixel(x, y);
+                        uint argb = (uint)p.A8 << 24 | (uint)p.R8 << 16 | (uint)p.G8 << 8 | p.B8;
+                        Assert.Equal(argb, numbers[at + 2 + y * w + x]);
+                    }
+                sizes.Add(w);
+                at += 2 + w * h;
+            }
+            Assert.Equal(Twistgrip.Game.Ui.Artwork.IconSizes.Order(), sizes.Order());
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>Runs a tool of the display's; its output, or null where it is missing or says no.</summary>
+    private static string? Tool(string name, params string[] args)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
