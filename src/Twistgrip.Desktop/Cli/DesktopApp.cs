@@ -94,6 +94,7 @@ public static class DesktopApp
         {
             if (!o.Headless)
             {
+                PresenterFactory.Quality = SavedQuality(DataPaths.SettingsFile(configFolder), logFile, stderr);
                 window = createWindow();
                 window.LimitFrameRate(o.MaxFps);
                 window.UsePicturesFolder(Diagnostics.StatePaths.ResolvePicturesFolder(environment));
@@ -187,6 +188,22 @@ public static class DesktopApp
             stderr.WriteLine($"warning: {line}");
         }
         return log;
+    }
+
+    /// <summary>
+    /// The graphics quality saved in the settings, read before the window opens (its edge smoothing is chosen
+    /// then). Whatever reading the file finds (a damaged file is set aside here) is told as the game would.
+    /// </summary>
+    private static string SavedQuality(string settingsPath, Diagnostics.LogFile? logFile, TextWriter stderr)
+    {
+        if (!File.Exists(settingsPath)) return Game.Shared.GameSettings.QualityUnchosen;
+        var notes = new LogBook();
+        notes.Written += (level, line) =>
+        {
+            logFile?.Write(level, line);
+            if (level != LogLevel.Info) stderr.WriteLine($"{(level == LogLevel.Warning ? "warning" : "error")}: {line}");
+        };
+        return new Game.Shared.GameSettings(new PreferenceStore(settingsPath, notes, StoreKind.Settings)).Quality;
     }
 
     private static int WriteIcons(string folder, TextWriter stdout, TextWriter stderr)

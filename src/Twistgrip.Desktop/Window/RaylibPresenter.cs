@@ -36,12 +36,13 @@ public sealed class RaylibPresenter : IPresenter
     // cannot be switched off in the shipped library: that folder is this private one, never the player's.
     private readonly string _libraryCaptures = Directory.CreateTempSubdirectory("twistgrip-window-").FullName;
 
-    public RaylibPresenter(int width = 1280, int height = 720)
+    /// <param name="width">The window's first width, before the saved size is restored.</param>
+    /// <param name="height">The window's first height.</param>
+    /// <param name="quality">The saved graphics quality: whether the frames are multisampled is chosen as the window opens.</param>
+    public RaylibPresenter(int width = 1280, int height = 720, string quality = Game.Shared.GameSettings.QualityUnchosen)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four samples per pixel smooth the edges of the flat-shaded world; on the software rasteriser they
-        // cost about 3 ms a frame at 1280 x 720 (see docs/ARCHITECTURE.md).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | Antialiasing.WindowFlags(quality));
         string workingFolder = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(_libraryCaptures);
         try
@@ -113,8 +114,32 @@ public sealed class RaylibPresenter : IPresenter
         var at = Raylib.GetWindowPosition();
         keeper.Restored((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _appliedRate = keeper.FrameRate;
+        // A first start measures what its frames cost, unpaced (unless the command line holds a rate), and picks the quality.
+        if (keeper.Settings.Quality == Game.Shared.GameSettings.QualityUnchosen)
+        {
+            _picker = new QualityPicker();
+            if (fpsOverride == null) _appliedRate = 0;
+        }
         LimitFrameRate(_appliedRate);
         FollowSettings();
+    }
+
+    private QualityPicker? _picker;
+
+    /// <summary>Feeds the first start's measurement while the splash or the title is up; a start elsewhere (a test scene) picks nothing.</summary>
+    private void MeasureQuality(Runtime runtime)
+    {
+        if (_picker == null || _keeper == null) return;
+        var settings = _keeper.Settings;
+        if (runtime.Scene.BuildIndex is not (Game.Shared.SceneIndex.Splash or Game.Shared.SceneIndex.Menu) || settings.Quality != Game.Shared.GameSettings.QualityUnchosen)
+        {
+            _picker = null;
+            return;
+        }
+        if (_picker.Feed(_lastFrameSeconds) is not { } picked) return;
+        settings.Quality = picked;
+        runtime.Log.Write(Engine.Core.LogLevel.Info, $"Graphics quality: {picked}, from the first frames' median of {_picker.MedianMs:0.0} ms.");
+        _picker = null;
     }
 
     /// <summary>The settings screen writes the mode and the cap into the store; the window follows at the next frame.</summary>
@@ -123,7 +148,7 @@ public sealed class RaylibPresenter : IPresenter
         if (_keeper == null) return;
         string wanted = _keeper.Settings.DisplayMode;
         if (wanted != _mode) SwitchMode(wanted);
-        int? rate = _keeper.FrameRate;
+        int? rate = _picker != null && _appliedRate == 0 ? 0 : _keeper.FrameRate;
         if (rate != _appliedRate)
         {
             _appliedRate = rate;
@@ -232,6 +257,7 @@ public sealed class RaylibPresenter : IPresenter
     {
         if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
         _lastRuntime = runtime;
+        MeasureQuality(runtime);
         // The screenshot key, from the keyboard or a script, saves this frame.
         bool screenshotKey = runtime.Input.HostKey(Engine.Input.Key.F12);
         if (screenshotKey && !_screenshotKeyHeld) RequestScreenshot();
