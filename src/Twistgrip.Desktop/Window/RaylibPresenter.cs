@@ -240,9 +240,12 @@ public sealed class RaylibPresenter : IPresenter
     public void ReadDevices(InputState input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) RequestMode(WindowKeeper.Toggled(_mode));
+        bool altEnter = alt && Raylib.IsKeyDown(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (altEnter && Raylib.IsKeyPressed(KeyboardKey.Enter))) RequestMode(WindowKeeper.Toggled(_mode));
         FollowSettings();
         _devices.Read(input, Fit());
+        // Alt+Enter is the window's: the Enter in it presses nothing on the screen behind.
+        if (altEnter) input.SetKey(Engine.Input.Key.Enter, false);
     }
 
     /// <summary>The screenshot key: the next drawn frame is saved under the pictures folder.</summary>
