@@ -30,8 +30,8 @@ public static class CommandLine
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
-          --max-fps N         frames per second the window keeps to (default: the display's
-                              rate; 0: as fast as it can, to measure what a frame costs)
+          --max-fps N         frames per second the window keeps to, over the saved cap (default:
+                              the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
