@@ -42,18 +42,23 @@ public sealed class RaylibPresenter : IPresenter
     public RaylibPresenter(int width = 1280, int height = 720, string quality = Game.Shared.GameSettings.QualityUnchosen)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | Antialiasing.WindowFlags(quality));
-        string workingFolder = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(_libraryCaptures);
-        try
-        {
-            Raylib.InitWindow(width, height, "Twistgrip");
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(workingFolder);
-        }
+        // Samples per pixel can only be asked for when the window opens, and which renderer draws is only known
+        // once it is open: it opens hidden without them, and on a renderer that wants them (a graphics card, see
+        // Antialiasing) it is opened again with them before anything is shown or loaded.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        OpenWindow(width, height);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Renderer = Antialiasing.CurrentRenderer();
+        Samples = Antialiasing.SamplesFor(Renderer, quality);
+        if (Samples >= 4)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            OpenWindow(width, height);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened again with antialiasing.");
+        }
+        else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the UI's text no longer reads.
@@ -67,6 +72,30 @@ public sealed class RaylibPresenter : IPresenter
         _world = new WorldRenderer(_cache, _stats);
         _fonts = new FontSet();
         _ui = new UiRenderer(_fonts, _cache, _stats);
+    }
+
+    /// <summary>The OpenGL renderer drawing the window (null when it could not be read).</summary>
+    public string? Renderer { get; }
+
+    /// <summary>Samples per pixel of the window's picture (0: none), chosen by <see cref="Antialiasing.SamplesFor"/>.</summary>
+    public int Samples { get; }
+
+    /// <summary>
+    /// Opens the window with the private folder current: the window library's own screenshot key writes into the
+    /// folder current at this moment, which cannot be switched off in the shipped library.
+    /// </summary>
+    private void OpenWindow(int width, int height)
+    {
+        string workingFolder = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(_libraryCaptures);
+        try
+        {
+            Raylib.InitWindow(width, height, "Twistgrip");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingFolder);
+        }
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -258,7 +287,7 @@ public sealed class RaylibPresenter : IPresenter
 
     public void Draw(Runtime runtime)
     {
-        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
+        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, () => _stats.Probe(Renderer, Samples));
         _lastRuntime = runtime;
         MeasureQuality(runtime);
         // The screenshot key, from the keyboard or a script, saves this frame.
@@ -371,6 +400,7 @@ public sealed class RaylibPresenter : IPresenter
         _disposed = true;
         if (_scaled is { } scaled) Raylib.UnloadRenderTexture(scaled);
         _world.Dispose();
+        _ui.Unload();
         _cache.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

@@ -15,7 +15,7 @@ public sealed class GraphicsQualityTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(ResolutionScaler).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]
