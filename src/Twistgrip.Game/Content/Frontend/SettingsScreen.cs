@@ -20,6 +20,8 @@ public static class SettingsScreen
     public const float LowestLevel = 0.0001f;
     /// <summary>The control that shows the consent form again.</summary>
     public const string PrivacyOptionsCaption = "Privacy options";
+    /// <summary>The button to the Controls screen.</summary>
+    public const string ControlsCaption = "Keys and pad";
 
     public static MenuScreen Build(GameObject canvas)
     {
@@ -68,7 +70,13 @@ public static class SettingsScreen
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
         });
-        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 240f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
+        PanelKit.Button(box, ControlsCaption, ControlsCaption, MenuKit.Centre, new Vector2(-250f, 240f), new Vector2(300f, 50f), () =>
+        {
+            MenuSounds.ButtonSound();
+            MenuScreensController.Instance?.OpenScreens(ScreenType.Controls);
+        });
+        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(170f, 240f), new Vector2(520f, 36f), 22f, PanelKit.Soft),
+            "F11 also switches full screen. {MenuBack} goes back.");
 
         go.AddComponent<AudioManager>(a =>
         {
