@@ -28,7 +28,8 @@ public static class ControlsPanel
     public static ControlsEditor Build(GameObject root, Action close)
     {
         // Up from the middle, so the bottom row of buttons stays clear of a banner under it.
-        var box = PanelKit.Box(root, "ControlsBox", MenuKit.Centre, new Vector2(0f, -28f), new Vector2(BoxWidth, BoxHeight));
+        // Nearly opaque: a page this full of text must not show the ride's panels through it.
+        var box = PanelKit.Box(root, "ControlsBox", MenuKit.Centre, new Vector2(0f, -28f), new Vector2(BoxWidth, BoxHeight), new Color(0.05f, 0.06f, 0.09f, 0.97f));
         var scope = box.AddComponent<FocusScope>();
         PanelKit.Text(box, "Title", Heading, MenuKit.TopLeft, new Vector2(0f, 6f), new Vector2(BoxWidth, 44f), 38f, PanelKit.Accent);
 
