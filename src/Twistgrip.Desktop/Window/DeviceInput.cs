@@ -48,6 +48,7 @@ internal sealed class DeviceInput
         // The pad's controls as they are; what they do is the game's bindings' business. Only the focus
         // navigator's axes are written here: the D-pad and the left stick move a menu's focus.
         bool pad = Raylib.IsGamepadAvailable(0);
+        input.PadConnected = pad;
         float navX = 0f, navY = 0f;
         for (int c = 1; c < (int)PadControl.Count; c++) input.SetPad((PadControl)c, pad ? PadValue((PadControl)c) : 0f);
         if (pad)

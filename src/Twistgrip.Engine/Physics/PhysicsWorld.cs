@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
             runtime.ReportException(new NotSupportedException("The solver's broad phase generator was not found; runs will not replay exactly."), null);
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
-        _world.BroadPhaseFilter = _contacts;
+        _world.DynamicTree.Filter = ContactTracker.MayTouch;
         _rayFilter = RayAccepts;
     }
 
@@ -91,6 +91,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void DispatchContacts() => _contacts.Dispatch();
+
+    /// <summary>The contact dispatcher itself, for hosts that place volumes and blows by hand.</summary>
+    internal ContactTracker Contacts => _contacts;
 
     /// <summary>Takes the object's pose when code moved it, pending moves, and changed settings.</summary>
     private static void SyncIn(RigidBody b)

@@ -161,6 +161,15 @@ public sealed partial class GameManager
         Runtime.LoadScene(sceneindex);
     }
 
+    /// <summary>The pause panel's CONTROLS button: the controls card over the panel.</summary>
+    /// <summary>The pause panel's CONTROLS: the Controls page (every binding, to change or to see drawn), else the card.</summary>
+    public void ShowControls()
+    {
+        Click();
+        if (controlsPage != null) controlsPage.SetActive(true);
+        else controlsCard?.Open();
+    }
+
     public void RestartScene() => Runtime.LoadScene(MenuSceneIndex);
 
     public void ResetPlayer()

@@ -75,6 +75,8 @@ public sealed partial class GameManager : Behaviour
     public Label checkpointtxt = null!;
     public Label cash = null!;
     public Label TotalCash = null!;
+    /// <summary>The complete panel's time: the seconds of its clock the level took.</summary>
+    public Label? completeTime;
     public Label StartLoadingText = null!;
     public bool isfail;
     public bool Iscomplete;
@@ -100,6 +102,14 @@ public sealed partial class GameManager : Behaviour
     public int currentLevel;
     public bool timerIsRunning;
     public float timeRemaining = InitialTime;
+    /// <summary>The controls card, which the pause panel's CONTROLS button shows again.</summary>
+    public ControlsCard? controlsCard;
+    /// <summary>The Controls page the pause panel's CONTROLS opens, over the panel.</summary>
+    public GameObject? controlsPage;
+    /// <summary>The modes a level has been completed in during this ride; their rings no longer draw the ring guide.</summary>
+    public readonly HashSet<string> completedModes = [];
+    /// <summary>The time the running (or last) level was given, seconds.</summary>
+    public float levelDuration;
     public Transform PlayerSpawnPos = null!;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
@@ -246,11 +256,14 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void ShowRideHint()
     {
-        bool free = mode == ModeNames.None
-            && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-            && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        bool free = RidingFree;
         if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
     }
+
+    /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
+    public bool RidingFree => mode == ModeNames.None
+        && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
+        && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>
     public void ChangeMusic(int id)

@@ -166,7 +166,7 @@ public sealed class ControlsScreenTests : IDisposable
         }
         finally
         {
-            TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+            GameStatics.Reset();
         }
     }
 

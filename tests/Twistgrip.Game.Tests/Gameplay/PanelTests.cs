@@ -30,14 +30,12 @@ public class PanelTests
         Press(game, Key.Down);
         Press(game, Key.Down);
         Assert.Same(buttons[2], focus.Focused);
+        Assert.Equal("ControlsButton", buttons[2].GameObject.Name);
         Press(game, Key.Down);
         Assert.Same(buttons[3], focus.Focused);
-        Assert.Equal("ControlsButton", buttons[3].Name);
         Press(game, Key.Down);
         Assert.Same(buttons[0], focus.Focused);
         Press(game, Key.Up);
-        Press(game, Key.Up);
-        Assert.Same(buttons[2], focus.Focused);
         Press(game, Key.Enter);
         Assert.False(g.PausePanel.ActiveSelf);
         Assert.True(g.loading.ActiveSelf);
