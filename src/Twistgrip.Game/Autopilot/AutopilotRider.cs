@@ -1,9 +1,9 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
-using Twistgrip.Game.Shared;
 using Twistgrip.Engine.Navigation;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
 

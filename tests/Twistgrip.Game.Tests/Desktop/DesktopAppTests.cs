@@ -203,7 +203,7 @@ public sealed class DesktopAppTests : IDisposable
             settings.SetBinding("bike7", Twistgrip.Game.Shared.BindingSlot.Pad, "LeftStickDown");
         }
         string report = Path.Combine(_dir, "report.json");
-        Assert.Equal(0, Run("--headless", "--scene", "TestTrack", "--frames", "2", "--report", report, "--data-dir", _dir, "--config-dir", conf));
+        Assert.Equal(0, Run("--headless", "--scene", "TestTrack", "--frames", "2", "--report", report, "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var controls = doc.RootElement.GetProperty("probe").GetProperty("controls");
         Assert.Equal(Twistgrip.Game.Shared.GameControls.Actions.Select(a => a.Name), controls.EnumerateObject().Select(p => p.Name));
@@ -217,6 +217,15 @@ public sealed class DesktopAppTests : IDisposable
         }
         // The pad's Start is the pause's alone.
         Assert.Single(controls.EnumerateObject(), p => p.Value.GetProperty("pad").GetString() == "Start");
+    }
+
+    [Fact]
+    public void AReportIsNeverWrittenIntoTheConfigFolder()
+    {
+        string conf = Path.Combine(_dir, "conf");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf, "--report", Path.Combine(conf, "settings.json")));
+        Assert.Contains("it is in the config folder", _err.ToString());
+        Assert.False(File.Exists(Path.Combine(conf, "settings.json")));
     }
 
     [Fact]
