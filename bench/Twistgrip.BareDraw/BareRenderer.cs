@@ -3,8 +3,8 @@ using Raylib_cs;
 using Twistgrip.Desktop.Rendering;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
-using RlMaterial = Raylib_cs.Material;
 using EngineColor = Twistgrip.Engine.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Twistgrip.BareDraw;
 

@@ -70,7 +70,8 @@ public static class Artwork
         {
             draw(new Canvas2D(texture));
             texture.Apply();
-        }) { Wrap = TextureWrap.Clamp };
+        })
+        { Wrap = TextureWrap.Clamp };
 
     internal static void Skyline(Canvas2D c, int ground, Color color, int seed)
     {
