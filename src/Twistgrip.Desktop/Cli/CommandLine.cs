@@ -186,7 +186,7 @@ public static class CommandLine
     private static bool IsValueOption(string name) => name is
         "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview" or "--write-icons";
 
-    private static bool IsPathOption(string name) => name is "--data-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
+    private static bool IsPathOption(string name) => name is "--data-dir" or "--config-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

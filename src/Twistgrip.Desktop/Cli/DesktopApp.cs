@@ -57,6 +57,8 @@ public static class DesktopApp
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
         if (folder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the data folder {folder}: {CommandLine.NotUtf8Reason}");
+        string configFolder = DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
+        if (configFolder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the config folder {configFolder}: {CommandLine.NotUtf8Reason}");
 
         // Found now, not after a long run that would end without its report or picture.
         foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
@@ -65,6 +67,8 @@ public static class DesktopApp
             // The saves are the player's progress: an output file never lands on one, however the path is spelt.
             if (DataPaths.IsKeptFile(path, folder))
                 return FileFault(stderr, $"cannot write the {what} {path}: it is in the data folder {folder}, where the game keeps the player's saves");
+            if (Engine.Core.RealPath.IsInside(path, configFolder))
+                return FileFault(stderr, $"cannot write the {what} {path}: it is in the config folder {configFolder}, where the game keeps the player's settings");
             if (OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
         }
@@ -78,7 +82,6 @@ public static class DesktopApp
             return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
         // Made when the settings are first written, not here: a run that changes nothing leaves no folder behind.
-        string configFolder = DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
         if (!Directory.Exists(configFolder) && File.Exists(configFolder))
             return FileFault(stderr, $"cannot use the config folder {configFolder}: a file stands in its place");
 

@@ -76,13 +76,14 @@ public sealed class BikeCamera : Behaviour
         var bike = bikeScript!;
         float dt = Time.DeltaTime;
 
-        if (GameInput.GetKeyDown(Key.G)) RestBike();
-        if (GameInput.GetKeyDown(Key.R)) Runtime.LoadScene(Runtime.Scene.Name);
+        // Restart is asked first, by the restart question the scene carries.
+        if (GameControls.Down(GameAction.Reset)) RestBike();
+        if (GameControls.Down(GameAction.Siren)) PoliceLightSwitch();
         if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
 
         ShowBikeUI();
         if (_camera != null) _camera.FieldOfView = MathX.Clamp(bike.speed / 10f + 60f, 60f, 90f);
-        if (GameInput.GetKeyDown(Key.C)) CameraSwitch();
+        if (GameControls.Down(GameAction.Camera)) CameraSwitch();
 
         if (bike.crash)
         {

@@ -342,10 +342,11 @@ public sealed partial class BikeControl
             else if (boost) accel = 1f; // steering is frozen inside a boost volume
             else
             {
-                steer = MathX.MoveTowards(steer, GameInput.GetAxis(InputState.Horizontal), 0.1f);
-                accel = GameInput.GetAxis(InputState.Vertical);
-                brake = GameInput.GetButton(InputState.Jump);
-                shift = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
+                // Through the bindings table, on top of the axes a script or the autopilot writes.
+                steer = MathX.MoveTowards(steer, GameControls.Steer(), 0.1f);
+                accel = GameControls.Drive();
+                brake = GameControls.HandBrake();
+                shift = GameControls.Held(GameAction.Boost);
             }
         }
     }

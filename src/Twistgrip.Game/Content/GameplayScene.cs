@@ -10,6 +10,7 @@ using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scenery;
 using Twistgrip.Game.Shared;
 using Twistgrip.Game.Telemetry;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content;
 
@@ -69,10 +70,10 @@ public static class GameplayScene
         Props.WorldProps.Build(layout);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
-        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
+        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) ControlHint.On(help, HelpLine);
     }
 
-    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
+    public const string HelpLine = "{Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost   {DayHold} hold the day";
 
     /// <summary>Where each road enters a section, a volume whose event list shows the section's name for a moment.</summary>
     public static readonly (string Marker, string Text)[] Entrances =

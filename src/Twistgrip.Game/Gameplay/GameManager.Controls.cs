@@ -162,10 +162,12 @@ public sealed partial class GameManager
     }
 
     /// <summary>The pause panel's CONTROLS button: the controls card over the panel.</summary>
+    /// <summary>The pause panel's CONTROLS: the Controls page (every binding, to change or to see drawn), else the card.</summary>
     public void ShowControls()
     {
         Click();
-        controlsCard?.Open();
+        if (controlsPage != null) controlsPage.SetActive(true);
+        else controlsCard?.Open();
     }
 
     public void RestartScene() => Runtime.LoadScene(MenuSceneIndex);

@@ -104,6 +104,8 @@ public sealed partial class GameManager : Behaviour
     public float timeRemaining = InitialTime;
     /// <summary>The controls card, which the pause panel's CONTROLS button shows again.</summary>
     public ControlsCard? controlsCard;
+    /// <summary>The Controls page the pause panel's CONTROLS opens, over the panel.</summary>
+    public GameObject? controlsPage;
     /// <summary>The modes a level has been completed in during this ride; their rings no longer draw the ring guide.</summary>
     public readonly HashSet<string> completedModes = [];
     /// <summary>The time the running (or last) level was given, seconds.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Scenery;
 
@@ -35,7 +36,7 @@ public sealed class DayNightSky : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameInput.GetKeyDown(Key.N)) holdDay = !holdDay;
+        if (GameControls.Down(GameAction.DayHold)) holdDay = !holdDay;
         if (holdDay) timeOfDay = heldTime;
         else if (cycleSeconds > 0f) timeOfDay = MathX.Repeat(timeOfDay + Time.DeltaTime / cycleSeconds, 1f);
         Apply();

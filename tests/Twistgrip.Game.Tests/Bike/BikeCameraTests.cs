@@ -156,13 +156,18 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void R_reloads_the_track()
+    public void R_asks_and_yes_reloads_the_track()
     {
         using var run = new TrackRun();
         run.Throttle(1f);
         run.Seconds(1f);
         var before = run.Host.Runtime.Scene;
         Press(run, Key.R);
+        Assert.Same(before, run.Host.Runtime.Scene);
+        var question = run.Host.Scene.Find(Twistgrip.Game.Content.Panels.RestartPanel.Name)!.GetComponent<Twistgrip.Game.Gameplay.RestartQuestion>()!;
+        Assert.True(question.IsShowing);
+        Assert.Equal(Twistgrip.Game.Gameplay.RestartQuestion.RideText, question.question.Text);
+        Press(run, Key.Y);
         Assert.NotSame(before, run.Host.Runtime.Scene);
         Assert.Equal(TestTrackScene.Name, run.Host.Runtime.Scene.Name);
         Assert.NotSame(run.Camera, BikeCamera.Instance);

@@ -260,6 +260,42 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void TheReportsControlsProbeGivesEveryActionsKeyAndPadAsSaved()
+    {
+        string conf = Path.Combine(_dir, "conf");
+        using (var run = new Twistgrip.Engine.Core.Runtime(new Twistgrip.Engine.Core.RuntimeOptions { SettingsPath = Path.Combine(conf, "settings.json") }))
+        {
+            var settings = new Twistgrip.Game.Shared.GameSettings(run.Settings);
+            settings.SetBinding("camera", Twistgrip.Game.Shared.BindingSlot.Key, "V");
+            settings.SetBinding("bike7", Twistgrip.Game.Shared.BindingSlot.Pad, "LeftStickDown");
+        }
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(0, Run("--headless", "--scene", "TestTrack", "--frames", "2", "--report", report, "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var controls = doc.RootElement.GetProperty("probe").GetProperty("controls");
+        Assert.Equal(Twistgrip.Game.Shared.GameControls.Actions.Select(a => a.Name), controls.EnumerateObject().Select(p => p.Name));
+        foreach (var a in Twistgrip.Game.Shared.GameControls.Actions)
+        {
+            var row = controls.GetProperty(a.Name);
+            string expectedKey = a.Name == "camera" ? "V" : a.DefaultKey.ToString();
+            string expectedPad = a.Name == "bike7" ? "LeftStickDown" : a.DefaultPad.ToString();
+            Assert.Equal(expectedKey, row.GetProperty("key").GetString());
+            Assert.Equal(expectedPad, row.GetProperty("pad").GetString());
+        }
+        // The pad's Start is the pause's alone.
+        Assert.Single(controls.EnumerateObject(), p => p.Value.GetProperty("pad").GetString() == "Start");
+    }
+
+    [Fact]
+    public void AReportIsNeverWrittenIntoTheConfigFolder()
+    {
+        string conf = Path.Combine(_dir, "conf");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf, "--report", Path.Combine(conf, "settings.json")));
+        Assert.Contains("it is in the config folder", _err.ToString());
+        Assert.False(File.Exists(Path.Combine(conf, "settings.json")));
+    }
+
+    [Fact]
     public void AConfigFolderThatIsAFileIsRefusedWithOneLine()
     {
         string file = Path.Combine(_dir, "taken");

@@ -20,13 +20,15 @@ public static class SettingsScreen
     public const float LowestLevel = 0.0001f;
     /// <summary>The control that shows the consent form again.</summary>
     public const string PrivacyOptionsCaption = "Privacy options";
+    /// <summary>The button to the Controls screen.</summary>
+    public const string ControlsCaption = "Keys and pad";
 
     public static MenuScreen Build(GameObject canvas)
     {
         var screen = FrontendKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
         var go = screen.GameObject;
         FrontendKit.BackButton(go);
-        var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 30f), new Vector2(900f, 540f));
+        var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 36f), new Vector2(900f, 596f));
         var prefs = Runtime.Current.Prefs;
 
         Slider Row(string caption, int row, string key)
@@ -66,7 +68,13 @@ public static class SettingsScreen
             consent.ShowPrivacyOptionsForm(_ => { });
         });
         GraphicsRow(box, 200f);
-        PanelKit.Text(box, "Keys", "F11 or Alt+Enter switches full screen, F12 saves a screenshot. Esc goes back.", MenuKit.Centre, new Vector2(0f, 252f), new Vector2(860f, 24f), 18f, PanelKit.Soft);
+        PanelKit.Button(box, ControlsCaption, ControlsCaption, MenuKit.Centre, new Vector2(-250f, 258f), new Vector2(300f, 48f), () =>
+        {
+            MenuSounds.ButtonSound();
+            MenuScreensController.Instance?.OpenScreens(ScreenType.Controls);
+        });
+        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(170f, 258f), new Vector2(520f, 36f), 18f, PanelKit.Soft),
+            "F11 or Alt+Enter: full screen. F12: screenshot. {MenuBack} goes back.");
 
         go.AddComponent<AudioManager>(a =>
         {
