@@ -196,7 +196,7 @@ public sealed class BikeCamera : Behaviour
             else SetGear(gear, Number(bike.currentGear), GearGreen);
         }
 
-        thisAngle = MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f);
+        thisAngle = MathX.Clamp(bike.engineRPM / 20f - 175f, -180f, 90f);
         ui.tachometerNeedle.Rotation = -thisAngle;
         ui.barShiftGUI.Transform.LocalScale = new Vector3(bike.powerShift / 100f, 1f, 1f);
     }

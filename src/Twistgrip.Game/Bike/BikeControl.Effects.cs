@@ -141,7 +141,7 @@ public sealed partial class BikeControl
     {
         var s = bikeSetting;
         var sounds = bikeSounds;
-        Pitch = MathX.Clamp(1.2f + (motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM), 1f, 10f);
+        Pitch = MathX.Clamp(1.2f + (engineRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM), 1f, 10f);
         shiftTime = MathX.MoveTowards(shiftTime, 0f, 0.1f);
 
         if (!activeControl)

@@ -228,6 +228,8 @@ public class BikeEffectsTests
         rig.InGear(1);
         rig.Bike.motorRPM = 4000f;
         rig.Rear.Rpm = 4000f / 9f;
+        // Rolling at the wheel's speed (radius 0.5 m), so no launch holds the revs.
+        rig.Speed = rig.Rear.Rpm / 60f * MathF.Tau * 0.5f * 2.7f;
         rig.Throttle(1f);
         s.IdleEngine.Volume = 0.5f;
         rig.Step();
