@@ -19,6 +19,9 @@ public static class CommandLine
           --scene INDEX|NAME  scene to start in, by build index or name (default 0)
           --data-dir DIR      folder for saved data (default: $TWISTGRIP_DATA_DIR, else
                               $XDG_DATA_HOME/twistgrip, else ~/.local/share/twistgrip)
+          --config-dir DIR    folder for settings: controls, display, graphics (default:
+                              $TWISTGRIP_CONFIG_DIR, else DATA/config when headless or the data
+                              folder is named, else $XDG_CONFIG_HOME/twistgrip, else ~/.config/twistgrip)
           --seed N            seed of the game's random numbers (default 0)
           --frames N          quit after N frames (headless default 600; windowed: until closed)
           --screenshot FILE   save the last frame as a PNG at exit (windowed only)
@@ -29,8 +32,8 @@ public static class CommandLine
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
           --time-of-day T     hold the open world's sky at T (0 midnight, 0.25 sunrise, 0.5 noon,
                               0.75 sunset; default: a morning that turns over in 20 minutes)
-          --max-fps N         frames per second the window keeps to (default: the display's
-                              rate; 0: as fast as it can, to measure what a frame costs)
+          --max-fps N         frames per second the window keeps to, over the saved cap (default:
+                              the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
@@ -40,8 +43,17 @@ public static class CommandLine
           --ad-preview KIND   put one house ad on screen at start, past consent and the gate:
                               interstitial, rewarded, app-open, banner or large-banner
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
+          --version           print the game's version and commit and exit
+          --write-icons DIR   draw the game's icon as 48, 128 and 256 px PNGs into DIR and exit
           --help              show this text and exit
         """;
+
+    /// <summary>
+    /// What the runtime puts in an argument for bytes that are not UTF-8. The bytes themselves are gone by then,
+    /// so a path holding it would be created under another name than the one typed: it is refused instead.
+    /// </summary>
+    public const char NotUtf8 = '\uFFFD';
+    public const string NotUtf8Reason = "the name holds bytes that are not UTF-8 text";
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -65,6 +77,10 @@ public static class CommandLine
                 case "-h":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Help = true };
+                    continue;
+                case "--version":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Version = true };
                     continue;
                 case "--headless":
                     if (inline != null) return Fail($"{name} takes no value");
@@ -93,6 +109,7 @@ public static class CommandLine
                     return Fail($"{name} needs a value, and {value} is an option (a value that starts with -- is written {name}={value})");
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
+            if (IsPathOption(name) && value.Contains(NotUtf8)) return Fail($"{name}: {NotUtf8Reason}");
 
             switch (name)
             {
@@ -101,6 +118,9 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     o = o with { DataDir = value };
+                    break;
+                case "--config-dir":
+                    o = o with { ConfigDir = value };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -152,6 +172,9 @@ public static class CommandLine
                 case "--audio-out":
                     o = o with { AudioOutPath = value };
                     break;
+                case "--write-icons":
+                    o = o with { WriteIconsDir = value };
+                    break;
                 case "--ad-preview":
                     if (!Game.Ads.House.HouseAdPreview.Kinds.Contains(value!))
                         return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.House.HouseAdPreview.Kinds)}, not \"{value}\"");
@@ -160,7 +183,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return new ParsedCommandLine(o, null);
+        if (o.Help || o.Version || o.WriteIconsDir != null) return new ParsedCommandLine(o, null);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
@@ -168,7 +191,9 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview";
+        "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview" or "--write-icons";
+
+    private static bool IsPathOption(string name) => name is "--data-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

@@ -10,6 +10,8 @@ public sealed record DesktopOptions
 
     public string Scene { get; init; } = "0";
     public string? DataDir { get; init; }
+    /// <summary>The settings' folder; null follows the data folder in an isolated run, else the XDG config folder.</summary>
+    public string? ConfigDir { get; init; }
     public int Seed { get; init; } = DefaultSeed;
     /// <summary>Quit after this many frames; null runs until the window closes (windowed) or the headless default.</summary>
     public long? Frames { get; init; }
@@ -23,6 +25,10 @@ public sealed record DesktopOptions
     /// <summary>The challenge mode the level autopilot plays; null takes the saved one.</summary>
     public string? Mode { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version line and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Draw the game's icon into this folder (the package's icons) and exit.</summary>
+    public string? WriteIconsDir { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }
     /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>

@@ -34,6 +34,8 @@ public sealed class InputState
     public void SetMouseButton(int button, bool down) => _mouse[button] = down;
     /// <summary>Pointer position in reference coordinates (1280 × 720, origin top left).</summary>
     public Vector2 MousePosition { get; set; }
+    /// <summary>A game pad is plugged in (the devices say so each frame; a script or a test may set it).</summary>
+    public bool PadConnected { get; set; }
     public void AddWheel(float delta) => _wheelAccum += delta;
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
@@ -71,6 +73,12 @@ public sealed class InputState
     /// Edges follow the keys themselves, so a key still held when the dialog lets go reads as held, not pressed.
     /// </summary>
     public object? KeyboardHolder { get; set; }
+
+    /// <summary>
+    /// Whether a key is held, whoever holds the keyboard: for the host's own keys (the screenshot key works over
+    /// a dialog too). Behaviours read <see cref="GetKey(Key)"/>.
+    /// </summary>
+    public bool HostKey(Key key) => _keys[(int)key];
 
     /// <summary>A key pressed this frame, as the keyboard's holder (or anyone, while nobody holds it) sees it.</summary>
     public bool GetKeyDown(object reader, Key key) => (KeyboardHolder == null || KeyboardHolder == reader) && _keys[(int)key] && !_keysPrev[(int)key];

@@ -195,8 +195,8 @@ public sealed class BikeCamera : Behaviour
         var ui = BikeUI;
         gearst = bike.currentGear;
 
-        // Shown doubled, so always even.
-        int shown = 2 * (int)bike.speed;
+        // The true speed in km/h (the drive's own speed figure is in display units, see RideFacts).
+        int shown = (int)(bike.myRigidbody.Velocity.Length() * RideFacts.KmhPerMetrePerSecond);
         if (shown != _shownSpeed)
         {
             _shownSpeed = shown;

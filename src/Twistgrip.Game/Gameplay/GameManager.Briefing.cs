@@ -149,6 +149,7 @@ public sealed partial class GameManager
         Prefs.SetString(PrefKeys.Mode, startMode);
         mode = Prefs.GetString(PrefKeys.Mode);
         currentLevel = LevelNumber(levelKey, levels);
+        currnetchk = 0;
         DirectorLinks.SendEvent(startEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
         Controls.SetActive(false);
         var row = content(currentLevel);

@@ -75,6 +75,8 @@ public sealed partial class GameManager : Behaviour
     public Label checkpointtxt = null!;
     public Label cash = null!;
     public Label TotalCash = null!;
+    /// <summary>The complete panel's time: the seconds of its clock the level took.</summary>
+    public Label? completeTime;
     public Label StartLoadingText = null!;
     public bool isfail;
     public bool Iscomplete;
@@ -100,6 +102,12 @@ public sealed partial class GameManager : Behaviour
     public int currentLevel;
     public bool timerIsRunning;
     public float timeRemaining = InitialTime;
+    /// <summary>The controls card, which the pause panel's CONTROLS button shows again.</summary>
+    public ControlsCard? controlsCard;
+    /// <summary>The modes a level has been completed in during this ride; their rings no longer draw the ring guide.</summary>
+    public readonly HashSet<string> completedModes = [];
+    /// <summary>The time the running (or last) level was given, seconds.</summary>
+    public float levelDuration;
     public Transform PlayerSpawnPos = null!;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
@@ -127,6 +135,8 @@ public sealed partial class GameManager : Behaviour
         destructiondone = false;
         timerIsRunning = false;
         Iscomplete = false;
+        _focus = Runtime.Services.Get<Engine.Services.AppFocus>();
+        if (_focus != null) _focus.Changed += OnFocusChanged;
         Runtime.Probes.Set(ProbeKey, () => DirectorProbe.Read(this));
         Runtime.Probes.Set(DirectorProbe.ShownKey, () => DirectorProbe.Shown(this));
         Runtime.Probes.Set(DirectorProbe.PrefsKey, () => DirectorProbe.SavedPrefs(Runtime.Prefs));
@@ -134,6 +144,9 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (_focus != null) _focus.Changed -= OnFocusChanged;
+        // The menus let the screen saver come again.
+        HoldOffScreenSaver(false);
         Runtime.Probes.Remove(ProbeKey);
         Runtime.Probes.Remove(DirectorProbe.ShownKey);
         Runtime.Probes.Remove(DirectorProbe.PrefsKey);
@@ -220,8 +233,31 @@ public sealed partial class GameManager : Behaviour
         return 0;
     }
 
+    private Engine.Services.AppFocus? _focus;
+
+    /// <summary>
+    /// The window losing the player's attention pauses a running ride: the pause panel is up when they come
+    /// back, and a level's clock stood still meanwhile. Coming back resumes nothing by itself.
+    /// </summary>
+    private void OnFocusChanged(Engine.Services.AppState state)
+    {
+        if (state != Engine.Services.AppState.Background || CurrentPlayer == null || PausePanel.ActiveSelf) return;
+        if (CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return;
+        pause();
+    }
+
+    /// <summary>A ride runs while the bike is out and nothing stops it: no pause, result or loading screen.</summary>
+    public bool RideRunning => CurrentPlayer != null && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf
+        && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
+
+    private void HoldOffScreenSaver(bool hold)
+    {
+        if (Runtime.Services.Get<Platform.IScreenSaverHost>() is { } saver && saver.HeldOff != hold) saver.HeldOff = hold;
+    }
+
     protected override void OnFrame()
     {
+        HoldOffScreenSaver(RideRunning);
         ShowRideHint();
         if (!timerIsRunning) return;
         // A full-screen ad over the ride (the one a resume brings up, or the title card on coming back to the
@@ -246,11 +282,14 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void ShowRideHint()
     {
-        bool free = mode == ModeNames.None
-            && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-            && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        bool free = RidingFree;
         if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
     }
+
+    /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
+    public bool RidingFree => mode == ModeNames.None
+        && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
+        && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>
     public void ChangeMusic(int id)

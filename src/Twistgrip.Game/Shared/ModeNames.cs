@@ -24,6 +24,24 @@ public static class ModeNames
         _ => null,
     };
 
+    /// <summary>A challenge mode's name as a player reads it ("Checkpoint"); free riding's is "Free ride".</summary>
+    public static string Title(string mode) => mode switch
+    {
+        Checkpoint => "Checkpoint",
+        Parking => "Parking",
+        Drift => "Drift",
+        Destruction => "Destruction",
+        _ => "Free ride",
+    };
+
+    /// <summary>The challenge mode whose briefing zones carry <paramref name="tag"/>, or null.</summary>
+    public static string? ModeOfZoneTag(string tag)
+    {
+        foreach (var mode in Challenges)
+            if (ZoneTag(mode) == tag) return mode;
+        return null;
+    }
+
     /// <summary>The tag of a challenge mode's briefing zones.</summary>
     public static string ZoneTag(string mode) => mode switch
     {

@@ -18,7 +18,7 @@ public sealed class AutopilotSwitchTests : IDisposable
     }
 
     private int Run(params string[] args) =>
-        DesktopApp.Run([.. args, "--data-dir", _dir], _out, _err, _ => null, TestScenes.Create(), () => throw new WindowUnavailableException("tests open no window"));
+        DesktopApp.Run([.. args, "--data-dir", Path.Combine(_dir, "data")], _out, _err, _ => null, TestScenes.Create(), () => throw new WindowUnavailableException("tests open no window"));
 
     [Theory]
     // the line, the goal read (null: an error starting with the text)

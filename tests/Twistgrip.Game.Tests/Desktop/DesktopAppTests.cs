@@ -23,7 +23,7 @@ public sealed class DesktopAppTests : IDisposable
         });
 
     public static readonly string[] AllOptions =
-        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview"];
+        ["--scene", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview", "--version", "--write-icons"];
 
     [Fact]
     public void HelpListsEveryOptionAndExitsZero()
@@ -56,6 +56,11 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--headless --frames 2 --report {dir}/broken.json/report.json")]
     [InlineData("--headless --frames 2 --report {dir}")]
     [InlineData("--frames 2 --screenshot {dir}/broken.json/shot.png")]   // found before the window opens
+    // the data folder is {dir}: nothing is written into it but the game's own files
+    [InlineData("--headless --frames 2 --report {dir}/prefs.json")]
+    [InlineData("--headless --frames 2 --audio-out {dir}/consent.json")]
+    [InlineData("--headless --frames 2 --report {dir}/deeper/../analytics.jsonl")]
+    [InlineData("--headless --frames 2 --audio-out {dir}/new.wav")]
     public void FaultsGiveOneErrorLineAndExitTwoBeforeTheFirstFrame(string line)
     {
         File.WriteAllText(Path.Combine(_dir, "broken.json"), "{\"events\": [");
@@ -69,6 +74,34 @@ public sealed class DesktopAppTests : IDisposable
         Assert.StartsWith("Twistgrip: ", lines[0]);
         Assert.Equal(0, _windowsOpened);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir));    // nothing left behind
+    }
+
+    /// <summary>An output path that only leads to a save through links: the save is found all the same and kept.</summary>
+    [Theory]
+    [InlineData("--report", "link to the save")]
+    [InlineData("--audio-out", "link to the save")]
+    [InlineData("--report", "through a link to the folder")]
+    [InlineData("--audio-out", "through a link to the folder")]
+    public void An_output_that_leads_to_a_saved_file_is_refused_and_the_save_is_kept(string option, string how)
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "prefs.json");
+        File.WriteAllText(save, "the player's progress");
+        string output = Path.Combine(_dir, "out.json");
+        if (how == "link to the save") File.CreateSymbolicLink(output, save);
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(_dir, "elsewhere"), data);
+            output = Path.Combine(_dir, "elsewhere", "prefs.json");
+        }
+
+        Assert.Equal(2, Run("--headless", "--frames", "2", option, output, "--data-dir", data));
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("data folder", lines[0]);
+        Assert.Equal("the player's progress", File.ReadAllText(save));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -108,14 +141,81 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(45, root.GetProperty("frames").GetInt64());
         Assert.Equal(0.9, root.GetProperty("gameTime").GetDouble(), 4);
         Assert.Equal(45f, root.GetProperty("probe").GetProperty("vertical").GetSingle(), 3);
-        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        // The console keeps to what went wrong; the story of the run is in the log file (none here: no home folder).
+        Assert.DoesNotContain($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Fact]
+    public void TheLogFileKeepsTheLastThreeRunsInTheStateFolder()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name switch { "XDG_STATE_HOME" => state, "HOME" => Path.Combine(_dir, "home"), _ => null };
+        for (int run = 0; run < 4; run++)
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "2", "--seed", run.ToString(), "--data-dir", Path.Combine(_dir, "data")));
+
+        string folder = Path.Combine(state, "twistgrip");
+        Assert.Equal(["twistgrip.1.log", "twistgrip.2.log", "twistgrip.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        string log = File.ReadAllText(Path.Combine(folder, "twistgrip.log"));
+        Assert.Contains(Twistgrip.Desktop.Diagnostics.BuildInfo.VersionLine, log);
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", log);
+        // Nothing was written under the home folder: the state home given wins.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "home")));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void AFaultLeavesACrashReportThatTheNextStartPointsOutOnce()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name == "HOME" ? state : null;
+        int code = DesktopApp.Run(["--scene", TestScenes.Probe, "--frames", "2", "--data-dir", Path.Combine(_dir, "data")], _out, _err, _environment,
+            TestScenes.Create(), () => throw new InvalidOperationException("the renderer fell over"));
+        Assert.Equal(DesktopApp.ExitFailure, code);
+
+        string folder = Path.Combine(state, ".local", "state", "twistgrip");
+        string report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+        string text = File.ReadAllText(report);
+        Assert.Contains($"Version: {Twistgrip.Desktop.Diagnostics.BuildInfo.Version} (commit {Twistgrip.Desktop.Diagnostics.BuildInfo.Commit})", text);
+        Assert.Contains("System: ", text);
+        Assert.Contains("System.InvalidOperationException: the renderer fell over", text);
+        Assert.Contains(" at ", text);
+        Assert.Contains("started", text.Split("log lines:")[1]);
+        Assert.Contains($"a crash report is at {report}", _err.ToString());
+
+        string Next()
+        {
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "1", "--data-dir", Path.Combine(_dir, "data")));
+            return _err.ToString();
+        }
+        Assert.Equal($"warning: The last run stopped on a fault; its crash report is at {report}", Next().Trim());
+        Assert.Equal("", Next());
+        Assert.Contains(report, File.ReadAllText(Path.Combine(folder, "twistgrip.1.log")));
+    }
+
+    [Fact]
+    public void AStateHomeThatIsNotAnAbsolutePathIsIgnored()
+    {
+        Assert.Equal("/h/.local/state/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "rel", "HOME" => "/h", _ => null }));
+        Assert.Equal("/s/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "/s", "HOME" => "/h", _ => null }));
+        Assert.Null(Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(_ => null));
+    }
+
+    [Fact]
+    public void VersionPrintsOneLineAndExitsZero()
+    {
+        Assert.Equal(0, Run("--version"));
+        Assert.Matches(@"^Twistgrip \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", _out.ToString().TrimEnd('\n'));
+        Assert.Equal("", _err.ToString());
+        Assert.Equal(0, _windowsOpened);
     }
 
     [Fact]
     public void HeadlessWithoutFramesStopsAtTheDefault()
     {
         string report = Path.Combine(_dir, "report.json");
-        Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", _dir));
+        Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", Path.Combine(_dir, "data")));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(DesktopOptions.DefaultHeadlessFrames, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(Twistgrip.Game.Content.Frontend.SplashScene.Name, doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
@@ -133,6 +233,39 @@ public sealed class DesktopAppTests : IDisposable
         string fromOption = Path.Combine(_dir, "from-option");
         Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", fromOption));
         Assert.True(Directory.Exists(fromOption));
+    }
+
+    public static TheoryData<string, string[], string> SettingsPlaces => new()
+    {
+        // what, arguments after --data-dir DATA (CONF is a folder beside it), where settings.json lands
+        { "headless: inside the data folder", [], "data/config" },
+        { "an explicit folder", ["--config-dir", "{dir}/conf"], "conf" },
+        { "an explicit folder, written inline", ["--config-dir={dir}/conf"], "conf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPlaces))]
+    public void SettingsGoToTheConfigFolderAndAHeadlessRunNeverTouchesTheHomeConfig(string what, string[] extra, string expected)
+    {
+        string home = Path.Combine(_dir, "home");
+        _environment = name => name == "HOME" ? home : null;
+        string[] args = ["--headless", "--scene", TestScenes.SettingsWriting, "--frames", "2", "--data-dir", Path.Combine(_dir, "data"),
+            .. extra.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))];
+        Assert.Equal(0, Run(args));
+        string file = Path.Combine(_dir, expected, "settings.json");
+        Assert.True(File.Exists(file), what);
+        Assert.Equal(125, new Twistgrip.Engine.Prefs.PreferenceStore(file, new Twistgrip.Engine.Core.LogBook(), Twistgrip.Engine.Prefs.StoreKind.Settings).GetInt(SettingsWriter.Key));
+        Assert.False(Directory.Exists(Path.Combine(home, ".config")), what);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.json")) && new Twistgrip.Engine.Prefs.PreferenceStore(Path.Combine(_dir, "data", "prefs.json"), new Twistgrip.Engine.Core.LogBook()).HasKey(SettingsWriter.Key), "settings stay out of the progress file");
+    }
+
+    [Fact]
+    public void AConfigFolderThatIsAFileIsRefusedWithOneLine()
+    {
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--config-dir", file));
+        Assert.StartsWith("Twistgrip: cannot use the config folder", _err.ToString().Trim());
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class MenuPartsTests : IDisposable
     [Theory]
     [InlineData(1920, 1080, 1440, 810)]
     [InlineData(1366, 768, 1024, 576)] // 1024.5 cut towards zero
-    public void The_scaler_draws_the_view_at_three_quarters_asks_for_60_fps_and_picks_full_screen_only_when_asked(int w, int h, int sw, int sh)
+    public void The_scaler_draws_the_view_at_three_quarters_leaves_the_frame_rate_to_the_cap_and_picks_full_screen_only_when_asked(int w, int h, int sw, int sh)
     {
         var display = new HeadlessDisplay(w, h);
         _host.Runtime.Services.Set<IDisplayHost>(display);
@@ -67,7 +67,8 @@ public sealed class MenuPartsTests : IDisposable
         _host.Load(_ => scaler = new GameObject("Scaler").AddComponent<ResolutionScaler>());
         Assert.Equal((sw, sh), scaler.ScaledSize());
         Assert.Equal(0.75f, display.RenderScale);
-        Assert.Equal(60, display.TargetFrameRate);
+        // The frame rate is the settings' cap, which the window keeps: the start-up path no longer holds 60.
+        Assert.Equal(0, display.TargetFrameRate);
         Assert.False(display.IsFullScreen);
         scaler.SetResolutionCustom(1);
         Assert.True(display.IsFullScreen);

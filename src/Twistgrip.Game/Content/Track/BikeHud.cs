@@ -4,6 +4,8 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Bike;
 
+using Twistgrip.Game.Shared;
+
 namespace Twistgrip.Game.Content.Track;
 
 /// <summary>
@@ -32,8 +34,9 @@ public static class BikeHud
         hub.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.8f, 0.85f); i.RaycastTarget = false; });
         var speed = Widget(dial, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(150f, 46f));
         var speedLabel = speed.AddComponent<Label>(l => { l.Text = "0"; l.FontSize = 40f; l.Color = Color.White; });
-        var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 84f), new Vector2(120f, 20f));
-        unit.AddComponent<Label>(l => { l.Text = "SPEED"; l.FontSize = 16f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
+        // The unit sits between the figure and the dial's lowest mark.
+        var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 74f), new Vector2(70f, 16f));
+        unit.AddComponent<Label>(l => { l.Text = RideFacts.SpeedUnit; l.FontSize = 15f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
 
         // Gear letter, left of the dial.
         var gearBox = Widget(canvas, "GearBox", new Vector2(1f, 1f), new Vector2(-262f, -40f), new Vector2(70f, 70f));
