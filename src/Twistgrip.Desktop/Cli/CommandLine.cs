@@ -30,6 +30,8 @@ public static class CommandLine
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
+          --time-of-day T     hold the open world's sky at T (0 midnight, 0.25 sunrise, 0.5 noon,
+                              0.75 sunset; default: a morning that turns over in 20 minutes)
           --max-fps N         frames per second the window keeps to, over the saved cap (default:
                               the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
@@ -149,6 +151,11 @@ public static class CommandLine
                 case "--spawn":
                     o = o with { Spawn = value };
                     break;
+                case "--time-of-day":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float tod) || !(tod >= 0f && tod <= 1f))
+                        return Fail($"--time-of-day needs a share of the day from 0 to 1 (0.5 noon), not \"{value}\"");
+                    o = o with { TimeOfDay = tod };
+                    break;
                 case "--max-fps":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
                         return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
@@ -184,7 +191,7 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview" or "--write-icons";
+        "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview" or "--write-icons";
 
     private static bool IsPathOption(string name) => name is "--data-dir" or "--config-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 

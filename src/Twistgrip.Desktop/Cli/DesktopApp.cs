@@ -128,7 +128,7 @@ public static class DesktopApp
                 LogOut = stderr,
                 LogFile = logFile,
                 MaxFps = o.MaxFps,
-                AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
+                AfterLoad = AfterLoad(o, spawn),
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
@@ -246,4 +246,21 @@ public static class DesktopApp
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    /// <summary>What is done to the started scene before its first frame: the --spawn move and the --time-of-day sky.</summary>
+    private static Func<Runtime, string?>? AfterLoad(DesktopOptions o, Func<Runtime, string, string?>? spawn)
+    {
+        if (o.Spawn == null && o.TimeOfDay == null) return null;
+        return runtime =>
+        {
+            if (o.TimeOfDay is float t && runtime.Scene.FindObjectOfType<Game.Scenery.DayNightSky>() is { } sky)
+            {
+                sky.holdDay = true;
+                sky.heldTime = t;
+                sky.timeOfDay = t;
+                sky.Apply();
+            }
+            return o.Spawn != null ? spawn!(runtime, o.Spawn) : null;
+        };
+    }
 }

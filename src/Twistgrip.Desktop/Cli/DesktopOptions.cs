@@ -33,6 +33,8 @@ public sealed record DesktopOptions
     public int? MaxFps { get; init; }
     /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>
     public string? Spawn { get; init; }
+    /// <summary>The time of day the open world's sky is held at (0 midnight … 0.5 noon); null lets the day run.</summary>
+    public float? TimeOfDay { get; init; }
     /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
     public bool Mute { get; init; }
     /// <summary>Ads stay off for the whole run.</summary>

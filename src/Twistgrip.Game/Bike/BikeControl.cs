@@ -72,7 +72,12 @@ public sealed partial class BikeControl : Behaviour
     public int currentGear;
     /// <summary>Neutral selected (manual gearbox only).</summary>
     public bool NeutralGear = true;
+    /// <summary>The drive's engine speed (rpm): the driven wheels' spin geared up, which picks the torque and the gear.</summary>
     public float motorRPM;
+    /// <summary>The engine speed (rpm) heard and on the rev counters: <see cref="motorRPM"/>, but held by the clutch on a launch.</summary>
+    public float engineRPM;
+    /// <summary>The gear <see cref="engineRPM"/> is geared to the road in: <see cref="currentGear"/> under throttle, kept and stepped down on a coast.</summary>
+    public int engineGear;
     public float wantedRPM;
     /// <summary>Spin angle the wheels are held at while braking.</summary>
     public float w_rotate;

@@ -40,7 +40,13 @@ public static class GameplayScene
         var sunObject = WorldObjects.Child(world.skydome, "Sun");
         var sun = sunObject.AddComponent<Light>(l => l.Kind = LightKind.Directional);
         var sky = world.skydome.AddComponent<DayNightSky>(s => s.sun = sun);
-        world.skydome.AddComponent<Emissionsetter>(e => e.mat = world.NightGlow);
+        world.skydome.AddComponent<Emissionsetter>(e =>
+        {
+            e.mat = world.NightGlow;
+            e.windows = world.Windows;
+            e.pool = world.LampPool;
+            e.poolColor = WorldMaterials.LampPoolColor;
+        });
         sky.Apply();
 
         RidingRig.SoundManager(runtime);

@@ -112,7 +112,7 @@ public class BikeCameraTests
             var bike = run.Bike;
             // km/h of the bike's own speed: its velocity in metres per second times 3.6.
             Assert.Equal(((int)(bike.myRigidbody.Velocity.Length() * 3.6f)).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.speedText.Text);
-            Assert.Equal(-MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f), ui.tachometerNeedle.Rotation);
+            Assert.Equal(-MathX.Clamp(bike.engineRPM / 20f - 175f, -180f, 90f), ui.tachometerNeedle.Rotation);
             Assert.Equal(bike.powerShift / 100f, ui.barShiftGUI.Transform.LocalScale.X);
         });
         Assert.Equal(run.Bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.GearText.Text);

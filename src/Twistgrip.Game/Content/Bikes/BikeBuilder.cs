@@ -169,17 +169,23 @@ public static class BikeBuilder
         return handlebar;
     }
 
-    /// <summary>Brake lamp: a light the controller dims and brightens, and a lens that glows with it.</summary>
+    /// <summary>
+    /// Brake lamp: a light the controller dims and brightens, and a lens that glows with it. The light is a short
+    /// spot turned back and down from the tail, so it pools on the road just behind the bike: a point light of
+    /// a few metres lit the rider, the road around the bike and any wall in front of the cockpit red.
+    /// </summary>
     private static Light BrakeLamp(GameObject mainBody, Geometry geo, Vector3 pivot)
     {
         var brakeLight = Child(mainBody, "BrakeLight", geo.TailLamp - pivot).AddComponent<Light>(l =>
         {
-            l.Kind = LightKind.Point;
+            l.Kind = LightKind.Spot;
             l.Color = new Color(1f, 0.1f, 0.05f);
             l.Intensity = 0f;
-            l.Range = 4f;
+            l.Range = BrakeLampRange;
+            l.SpotAngle = BrakeLampCone;
         });
-        Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: 8f, idle: 0.25f);
+        brakeLight.Transform.LocalRotation = MathX.Euler(BrakeLampDown, 180f, 0f);
+        Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: BikeControl.BrakeLampFull, idle: 0.25f);
         return brakeLight;
     }
 
@@ -341,6 +347,10 @@ public static class BikeBuilder
     private const float HeadLampIntensity = 8f;
     /// <summary>Degrees below level the head lamp points.</summary>
     private const float HeadLampDip = 2.5f;
+    /// <summary>The brake lamp's reach (metres), cone (degrees) and tilt below level, looking back.</summary>
+    private const float BrakeLampRange = 2f, BrakeLampCone = 100f, BrakeLampDown = 40f;
+    /// <summary>The police lamps flash over the road and walls beside the bike, not the whole street.</summary>
+    private const float PoliceLampIntensity = 2f, PoliceLampRange = 6f;
 
     private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f, float lensShade = 0.6f)
     {
@@ -463,11 +473,11 @@ public static class BikeBuilder
             {
                 l.Kind = LightKind.Point;
                 l.Color = isRed ? new Color(1f, 0.05f, 0.05f) : new Color(0.1f, 0.3f, 1f);
-                l.Intensity = 3f;
-                l.Range = 8f;
+                l.Intensity = PoliceLampIntensity;
+                l.Range = PoliceLampRange;
                 l.Enabled = false;
             });
-            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.085f, light, fullIntensity: 3f, idle: 0.05f, lensShade: 0.2f);
+            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.085f, light, fullIntensity: PoliceLampIntensity, idle: 0.05f, lensShade: 0.2f);
             (isRed ? red : blue).Add(light);
         }
         var siren = Child(root, "Siren", new Vector3(0f, 1f, 0f)).AddComponent<AudioSource>(s =>
