@@ -31,6 +31,11 @@ internal sealed class UiRenderer
     private readonly RenderStats _stats;
     private readonly TextureRuns _runs = new();
     private uint _shapes;
+    private Camera2D _camera;
+    /// <summary>The pictures of the cached views, with when each was drawn (stopwatch ticks).</summary>
+    private readonly Dictionary<CachedView, (RenderTexture2D Target, long Drawn)> _cached = new();
+    private readonly List<CachedView> _gone = new();
+    private bool _capturing;
 
     public UiRenderer(FontSet fonts, GpuCache cache, RenderStats stats)
     {
@@ -46,8 +51,8 @@ internal sealed class UiRenderer
         ui.SortCanvases();
         _runs.Clear();
         _shapes = Raylib.GetShapesTexture().Id;
-        var cam2d = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
-        Raylib.BeginMode2D(cam2d);
+        _camera = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
+        Raylib.BeginMode2D(_camera);
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -58,6 +63,74 @@ internal sealed class UiRenderer
         Raylib.EndMode2D();
         _stats.Add(_runs.Calls, _runs.Triangles);
         _stats.UiDrawCalls = _runs.Calls;
+        ForgetGoneViews();
+    }
+
+    /// <summary>
+    /// A cached view: its picture, redrawn when it is due (or its size on screen changed), drawn as one quad.
+    /// The picture holds premultiplied colour, so what is translucent in it blends once, as it would drawn directly.
+    /// </summary>
+    private void DrawCached(CachedView view, Transform t, UiBox box, UiBox clip, bool clipped)
+    {
+        var (_, _, w, h) = _fit.ToWindowPixels(box);
+        if (w <= 0 || h <= 0) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool have = _cached.TryGetValue(view, out var entry);
+        if (have && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            have = false;
+        }
+        long due = (long)(view.RefreshSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (!have || view.Stale || now - entry.Drawn >= due)
+        {
+            var target = have ? entry.Target : Raylib.LoadRenderTexture(w, h);
+            _runs.Cut();
+            Raylib.EndMode2D();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            // Straight colour blended over the picture, alpha added up as coverage: premultiplied colour in the end.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.BeginMode2D(new Camera2D { Offset = Vector2.Zero, Target = new Vector2(box.X, box.Y), Rotation = 0, Zoom = w / box.Width });
+            _capturing = true;
+            WalkInside(t, box, clip, clipped);
+            _capturing = false;
+            Raylib.EndMode2D();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            Raylib.BeginMode2D(_camera);
+            _runs.Cut();
+            _cached[view] = entry = (target, now);
+            view.Stale = false;
+        }
+        // Render targets are stored bottom-up: the source rectangle's negative height turns it the right way.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _runs.Use(entry.Target.Texture.Id, 2);
+        Raylib.DrawTexturePro(entry.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Lets go of the pictures of views no longer in the UI (their scene ended).</summary>
+    private void ForgetGoneViews()
+    {
+        if (_cached.Count == 0) return;
+        foreach (var view in _cached.Keys)
+            if (view.IsDestroyed) _gone.Add(view);
+        if (_gone.Count == 0) return;
+        foreach (var view in _gone)
+        {
+            Raylib.UnloadRenderTexture(_cached[view].Target);
+            _cached.Remove(view);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>Frees every cached picture (the window is closing).</summary>
+    public void Unload()
+    {
+        foreach (var (target, _) in _cached.Values) Raylib.UnloadRenderTexture(target);
+        _cached.Clear();
     }
 
     private void Walk(Transform t, UiBox clip, bool clipped)
@@ -65,6 +138,17 @@ internal sealed class UiRenderer
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var box = UiRect.BoxOf(go);
+        if (!_capturing && go.GetComponent<CachedView>() is { Enabled: true } cached)
+        {
+            DrawCached(cached, t, box, clip, clipped);
+            return;
+        }
+        WalkInside(t, box, clip, clipped);
+    }
+
+    private void WalkInside(Transform t, UiBox box, UiBox clip, bool clipped)
+    {
+        var go = t.GameObject;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -79,7 +163,8 @@ internal sealed class UiRenderer
             }
         }
         var sv = go.GetComponent<ScrollView>();
-        bool clipsHere = sv != null && sv.IsActiveAndEnabled;
+        // In a cached view's picture the picture's own edges clip (see CachedView).
+        bool clipsHere = !_capturing && sv != null && sv.IsActiveAndEnabled;
         var inner = clipsHere ? clip.Intersect(box) : clip;
         if (clipsHere) Scissor(inner);
         for (int i = 0; i < t.ChildCount; i++)

@@ -18,6 +18,8 @@ namespace Twistgrip.Desktop.Rendering;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    /// <summary>The sky dome's size; any will do, as it is drawn on the far plane.</summary>
+    private const float SkyRadius = 100f;
 
     private readonly LitShader _shader;
     /// <summary>The lamp variants by the number of lamps they add (index 0 unused).</summary>
@@ -91,7 +93,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
         for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
-        _lights.Gather(world.Lights, in frustum, camPos, drawDistance);
+        var daylight = Rgb(settings.AmbientColor) + sunColor * MathF.Max(-sunDir.Y, 0f);
+        _lights.Gather(world.Lights, in frustum, camPos, drawDistance, MathF.Max(daylight.X, MathF.Max(daylight.Y, daylight.Z)));
 
         var renderers = world.Renderers;
         MeasureBounds(renderers);
@@ -118,7 +121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         if (settings.FogEnabled)
         {
-            _sky.Draw(in viewProj, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
+            _sky.Draw(camPos, SkyRadius, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
             Stats.Add(1, 2);
         }
 

@@ -30,11 +30,23 @@ public sealed class RaylibPresenter : IPresenter
     public RaylibPresenter(int width = 1280, int height = 720)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four samples per pixel smooth the edges of the flat-shaded world; on the software rasteriser they
-        // cost about 3 ms a frame at 1280 x 720 (see docs/ARCHITECTURE.md).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Samples per pixel can only be asked for when the window opens, and which renderer draws is only known
+        // once it is open: it opens hidden without them, and on a renderer that wants them (a graphics card, see
+        // Antialiasing) it is opened again with them before anything is shown or loaded.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Twistgrip");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Renderer = Antialiasing.CurrentRenderer();
+        Samples = Antialiasing.SamplesFor(Renderer);
+        if (Samples >= 4)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Twistgrip");
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened again with antialiasing.");
+        }
+        else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
@@ -46,6 +58,12 @@ public sealed class RaylibPresenter : IPresenter
         _fonts = new FontSet();
         _ui = new UiRenderer(_fonts, _cache, _stats);
     }
+
+    /// <summary>The OpenGL renderer drawing the window (null when it could not be read).</summary>
+    public string? Renderer { get; }
+
+    /// <summary>Samples per pixel of the window's picture (0: none), chosen by <see cref="Antialiasing.SamplesFor"/>.</summary>
+    public int Samples { get; }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -87,7 +105,7 @@ public sealed class RaylibPresenter : IPresenter
 
     public void Draw(Runtime runtime)
     {
-        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, _stats.Probe);
+        if (runtime != _lastRuntime) runtime.Probes.Set(RenderStats.ProbeKey, () => _stats.Probe(Renderer, Samples));
         _lastRuntime = runtime;
         Raylib.BeginDrawing();
         Render(runtime);
@@ -167,6 +185,7 @@ public sealed class RaylibPresenter : IPresenter
         _disposed = true;
         if (_scaled is { } scaled) Raylib.UnloadRenderTexture(scaled);
         _world.Dispose();
+        _ui.Unload();
         _cache.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

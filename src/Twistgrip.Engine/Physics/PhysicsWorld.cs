@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
             runtime.ReportException(new NotSupportedException("The solver's broad phase generator was not found; runs will not replay exactly."), null);
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
-        _world.BroadPhaseFilter = _contacts;
+        _world.DynamicTree.Filter = ContactTracker.MayTouch;
         _rayFilter = RayAccepts;
     }
 

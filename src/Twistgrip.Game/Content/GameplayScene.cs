@@ -143,6 +143,8 @@ public static class GameplayScene
         frameObject.AddComponent<Image>(i => { i.Color = MinimapData.Outside; i.RaycastTarget = false; });
         // A scroll view only for its clipping: the picture and the route line never draw outside the frame.
         frameObject.AddComponent<ScrollView>(v => { v.Horizontal = false; v.Vertical = false; v.Interactable = false; });
+        // The map and all on it are drawn into a picture five times a second, not every frame (a picture of the frame is clipped to it).
+        frameObject.AddComponent<CachedView>();
         var map = new GameObject("Map");
         map.Transform.SetParent(frameObject.Transform, false);
         var content = map.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(MapWorldSize, MapWorldSize)));

@@ -64,13 +64,14 @@ public static class Artwork
         }),
     ];
 
-    internal static Texture Paint(string name, Action<Canvas2D> draw)
-    {
-        var texture = new Texture(Width, Height, name) { Wrap = TextureWrap.Clamp };
-        draw(new Canvas2D(texture));
-        texture.Apply();
-        return texture;
-    }
+    /// <summary>A picture painted when it is first shown (never, in a run without a window).</summary>
+    internal static Texture Paint(string name, Action<Canvas2D> draw) =>
+        new(Width, Height, name, texture =>
+        {
+            draw(new Canvas2D(texture));
+            texture.Apply();
+        })
+        { Wrap = TextureWrap.Clamp };
 
     internal static void Skyline(Canvas2D c, int ground, Color color, int seed)
     {
