@@ -8,7 +8,7 @@ public enum DestinationKind { Challenge, Garage, FreeRide }
 /// the garage showing one bike (the bike's catalogue name), or the free ride (a world marker to start at, or
 /// empty for the free ride's own start). There is no store on the desktop, so every promotion of ours is one of these.
 /// </summary>
-public readonly record struct Destination(DestinationKind Kind, string Name)
+public sealed record Destination(DestinationKind Kind, string Name)
 {
     public const string RideCaption = "Ride it now";
     public const string GarageCaption = "See it in the garage";
