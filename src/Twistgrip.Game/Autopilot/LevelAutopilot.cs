@@ -162,14 +162,7 @@ public sealed class LevelAutopilot : Behaviour
     }
 
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
-    public static GameObject? Zone(GameManager g, string levelMode)
-    {
-        string tag = ModeNames.ZoneTag(levelMode);
-        var t = g.LevelStartCheckpoints.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
-        return null;
-    }
+    public static GameObject? Zone(GameManager g, string levelMode) => g.BriefingZone(levelMode);
 
     public static GameObject PopUp(GameManager g, string levelMode) => levelMode switch
     {

@@ -111,6 +111,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The time the running (or last) level was given, seconds.</summary>
     public float levelDuration;
     public Transform PlayerSpawnPos = null!;
+    /// <summary>Puts the ridden bike at the named world marker; false when the world has none. The scene builder sets it.</summary>
+    public Func<string, bool>? placeAtMarker;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
     public GameObject cutscenecam1 = null!, cutscenecam2 = null!, cutscenecam3 = null!;
@@ -197,6 +199,7 @@ public sealed partial class GameManager : Behaviour
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
         EngineSound(true);
         Controls.SetActive(true);
+        Arrive();
     }
 
     private void StartMusic()
