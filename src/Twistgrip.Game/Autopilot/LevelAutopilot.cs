@@ -89,7 +89,8 @@ public sealed class LevelAutopilot : Behaviour
         phase = Phase.Riding;
         target = -1;
         _lap = -1;
-        if (mode != ModeNames.Drift) return;
+        // A mode with a drift goal is played sliding the bends.
+        if (ChallengeModes.Find(mode)?.Goals.HasFlag(ModeGoals.DriftPoints) != true) return;
         rider!.drift = true;
         rider.cornerSpeed = DriftCornerSpeed;
     }
@@ -116,7 +117,8 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
         // Destruction levels have no targets to pass: the rider rams the props instead.
-        if (mode == ModeNames.Destruction)
+        var row = ChallengeModes.Find(mode);
+        if (row?.Targets == ModeTargets.Props)
         {
             _rammer.Ride(rider!, g.CurrentPlayer.Transform.Position);
             return;
@@ -125,7 +127,7 @@ public sealed class LevelAutopilot : Behaviour
         int next = g.currnetchk;
         if (handler == null) return;
         // Every gate of a drift level passed and the drift goal still ahead: lap the gates again, sliding the bends.
-        if (mode == ModeNames.Drift && next >= handler.checkpoints.Count)
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints) && next >= handler.checkpoints.Count)
         {
             LapTheGates(handler, g.CurrentPlayer.Transform.Position);
             return;
@@ -155,18 +157,13 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
     public static GameObject? Zone(GameManager g, string levelMode)
     {
-        string tag = ModeNames.ZoneTag(levelMode);
+        string tag = ChallengeModes.ZoneTag(levelMode);
         var t = g.LevelStartCheckpoints.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
         return null;
     }
 
-    public static GameObject PopUp(GameManager g, string levelMode) => levelMode switch
-    {
-        ModeNames.Parking => g.ParkingPopUp,
-        ModeNames.Drift => g.DriftPopUp,
-        ModeNames.Destruction => g.DestructionPopUp,
-        _ => g.CheckpointPopup,
-    };
+    /// <summary>The briefing pop-up of <paramref name="levelMode"/>; any other text gets the checkpoint mode's.</summary>
+    public static GameObject PopUp(GameManager g, string levelMode) => (ChallengeModes.Find(levelMode) ?? ChallengeModes.Checkpoint).PopUp(g);
 }

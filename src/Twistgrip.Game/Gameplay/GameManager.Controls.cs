@@ -94,7 +94,7 @@ public sealed partial class GameManager
         {
             CompletePanel.SetActive(false);
             LevelContent(mode, currentLevel)?.SetActive(false);
-            if (mode == ModeNames.Destruction && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
+            if (ChallengeModes.Find(mode)?.Targets == ModeTargets.Props && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
             StartMode(mode);
         }
         Freeze(false);
@@ -203,24 +203,11 @@ public sealed partial class GameManager
 
     private void StartMode(string startMode)
     {
-        switch (startMode)
-        {
-            case ModeNames.Checkpoint: StartCheckpoints(); break;
-            case ModeNames.Drift: StartDrifting(); break;
-            case ModeNames.Parking: StartParking(); break;
-            case ModeNames.Destruction: Startdestruction(); break;
-        }
+        if (ChallengeModes.Find(startMode) is { } row) StartLevel(row);
     }
 
     /// <summary>The content object of a mode's level, or null for free riding.</summary>
-    private GameObject? LevelContent(string levelMode, int level) => levelMode switch
-    {
-        ModeNames.Checkpoint => _checkpointslevels[level].Checkpoints,
-        ModeNames.Drift => _driftlevels[level].Checkpoints,
-        ModeNames.Parking => _parkinglevels[level].Checkpoints,
-        ModeNames.Destruction => _destructionlevels[level].Checkpoints,
-        _ => null,
-    };
+    private GameObject? LevelContent(string levelMode, int level) => ChallengeModes.Find(levelMode)?.Level(this, level).Content;
 
     private void HideLevelDisplays()
     {

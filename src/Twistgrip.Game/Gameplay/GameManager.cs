@@ -246,9 +246,9 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void ShowRideHint()
     {
-        bool free = mode == ModeNames.None
-            && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-            && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        bool free = mode == ModeNames.None && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        foreach (var row in ChallengeModes.All)
+            if (row.PopUp(this).ActiveSelf) free = false;
         if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
     }
 

@@ -28,7 +28,7 @@ public class ScoringLevelTests
     [MemberData(nameof(ScoredLevels))]
     public void The_autopilot_completes_the_level_with_time_to_spare(string mode, int level)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         var g = game.G;
         bool drift = mode == ModeNames.Drift;
         float duration = drift ? g._driftlevels[level].leveldata.Duration : g._destructionlevels[level].leveldata.Duration;

@@ -373,7 +373,7 @@ public class DirectorTests
     [InlineData(ModeNames.Parking, 0, false, false, true)]
     public void Each_mode_starts_its_level_with_its_display_and_world_sections(string mode, int level, bool airport, bool offroad, bool braked)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         var g = game.G;
         switch (mode)
         {

@@ -24,7 +24,7 @@ public class LevelContentTests
     [MemberData(nameof(RiddenLevels))]
     public void The_autopilot_finishes_the_level_with_time_to_spare(string mode, int level)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         float duration = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[level].leveldata.Duration : game.G._parkinglevels[level].leveldata.Duration;
         var pilot = new Engine.Core.GameObject("pilot").AddComponent<LevelAutopilot>(l => l.mode = mode);
         game.Host.StepUntil(() => pilot.phase == LevelAutopilot.Phase.Complete, (int)((duration + 60f) * GameplayHost.Fps));

@@ -30,7 +30,7 @@ public static class BriefingZones
         var ring = ContentCache.Mesh("Briefing ring", () => Primitives.Torus(RingRadius, 0.18f, 48, 8));
         foreach (var (mode, at, yaw) in LevelPlan.Zones)
         {
-            var zone = new GameObject(mode + " zone") { Tag = ModeNames.ZoneTag(mode) };
+            var zone = new GameObject(mode + " zone") { Tag = ChallengeModes.ZoneTag(mode) };
             zone.Transform.SetParent(group.Transform, false);
             zone.Transform.Position = new Vector3(at.X, layout.GroundHeight(at.X, at.Y), at.Y);
             zone.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
