@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scoring;
 using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
@@ -123,6 +124,7 @@ public sealed class LevelAutopilot : Behaviour
             _rammer.Ride(rider!, g.CurrentPlayer.Transform.Position);
             return;
         }
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints)) BankDriftsNearTheGoal(g);
         var handler = checkpointhandler.instance;
         int next = g.currnetchk;
         if (handler == null) return;
@@ -137,6 +139,17 @@ public sealed class LevelAutopilot : Behaviour
         var t = handler.checkpoints[next];
         bool bay = t.Tag == WorldTags.ParkingBay;
         rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
+    }
+
+    /// <summary>
+    /// A drift's points join the total only once it has closed, seconds after the slide ends; slides chained
+    /// closer than that never close. With the goal in hand the rider stops sliding, so the drift closes.
+    /// </summary>
+    private void BankDriftsNearTheGoal(GameManager g)
+    {
+        if (DriftPointController.Instance is not { } drift || g.currentLevel >= g._driftlevels.Length) return;
+        float goal = g._driftlevels[g.currentLevel].leveldata.TotalDriftPoints;
+        rider!.drift = drift.totalDriftPoints + drift.currentDriftPoints < goal;
     }
 
     private void LapTheGates(checkpointhandler handler, System.Numerics.Vector3 at)

@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const float StartRollSeconds = 1.75f;
     /// <summary>Scaled seconds the bike stands under the race-start overlay.</summary>
     public const float StartRaceSeconds = 6f;
-    /// <summary>Linear drag that brakes the bike hard while a parking, destruction or checkpoint level begins.</summary>
+    /// <summary>Linear drag that brakes the bike hard from the start button to the freeze while a parking, destruction or checkpoint level begins.</summary>
     public const float StartBrakeDrag = 10f;
 
     public void DriftInfoloader(bool val) => Brief(ChallengeModes.Drift, val);
@@ -123,6 +123,8 @@ public sealed partial class GameManager
         {
             Controls.SetActive(false);
             CurrentPlayer.GetComponent<Engine.Physics.RigidBody>()!.Drag = StartBrakeDrag;
+            // The bike's own step sets its drag every step; the hard brake holds over it until the freeze.
+            ActiveBikeControl.heldDrag = StartBrakeDrag;
         }
         Prefs.SetString(PrefKeys.Mode, row.Name);
         mode = Prefs.GetString(PrefKeys.Mode);
@@ -142,6 +144,7 @@ public sealed partial class GameManager
     private void FreezeUnderStartRace(bool stopEngine)
     {
         if (stopEngine) EngineSound(false);
+        ActiveBikeControl.heldDrag = null;
         Freeze(true);
         StartRace.SetActive(true);
     }

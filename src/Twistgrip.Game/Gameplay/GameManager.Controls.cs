@@ -35,11 +35,16 @@ public sealed partial class GameManager
         PausePanel.SetActive(true);
     }
 
-    /// <summary>Pause while riding, resume while the pause panel is up: the Escape key's two meanings.</summary>
+    /// <summary>
+    /// Pause while riding, resume while the pause panel is up: the Escape key's two meanings. The key is the
+    /// pause button's, so it pauses only while the button could be pressed: never while the controls are
+    /// hidden (a level start, a result message or panel, a cut-scene), when the game holds the bike and a
+    /// release would otherwise come under the pause panel.
+    /// </summary>
     public void TogglePause()
     {
         if (PausePanel.ActiveSelf) resume();
-        else if (!CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
+        else if (Controls.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
     }
 
     public void resume()
@@ -72,7 +77,13 @@ public sealed partial class GameManager
     public void Restart()
     {
         DirectorLinks.SendEvent(SavedModeEvent("Retry", currentLevel));
-        Click();
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            // Restart is the pause panel's way on, as resume is: the level is played again with its sound.
+            sounds.Resume();
+        }
         Controls.SetActive(true);
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);

@@ -180,6 +180,8 @@ public sealed partial class GameManager : Behaviour
         ChaseCamera.SetActive(true);
         ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
+        // The rider's keys reach the bike only while the riding controls are shown.
+        ActiveBikeControl.riderControls = Controls;
         EngineSound(true);
         Controls.SetActive(true);
     }

@@ -46,7 +46,7 @@ public class ChallengeModesTests
         row.PopUp(g).GetComponentsInChildren<Button>()[0].Click();
         Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)), "the level never started");
         Assert.Equal(mode, game.Prefs.GetString(PrefKeys.Mode));
-        Assert.Equal([startEvent], game.Sent);
+        Assert.Equal(["GameStarted", startEvent], game.Sent);
         Assert.Equal(level, g.currentLevel);
         Assert.True(row.Level(g, level).Content.ActiveSelf);
         Assert.Equal(counter, g.checkpoint.ActiveSelf);
