@@ -46,6 +46,7 @@ internal sealed class DeviceInput
         }
 
         bool pad = Raylib.IsGamepadAvailable(0);
+        input.PadConnected = pad;
         if (pad)
         {
             // Pad buttons add to keys the keyboard did not already hold.

@@ -34,6 +34,8 @@ public sealed class InputState
     public void SetMouseButton(int button, bool down) => _mouse[button] = down;
     /// <summary>Pointer position in reference coordinates (1280 × 720, origin top left).</summary>
     public Vector2 MousePosition { get; set; }
+    /// <summary>A game pad is plugged in (the devices say so each frame; a script or a test may set it).</summary>
+    public bool PadConnected { get; set; }
     public void AddWheel(float delta) => _wheelAccum += delta;
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {

@@ -35,7 +35,13 @@ public sealed class LevelAutopilot : Behaviour
     public int target = -1;
     /// <summary>Game seconds from the start button to the complete panel.</summary>
     public float levelSeconds;
+    /// <summary>
+    /// The share of the level's time the ride used, as the level's own clock counts it (the start's roll and
+    /// countdown not included): 1 less the time left over the time given, taken when the level completes; NaN before.
+    /// </summary>
+    public float timeShare = float.NaN;
     private float _startedAt;
+    private float _levelTime;
     private readonly PropRammer _rammer = new();
     private int _lap = -1;
 
@@ -45,6 +51,7 @@ public sealed class LevelAutopilot : Behaviour
         ["phase"] = phase.ToString(),
         ["target"] = target,
         ["levelSeconds"] = levelSeconds,
+        ["timeShare"] = float.IsNaN(timeShare) ? null : timeShare,
     });
 
     protected override void OnDestroyed() => Runtime.Probes.Remove(ProbeKey);
@@ -58,7 +65,7 @@ public sealed class LevelAutopilot : Behaviour
             case Phase.Waiting: RideToZone(g); break;
             case Phase.ToZone: PressStartWhenBriefed(g); break;
             case Phase.Starting:
-                if (g.timerIsRunning) BeginRiding();
+                if (g.timerIsRunning) BeginRiding(g.timeRemaining);
                 break;
             case Phase.Riding: FollowTargets(g); break;
         }
@@ -85,9 +92,10 @@ public sealed class LevelAutopilot : Behaviour
         phase = Phase.ToZone;
     }
 
-    private void BeginRiding()
+    private void BeginRiding(float levelTime)
     {
         phase = Phase.Riding;
+        _levelTime = levelTime;
         target = -1;
         _lap = -1;
         // A mode with a drift goal is played sliding the bends.
@@ -113,6 +121,7 @@ public sealed class LevelAutopilot : Behaviour
         if (g.CompletePanel.ActiveSelf || g.CompleteMessage.ActiveSelf)
         {
             phase = Phase.Complete;
+            timeShare = _levelTime > 0f ? g.LevelSecondsUsed / _levelTime : float.NaN;
             var here = g.CurrentPlayer.Transform.Position;
             rider!.SetGoal("stop", here, 1000f, through: false);
             return;

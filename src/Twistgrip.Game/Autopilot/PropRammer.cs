@@ -10,7 +10,7 @@ namespace Twistgrip.Game.Autopilot;
 /// scores and pick the next one once it has burst. Props straight ahead are preferred over nearer ones to
 /// the side, and a prop inside the bike's turning circle is passed over, since the bike can only circle
 /// it. Wrong props are left alone. A prop the rider got stuck on (ridden up onto too slowly to knock
-/// over) is passed over for another until every other one has had its turn.
+/// over) is passed over, with those round it, until every other one has had its turn.
 /// </summary>
 public sealed class PropRammer
 {

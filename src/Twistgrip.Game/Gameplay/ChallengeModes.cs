@@ -42,6 +42,8 @@ public sealed record ChallengeMode
 {
     /// <summary>The mode's name (a constant of <see cref="ModeNames"/>), saved under "Mode" while a level runs.</summary>
     public required string Name { get; init; }
+    /// <summary>The mode's name as a player reads it ("Checkpoint"), on the ring guide and the minimap.</summary>
+    public required string Title { get; init; }
     /// <summary>The saved key of the mode's current level (0 to <see cref="PrefKeys.LastLevel"/>).</summary>
     public required string LevelKey { get; init; }
     /// <summary>The tag of the mode's briefing zones in the world.</summary>
@@ -86,6 +88,7 @@ public static class ChallengeModes
     public static readonly ChallengeMode Checkpoint = new()
     {
         Name = ModeNames.Checkpoint,
+        Title = "Checkpoint",
         LevelKey = PrefKeys.CurrentCheckpointLevel,
         ZoneTag = WorldTags.CheckpointZone,
         PopUp = g => g.CheckpointPopup,
@@ -108,6 +111,7 @@ public static class ChallengeModes
     public static readonly ChallengeMode Parking = new()
     {
         Name = ModeNames.Parking,
+        Title = "Parking",
         LevelKey = PrefKeys.CurrentParkingLevel,
         ZoneTag = WorldTags.ParkingZone,
         PopUp = g => g.ParkingPopUp,
@@ -132,6 +136,7 @@ public static class ChallengeModes
     public static readonly ChallengeMode Drift = new()
     {
         Name = ModeNames.Drift,
+        Title = "Drift",
         LevelKey = PrefKeys.CurrentDriftLevel,
         ZoneTag = WorldTags.DriftZone,
         PopUp = g => g.DriftPopUp,
@@ -157,6 +162,7 @@ public static class ChallengeModes
     public static readonly ChallengeMode Destruction = new()
     {
         Name = ModeNames.Destruction,
+        Title = "Destruction",
         LevelKey = PrefKeys.CurrentDestructionLevel,
         ZoneTag = WorldTags.DestructionZone,
         PopUp = g => g.DestructionPopUp,
@@ -194,6 +200,14 @@ public static class ChallengeModes
 
     /// <summary>The tag of a challenge mode's briefing zones; any other text gets the checkpoint mode's.</summary>
     public static string ZoneTag(string mode) => (Find(mode) ?? Checkpoint).ZoneTag;
+
+    /// <summary>A challenge mode's name as a player reads it; free riding's (and any other text's) is "Free ride".</summary>
+    public static string Title(string mode) => Find(mode)?.Title ?? FreeRideTitle;
+
+    public const string FreeRideTitle = "Free ride";
+
+    /// <summary>The challenge mode whose briefing zones carry <paramref name="tag"/>, or null.</summary>
+    public static string? ModeOfZoneTag(string tag) => ByZoneTag(tag)?.Name;
 
     /// <summary>The row whose briefing zones carry <paramref name="tag"/>, or null.</summary>
     public static ChallengeMode? ByZoneTag(string? tag)

@@ -129,6 +129,7 @@ public sealed partial class GameManager
         Prefs.SetString(PrefKeys.Mode, row.Name);
         mode = Prefs.GetString(PrefKeys.Mode);
         currentLevel = LevelNumber(row.LevelKey, row.LevelCount(this));
+        currnetchk = 0;
         DirectorLinks.SendEvent(row.StartEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
         Controls.SetActive(false);
         var content = row.Level(this, currentLevel).Content;

@@ -172,6 +172,13 @@ public sealed partial class GameManager
         Runtime.LoadScene(sceneindex);
     }
 
+    /// <summary>The pause panel's CONTROLS button: the controls card over the panel.</summary>
+    public void ShowControls()
+    {
+        Click();
+        controlsCard?.Open();
+    }
+
     public void RestartScene() => Runtime.LoadScene(MenuSceneIndex);
 
     public void ResetPlayer()

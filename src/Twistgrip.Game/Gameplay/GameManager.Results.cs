@@ -12,8 +12,8 @@ public sealed partial class GameManager
     public const string CounterFormat = "{0:00} / <color=white>{1:00}</color>";
     public const string TimerFormat = "{0:00}:{1:00}:{2:000}";
     public const string CompleteLogLine = "Complete MSG";
-    /// <summary>The placeholder limits passed when the timer is stopped at a completion and on leaving.</summary>
-    public const float CompleteStopLimit = 5000f, LeaveStopLimit = 500f;
+    /// <summary>The placeholder limit passed when the timer is stopped on leaving a level.</summary>
+    public const float LeaveStopLimit = 500f;
     public const float MessageSeconds = 2f, AdLoadingSeconds = 3f, PanelSettleSeconds = 0.5f, OfferDelaySeconds = 5f;
     /// <summary>The count-up: cash added per step and the real seconds between steps.</summary>
     public const float CountStep = 20f, CountStepSeconds = 0.01f, CountEndSeconds = 0.25f;
@@ -92,7 +92,25 @@ public sealed partial class GameManager
         Timer.SetActive(isstart);
         timeRemaining = maxtime;
         timerIsRunning = isstart;
+        if (isstart) levelDuration = maxtime;
     }
+
+    /// <summary>Stops and hides the level's clock, keeping the time left.</summary>
+    private void StopTimer()
+    {
+        Timer.SetActive(false);
+        timerIsRunning = false;
+    }
+
+    /// <summary>A level's time on the complete panel: minutes, seconds and tenths, "0:41.2".</summary>
+    public static string FormatLevelTime(float seconds)
+    {
+        int tenths = (int)MathF.Round(MathF.Max(0f, seconds) * 10f, MidpointRounding.AwayFromZero);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+    }
+
+    /// <summary>The seconds of its clock the level has used so far (the time given less the time left).</summary>
+    public float LevelSecondsUsed => MathF.Max(0f, levelDuration - timeRemaining);
 
     /// <summary>The timer's text changes every frame (its thousandths), so it is written as characters: no string a frame.</summary>
     public void DisplayTime(float timeToDisplay)
@@ -155,7 +173,9 @@ public sealed partial class GameManager
         if (row == null || Iscomplete || !Reached(row.Goals)) return;
         Clear(row.Clears);
         Iscomplete = true;
-        startTimer(CompleteStopLimit, false);
+        completedModes.Add(mode);
+        // The clock stops where it stood, so the panel, the report and the records read the time the ride took.
+        StopTimer();
         StartRoutine(EventCompleteWait());
         DirectorLinks.SendEvent(row.CompleteEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
         int saved = Prefs.GetInt(row.LevelKey);
@@ -176,7 +196,7 @@ public sealed partial class GameManager
 
     public IEnumerator EventCompleteWait()
     {
-        currnetchk = 0;
+        // The counter keeps its last count (a level starts it from 0 again), so it never flips back under the message.
         CompleteMessage.SetActive(true);
         Dashboard.SetActive(false);
         Controls.SetActive(false);
@@ -191,6 +211,7 @@ public sealed partial class GameManager
             yield return new WaitRealSeconds(AdLoadingSeconds);
             DirectorLinks.ShowInterstitial();
         }
+        if (completeTime != null) completeTime.Text = FormatLevelTime(LevelSecondsUsed);
         CompletePanel.SetActive(true);
         yield return new WaitSeconds(PanelSettleSeconds);
         bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;
@@ -209,7 +230,6 @@ public sealed partial class GameManager
 
     public IEnumerator EventFailedsWait()
     {
-        currnetchk = 0;
         FailMessage.SetActive(true);
         Dashboard.SetActive(false);
         Controls.SetActive(false);

@@ -75,6 +75,8 @@ public sealed partial class GameManager : Behaviour
     public Label checkpointtxt = null!;
     public Label cash = null!;
     public Label TotalCash = null!;
+    /// <summary>The complete panel's time: the seconds of its clock the level took.</summary>
+    public Label? completeTime;
     public Label StartLoadingText = null!;
     public bool isfail;
     public bool Iscomplete;
@@ -100,6 +102,12 @@ public sealed partial class GameManager : Behaviour
     public int currentLevel;
     public bool timerIsRunning;
     public float timeRemaining = InitialTime;
+    /// <summary>The controls card, which the pause panel's CONTROLS button shows again.</summary>
+    public ControlsCard? controlsCard;
+    /// <summary>The modes a level has been completed in during this ride; their rings no longer draw the ring guide.</summary>
+    public readonly HashSet<string> completedModes = [];
+    /// <summary>The time the running (or last) level was given, seconds.</summary>
+    public float levelDuration;
     public Transform PlayerSpawnPos = null!;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
@@ -248,10 +256,20 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void ShowRideHint()
     {
-        bool free = mode == ModeNames.None && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
-        foreach (var row in ChallengeModes.All)
-            if (row.PopUp(this).ActiveSelf) free = false;
+        bool free = RidingFree;
         if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
+    }
+
+    /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
+    public bool RidingFree
+    {
+        get
+        {
+            if (mode != ModeNames.None || PausePanel.ActiveSelf || CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return false;
+            foreach (var row in ChallengeModes.All)
+                if (row.PopUp(this).ActiveSelf) return false;
+            return true;
+        }
     }
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>

@@ -30,6 +30,8 @@ public static class PrefKeys
     public const string ControlType = "ControlType";
     /// <summary>1: the player switched ads off in the settings.</summary>
     public const string AdsOff = "AdsOff";
+    /// <summary>1: the first ride's controls card has been dismissed, so later rides start without it.</summary>
+    public const string ControlsCardSeen = "ControlsCardSeen";
 
     // The daily-rewards calendar's own keys (suffixed "_" + its instance number when that is not 0).
     public const string LastReward = "LastReward";

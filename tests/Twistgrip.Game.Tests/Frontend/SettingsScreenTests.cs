@@ -31,10 +31,14 @@ public sealed class SettingsScreenTests
         Bar("Music").Value = 0f; // the slider's floor stays above silence's infinite attenuation
         Assert.Equal(Game.Content.Frontend.SettingsScreen.LowestLevel, f.Prefs.GetFloat(PrefKeys.MusicVol));
 
-        f.Click("Tilt");
-        Assert.Equal(ControlScheme.Tilt, f.Prefs.GetInt(PrefKeys.ControlType));
-        Assert.False(f.FindButton("Tilt")!.Interactable);
-        Assert.True(f.FindButton("On-screen")!.Interactable);
+        // The desktop's names over the values saved since the first version: keyboard 1, gamepad 2, touch 0.
+        foreach (var (caption, saved) in new[] { ("Keyboard", ControlScheme.Tilt), ("Gamepad", ControlScheme.SteeringWheel), ("Touch", ControlScheme.Buttons) })
+        {
+            f.Click(caption);
+            Assert.Equal(saved, f.Prefs.GetInt(PrefKeys.ControlType));
+            Assert.False(f.FindButton(caption)!.Interactable);
+            Assert.Equal(2, new[] { "Keyboard", "Gamepad", "Touch" }.Count(c => f.FindButton(c)!.Interactable));
+        }
 
         var toggle = screen.GetComponentsInChildren<Toggle>().Single(t => t.GameObject.Name == "Full screen");
         Assert.False(f.Display.IsFullScreen);

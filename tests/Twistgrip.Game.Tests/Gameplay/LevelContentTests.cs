@@ -6,35 +6,9 @@ using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 
-/// <summary>The authored levels: each checkpoint and parking level can be finished in its time with room to spare, on the roads.</summary>
+/// <summary>The authored levels: five rows a mode, targets on the roads, goals that match (the autopilot rides every one in <c>LevelTimeShareTests</c>).</summary>
 public class LevelContentTests
 {
-    /// <summary>The share of a level's time the autopilot must leave unused; a decent rider needs that slack.</summary>
-    private const float Spare = 0.15f;
-
-    public static TheoryData<string, int> RiddenLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var mode in new[] { ModeNames.Checkpoint, ModeNames.Parking })
-            for (int level = 0; level <= PrefKeys.LastLevel; level++) data.Add(mode, level);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(RiddenLevels))]
-    public void The_autopilot_finishes_the_level_with_time_to_spare(string mode, int level)
-    {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
-        float duration = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[level].leveldata.Duration : game.G._parkinglevels[level].leveldata.Duration;
-        var pilot = new Engine.Core.GameObject("pilot").AddComponent<LevelAutopilot>(l => l.mode = mode);
-        game.Host.StepUntil(() => pilot.phase == LevelAutopilot.Phase.Complete, (int)((duration + 60f) * GameplayHost.Fps));
-        Assert.True(pilot.phase == LevelAutopilot.Phase.Complete, $"{mode} level {level} not finished: {pilot.phase}, target {pilot.target}, isfail {game.G.isfail}");
-        // From the start button to the last target, less the roll and the race-start overlay.
-        float used = pilot.levelSeconds - GameManager.StartRollSeconds - GameManager.StartRaceSeconds;
-        Assert.True(used <= duration * (1f - Spare), $"{mode} level {level}: {used:0.0} s of {duration} s");
-        Assert.Equal(0, game.Host.Runtime.ExceptionCount);
-    }
-
     [Fact]
     public void Every_level_has_five_rows_targets_on_the_mesh_and_goals_that_match()
     {
@@ -110,15 +84,15 @@ public class LevelContentTests
             {
                 // Low for the bike and high for the rider's head: a wing or an airliner's belly stops a rider too.
                 foreach (float height in new[] { 0.5f, 1.7f })
-                for (int k = 0; k < 16; k++)
-                {
-                    var at = gate.Transform.Position + new Vector3(0f, height, 0f);
-                    float a = k * MathF.Tau / 16f;
-                    var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-                    // Ground rising under the ray is ridden over; a wall, a car or a plane would stop a slide.
-                    bool blocked = physics.Raycast(at, dir, out var hit, DriftGateClearance) && hit.Normal.Y < 0.6f;
-                    Assert.False(blocked, $"drift {level}: {gate.Name} at {gate.Transform.Position} has {hit.Collider?.GameObject.Name} {hit.Distance:0.0} m away");
-                }
+                    for (int k = 0; k < 16; k++)
+                    {
+                        var at = gate.Transform.Position + new Vector3(0f, height, 0f);
+                        float a = k * MathF.Tau / 16f;
+                        var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                        // Ground rising under the ray is ridden over; a wall, a car or a plane would stop a slide.
+                        bool blocked = physics.Raycast(at, dir, out var hit, DriftGateClearance) && hit.Normal.Y < 0.6f;
+                        Assert.False(blocked, $"drift {level}: {gate.Name} at {gate.Transform.Position} has {hit.Collider?.GameObject.Name} {hit.Distance:0.0} m away");
+                    }
             }
         }
     }

@@ -29,7 +29,7 @@ public sealed class GameplaySceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     private BikeControl Bike => BikeCamera.Instance!.target!.GetComponent<BikeControl>()!;
@@ -296,9 +296,13 @@ public sealed class GameplaySceneTests : IDisposable
         var bike = Bike.Transform;
         var box = arrow.GetComponent<UiRect>()!.Box;
         var mapBox = map.Box;
-        float scale = GameplayScene.MapSize / (2f * WorldLayout.HalfSize);
+        // The world's picture moves under the window so the bike's place on it is the window's middle.
+        float scale = GameplayScene.MapWorldSize / (2f * WorldLayout.HalfSize);
         Assert.Equal(mapBox.X + (bike.Position.X + WorldLayout.HalfSize) * scale, box.Center.X, 0);
         Assert.Equal(mapBox.Y + (WorldLayout.HalfSize - bike.Position.Z) * scale, box.Center.Y, 0);
+        var window = _host.Scene.Find("Map frame")!.GetComponent<UiRect>()!.Box;
+        Assert.Equal(window.Center.X, box.Center.X, 0);
+        Assert.Equal(window.Center.Y, box.Center.Y, 0);
         // The city start faces east: the arrow turns a quarter clockwise (negative is clockwise on screen).
         Assert.Equal(-Layout.Markers["city"].YawDegrees, arrow.GetComponent<Image>()!.Rotation, 0);
     }

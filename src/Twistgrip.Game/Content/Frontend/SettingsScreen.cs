@@ -43,14 +43,11 @@ public static class SettingsScreen
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
 
         PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 30f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        string[] schemes = ["On-screen", "Tilt", "Wheel"];
-        var controlButtons = new Button[schemes.Length];
-        for (int i = 0; i < schemes.Length; i++)
-        {
-            int type = i;
-            controlButtons[i] = PanelKit.Button(box, schemes[i], schemes[i], MenuKit.Centre, new Vector2(-60f + i * 175f, 30f), new Vector2(160f, 50f),
+        // One button per saved control type (index = the saved value), laid out as a desktop reads them.
+        var controlButtons = new Button[ControlChoices.Length];
+        foreach (var (caption, type, column) in ControlChoices)
+            controlButtons[type] = PanelKit.Button(box, caption, caption, MenuKit.Centre, new Vector2(-60f + column * 175f, 30f), new Vector2(160f, 50f),
                 () => { AudioManager.Instance?.SetMobileController(type); MenuSounds.ButtonSound(); });
-        }
 
         PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 110f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         var fullScreen = FullScreenToggle(box, new Vector2(-60f, 110f));
@@ -111,13 +108,27 @@ public static class SettingsScreen
         return toggle;
     }
 
+    /// <summary>
+    /// The control types as a desktop player reads them, each with the saved "ControlType" value it has always
+    /// had and its place in the row: the keyboard and the pad need no on-screen buttons (the values the game
+    /// once kept for tilt and wheel steering, which show none), touch is the on-screen buttons' value, 0,
+    /// whose pedals come up only once the screen is touched.
+    /// </summary>
+    public static readonly (string Caption, int Type, int Column)[] ControlChoices =
+    [
+        ("Touch", ControlScheme.Buttons, 2),
+        ("Keyboard", ControlScheme.Tilt, 0),
+        ("Gamepad", ControlScheme.SteeringWheel, 1),
+    ];
+
     private static Toggle FullScreenToggle(GameObject box, Vector2 position)
     {
         var go = PanelKit.Widget(box, "Full screen", MenuKit.Centre, position, new Vector2(160f, 50f));
         var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
         var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(26f, 26f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        PanelKit.Text(go, "Caption", "Full screen", MenuKit.Centre, new Vector2(24f, 0f), new Vector2(120f, 44f), 22f, Color.White);
+        // Right of the check box, inside the button's 160 px with room to spare.
+        PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(108f, 44f), 20f, Color.White, TextAnchor.MiddleLeft);
         bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
         toggle.ValueChanged += isOn =>

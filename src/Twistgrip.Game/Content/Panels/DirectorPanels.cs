@@ -19,6 +19,7 @@ namespace Twistgrip.Game.Content.Panels;
 public static class DirectorPanels
 {
     public const string CanvasName = "Director UI";
+    public const string RideHintText = "Ride into a glowing ring to start a challenge";
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
     private static readonly Vector2 ButtonSize = new(220f, 56f);
 
@@ -58,8 +59,10 @@ public static class DirectorPanels
         Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
         Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
         g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
-        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(640f, 30f), 22f, Soft);
-        g.HandPng = hint.GameObject;
+        // On a dark backing of its own, so it reads over a bright sky, a white wall or the sea of the night.
+        var hint = Box(g.Dashboard, "HandPng", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(520f, 38f), new Color(0.04f, 0.05f, 0.08f, 0.78f));
+        Text(hint, "Text", RideHintText, Centre, Vector2.Zero, new Vector2(500f, 34f), 22f, Color.White);
+        g.HandPng = hint;
     }
 
     private static void Displays(GameObject canvas, GameManager g)
@@ -119,6 +122,8 @@ public static class DirectorPanels
         Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
         Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
         g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
+        Text(g.CompletePanel, "TimeCaption", "TIME", Top, new Vector2(-90f, 236f), new Vector2(200f, 36f), 24f, Soft);
+        g.completeTime = Text(g.CompletePanel, "LevelTime", "", Top, new Vector2(90f, 236f), new Vector2(200f, 36f), 30f);
         Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
         Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
         Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
@@ -140,11 +145,12 @@ public static class DirectorPanels
         g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);
 
-        g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 360f));
+        g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 430f));
         Text(g.PausePanel, "Title", "PAUSED", Top, new Vector2(0f, 26f), new Vector2(380f, 50f), 44f, Accent);
         Button(g.PausePanel, "ResumeButton", "RESUME", Top, new Vector2(0f, 110f), ButtonSize, g.resume);
         Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
-        Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        Button(g.PausePanel, "ControlsButton", "CONTROLS", Top, new Vector2(0f, 250f), ButtonSize, g.ShowControls);
+        Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 320f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
         g.PausePanel.AddComponent<FocusScope>();
         g.PausePanel.SetActive(false);
     }
