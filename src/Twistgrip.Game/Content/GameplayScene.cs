@@ -50,6 +50,13 @@ public static class GameplayScene
         sky.Apply();
 
         RidingRig.SoundManager(runtime);
+        // The volume settings: the saved levels applied to this scene's mixer, and the bike's group silenced
+        // and restored by the director's engine switches (pause, results, starts).
+        new GameObject("AudioManager").AddComponent<Audio.AudioManager>(a =>
+        {
+            a.mixer = Audio.GameMixer.Get(runtime.Audio);
+            a.audioSettings = Audio.GameMixer.Settings();
+        });
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
         var behind = Vector3.Transform(RideFacts.ChaseCameraOffset, rotation);

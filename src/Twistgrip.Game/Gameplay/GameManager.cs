@@ -197,6 +197,8 @@ public sealed partial class GameManager : Behaviour
         ChaseCamera.SetActive(true);
         ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
+        // The rider's keys reach the bike only while the riding controls are shown.
+        ActiveBikeControl.riderControls = Controls;
         EngineSound(true);
         Controls.SetActive(true);
         Arrive();
@@ -292,9 +294,16 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
-    public bool RidingFree => mode == ModeNames.None
-        && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-        && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
+    public bool RidingFree
+    {
+        get
+        {
+            if (mode != ModeNames.None || PausePanel.ActiveSelf || CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return false;
+            foreach (var row in ChallengeModes.All)
+                if (row.PopUp(this).ActiveSelf) return false;
+            return true;
+        }
+    }
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>
     public void ChangeMusic(int id)

@@ -52,7 +52,7 @@ public class DirectorTests
         Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)));
         Assert.False(g.isfail);
         Assert.Equal("00 / <color=white>03</color>", g.checkpointtxt.Text);
-        Assert.Equal(["StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
+        Assert.Equal(["GameStarted", "StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class DirectorTests
         game.Host.Step();
         Assert.False(g.PausePanel.ActiveSelf);
         Assert.True(g.timerIsRunning);
-        Assert.Equal(["StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], game.Sent);
+        Assert.Equal(["GameStarted", "StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], game.Sent);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public class DirectorTests
         Assert.Equal(g._checkpointslevels[1].leveldata.Duration, g.timeRemaining, 0);
         Assert.True(g._checkpointslevels[1].Checkpoints.ActiveSelf);
         Assert.Equal("00 / <color=white>04</color>", g.checkpointtxt.Text);
-        Assert.Equal("NextcheckpointLvl-1", game.Sent[2]);
-        Assert.Equal("StartChekPointLvl1", game.Sent[3]);
+        Assert.Equal("NextcheckpointLvl-1", game.Sent[3]);
+        Assert.Equal("StartChekPointLvl1", game.Sent[4]);
     }
 
     [Fact]
@@ -373,7 +373,7 @@ public class DirectorTests
     [InlineData(ModeNames.Parking, 0, false, false, true)]
     public void Each_mode_starts_its_level_with_its_display_and_world_sections(string mode, int level, bool airport, bool offroad, bool braked)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         var g = game.G;
         switch (mode)
         {

@@ -19,7 +19,8 @@ public class LevelFlowTests
         float reward = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[0].leveldata.Reward : game.G._parkinglevels[0].leveldata.Reward;
         Assert.Equal(100 + (int)reward, game.Prefs.GetInt(PrefKeys.Cash));
         Assert.Equal(1, game.Prefs.GetInt(levelKey));
-        Assert.Equal([startEvent, completeEvent], game.Sent);
+        // A ride begun straight in the gameplay scene is a run of its own: it starts with "GameStarted".
+        Assert.Equal(["GameStarted", startEvent, completeEvent], game.Sent);
         Assert.False(game.G.timerIsRunning);
         Assert.False(game.G.isfail);
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
