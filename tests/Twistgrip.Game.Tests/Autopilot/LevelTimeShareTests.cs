@@ -27,7 +27,7 @@ public class LevelTimeShareTests
         [ModeNames.Checkpoint] = [0.45f, 0.56f, 0.66f, 0.67f, 0.85f],
         [ModeNames.Parking] = [0.28f, 0.46f, 0.59f, 0.70f, 0.85f],
         [ModeNames.Drift] = [0.34f, 0.53f, 0.585f, 0.80f, 0.84f],
-        [ModeNames.Destruction] = [0.40f, 0.52f, 0.62f, 0.80f, 0.85f],
+        [ModeNames.Destruction] = [0.40f, 0.52f, 0.65f, 0.80f, 0.85f],
     };
 
     public static TheoryData<string, int, float> Levels()
