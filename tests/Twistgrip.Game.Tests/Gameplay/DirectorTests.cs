@@ -288,6 +288,31 @@ public class DirectorTests
     }
 
     [Theory]
+    // gates passed counted from the level's goal, whether that completes the checkpoint level
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void A_checkpoint_level_completes_on_its_last_gate_and_not_one_before(int fromGoal, bool completes)
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        game.StartCheckpointLevel();
+        int goal = (int)g._checkpointslevels[0].leveldata.Totalcheckpoint;
+        g.currnetchk = goal + fromGoal;
+        g.checkpointinfo();
+        Assert.Equal(completes, g.Iscomplete);
+        Assert.Equal(completes, g.CompleteMessage.ActiveSelf);
+        Assert.Equal(completes ? 1 : 0, game.Prefs.GetInt(PrefKeys.CurrentCheckpointLevel));
+        Assert.Equal(completes, game.Sent.Contains("CompCheckPointLvl0"));
+        // One gate short, the last gate is the next target and the clock runs on.
+        if (!completes)
+        {
+            Assert.True(checkpointhandler.instance!.checkpoints[goal - 1].ActiveSelf);
+            Assert.True(g.timerIsRunning);
+            Assert.Equal($"{goal - 1:00} / <color=white>{goal:00}</color>", g.checkpointtxt.Text);
+        }
+    }
+
+    [Theory]
     // seconds left, the timer's text (a second is added, so the last second reads 00:01)
     [InlineData(59.5f, "01:00:500")]
     [InlineData(0.25f, "00:01:250")]
@@ -317,6 +342,7 @@ public class DirectorTests
     [InlineData(0, 0, 2, 0)]
     [InlineData(2, 1, 0, 1)]
     [InlineData(0, 1, 1, 1)]
+    [InlineData(1, 1, 2, 1)]
     [InlineData(1, 0, 0, 0)]
     public void The_music_selector_wraps_round_the_track_list(int from, int button, int to, int lit)
     {
