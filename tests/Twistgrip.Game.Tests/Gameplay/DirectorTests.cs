@@ -92,6 +92,50 @@ public class DirectorTests
     }
 
     [Fact]
+    public void Escape_while_a_failure_is_shown_opens_no_pause_and_the_bike_stays_behind_the_panel()
+    {
+        // Escape belongs to the controls: with them hidden (the failure message, then the fail panel) it does nothing.
+        using var game = new GameplayHost();
+        var g = game.G;
+        var host = game.Host;
+        game.StartCheckpointLevel();
+        float duration = g._checkpointslevels[0].leveldata.Duration;
+        Assert.True(host.StepUntil(() => g.isfail, (int)((duration + 1f) * GameplayHost.Fps)));
+        Assert.True(g.FailMessage.ActiveSelf);
+        Assert.False(g.Controls.ActiveSelf);
+        TapEscape(host);
+        Assert.False(g.PausePanel.ActiveSelf);
+        Assert.True(host.StepUntil(() => g.FailPanel.ActiveSelf, (int)(5f * GameplayHost.Fps)));
+        // The panel settles, then the bike stands frozen behind it.
+        Assert.True(host.StepUntil(() => g.ActiveBikeControl.myRigidbody.IsKinematic, (int)(2f * GameplayHost.Fps)));
+        var at = g.CurrentPlayer.Transform.Position;
+        // Twice: the second tap would resume a pause the first had opened.
+        for (int tap = 0; tap < 2; tap++)
+        {
+            TapEscape(host);
+            Assert.False(g.PausePanel.ActiveSelf);
+        }
+        host.Input.SetAxis(Engine.Input.InputState.Vertical, 1f);
+        host.StepSeconds(2f);
+        host.Input.SetAxis(Engine.Input.InputState.Vertical, 0f);
+        Assert.False(g.PausePanel.ActiveSelf);
+        Assert.True(g.FailPanel.ActiveSelf);
+        Assert.False(g.Controls.ActiveSelf);
+        Assert.False(g.timerIsRunning);
+        Assert.True(g.ActiveBikeControl.myRigidbody.IsKinematic);
+        Assert.True(Vector3.Distance(at, g.CurrentPlayer.Transform.Position) < 0.01f, $"the bike moved {Vector3.Distance(at, g.CurrentPlayer.Transform.Position):0.00} m behind the panel");
+        Assert.DoesNotContain(game.Sent, e => e.StartsWith("Pause", StringComparison.Ordinal));
+    }
+
+    private static void TapEscape(Engine.Testing.TestHost host)
+    {
+        host.Input.SetKey(Key.Escape, true);
+        host.Step();
+        host.Input.SetKey(Key.Escape, false);
+        host.Step();
+    }
+
+    [Fact]
     public void Leave_returns_to_free_riding_with_no_timer_and_pausing_after_it_starts_none()
     {
         using var game = new GameplayHost();
