@@ -41,6 +41,13 @@ public static class CommandLine
           --help              show this text and exit
         """;
 
+    /// <summary>
+    /// What the runtime puts in an argument for bytes that are not UTF-8. The bytes themselves are gone by then,
+    /// so a path holding it would be created under another name than the one typed: it is refused instead.
+    /// </summary>
+    public const char NotUtf8 = '\uFFFD';
+    public const string NotUtf8Reason = "the name holds bytes that are not UTF-8 text";
+
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -91,6 +98,7 @@ public static class CommandLine
                     return Fail($"{name} needs a value, and {value} is an option (a value that starts with -- is written {name}={value})");
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
+            if (IsPathOption(name) && value.Contains(NotUtf8)) return Fail($"{name}: {NotUtf8Reason}");
 
             switch (name)
             {
@@ -162,6 +170,8 @@ public static class CommandLine
 
     private static bool IsValueOption(string name) => name is
         "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview";
+
+    private static bool IsPathOption(string name) => name is "--data-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

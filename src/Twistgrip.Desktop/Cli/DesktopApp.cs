@@ -38,6 +38,9 @@ public static class DesktopApp
         }
 
         if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
+        // Like the autopilot's goal, the marker is known before anything loads: an unknown one costs no window, no folder.
+        if (o.Spawn != null && !Game.Content.World.WorldLayout.Create().Markers.ContainsKey(o.Spawn))
+            return Usage(stderr, $"no world marker \"{o.Spawn}\" for --spawn (markers: {string.Join(", ", Game.Content.World.WorldLayout.Create().Markers.Keys.Order(StringComparer.Ordinal))})");
         if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
             return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
 
@@ -45,16 +48,24 @@ public static class DesktopApp
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
             return FileFault(stderr, scriptFault);
 
-        // Found now, not after a long run that would end without its report or picture.
-        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
-            if (path != null && OutputFile.WhyNotWritable(path) is { } why)
-                return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
-
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
+        if (folder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the data folder {folder}: {CommandLine.NotUtf8Reason}");
+
+        // Found now, not after a long run that would end without its report or picture.
+        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
+        {
+            if (path == null) continue;
+            // The saves are the player's progress: an output file never lands on one, however the path is spelt.
+            if (DataPaths.IsKeptFile(path, folder))
+                return FileFault(stderr, $"cannot write the {what} {path}: it is in the data folder {folder}, where the game keeps the player's saves");
+            if (OutputFile.WhyNotWritable(path) is { } why)
+                return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
+        }
+
         try
         {
-            Directory.CreateDirectory(folder);
+            DataPaths.CreateFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -49,8 +49,8 @@ public sealed record SessionSetup
 public sealed class GameSession
 {
     private readonly SessionSetup _setup;
-    private long[] _frameTicks = new long[1024];
-    private long[] _frameBytes = new long[1024];
+    // Bounded however long the run: a window may stay open for days.
+    private readonly FrameStats _frames = new();
     private double _firstFrameSeconds;
 
     public GameSession(SessionSetup setup) => _setup = setup;
@@ -59,6 +59,8 @@ public sealed class GameSession
     {
         if (_setup.FrameLimit is < 1) throw new ArgumentOutOfRangeException(nameof(SessionSetup.FrameLimit), "needs at least one frame");
         var presenter = _setup.Presenter;
+        // Another session may have run in this process before (the tests run many): this one starts afresh.
+        Game.GameStatics.Reset();
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = _setup.Seed,
@@ -129,7 +131,7 @@ public sealed class GameSession
                 if (presenter != null) DrawGuarded(presenter, runtime);
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
-                Record(frame, t1 - t0, a1 - a0);
+                _frames.Add(t1 - t0, a1 - a0);
                 if (frame == 0) _firstFrameSeconds = SinceProcessStart();
                 frame++;
             }
@@ -175,18 +177,6 @@ public sealed class GameSession
         w.WriteLine(line);
     }
 
-    private void Record(long frame, long ticks, long bytes)
-    {
-        if (frame >= _frameTicks.Length)
-        {
-            // Outside the measured span, so the growth never shows up as a frame's allocation.
-            Array.Resize(ref _frameTicks, _frameTicks.Length * 2);
-            Array.Resize(ref _frameBytes, _frameBytes.Length * 2);
-        }
-        _frameTicks[frame] = ticks;
-        _frameBytes[frame] = bytes;
-    }
-
     /// <summary>Seconds since the operating system started this process: runtime start-up, window and all.</summary>
     private static double SinceProcessStart()
     {
@@ -197,26 +187,16 @@ public sealed class GameSession
     private SessionReport BuildReport(Runtime runtime, long frames, double realTime)
     {
         double msPerTick = 1000.0 / Stopwatch.Frequency;
-        long totalTicks = 0, worstTicks = 0;
-        for (long i = 0; i < frames; i++)
-        {
-            totalTicks += _frameTicks[i];
-            worstTicks = Math.Max(worstTicks, _frameTicks[i]);
-        }
-        long half = frames / 2;
-        long bytes = 0;
-        for (long i = half; i < frames; i++) bytes += _frameBytes[i];
-        long lastHalf = frames - half;
-
+        var stats = _frames;
         return new SessionReport
         {
             Frames = frames,
             GameTime = runtime.Time.GameTime,
             RealTime = realTime,
             FirstFrameSeconds = _firstFrameSeconds,
-            MsPerFrameMean = frames > 0 ? totalTicks * msPerTick / frames : 0,
-            MsPerFrameWorst = worstTicks * msPerTick,
-            AllocatedBytesPerFrame = lastHalf > 0 ? (double)bytes / lastHalf : 0,
+            MsPerFrameMean = stats.MeanTicks * msPerTick,
+            MsPerFrameWorst = stats.MaxTicks * msPerTick,
+            AllocatedBytesPerFrame = stats.SecondHalfBytesPerFrame(),
             Exceptions = runtime.Exceptions.ToArray(),
             ExceptionCount = runtime.ExceptionCount,
             Log = runtime.Log.Last(SessionReport.LogLines),

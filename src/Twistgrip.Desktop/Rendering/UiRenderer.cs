@@ -4,8 +4,8 @@ using Twistgrip.Desktop.Window;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using EngineColor = Twistgrip.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Twistgrip.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
 using Transform = Twistgrip.Engine.Core.Transform;
 
 namespace Twistgrip.Desktop.Rendering;

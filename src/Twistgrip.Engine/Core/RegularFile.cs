@@ -2,8 +2,12 @@ using System.Runtime.InteropServices;
 
 namespace Twistgrip.Engine.Core;
 
-/// <summary>What sits at a path, links followed. <see cref="Unknown"/>: the system would not say (no search permission on a folder on the way, a loop of links).</summary>
-public enum FileKind { Missing, Regular, Folder, Other, Unknown }
+/// <summary>
+/// What sits at a path, links followed. <see cref="Unknown"/>: the system would not say (no search permission on
+/// a folder on the way, a loop of links). <see cref="Link"/> comes only from <see cref="RegularFile.EntryKindOf"/>,
+/// which looks at the entry itself.
+/// </summary>
+public enum FileKind { Missing, Regular, Folder, Other, Unknown, Link }
 
 /// <summary>Why a whole-file read gave no bytes, or <see cref="Read"/> when it gave them.</summary>
 public enum FileReadOutcome { Read, Missing, Folder, NotRegular, TooLarge, Unreadable }
@@ -21,6 +25,40 @@ public static class RegularFile
     /// <summary>What is at <paramref name="path"/>, following links; <see cref="FileKind.Missing"/> also for a dangling link.</summary>
     public static FileKind KindOf(string path) => Inspect(path).Kind;
 
+    /// <summary>What the entry at <paramref name="path"/> itself is: a link is <see cref="FileKind.Link"/>, wherever it leads.</summary>
+    public static FileKind EntryKindOf(string path)
+    {
+        if (OperatingSystem.IsLinux() && LinuxStat.TryStat(path, out var stat, followLinks: false)) return stat.Item1;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null) return FileKind.Link;
+            if (Directory.Exists(path)) return FileKind.Folder;
+            return info.Exists ? FileKind.Regular : FileKind.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Unknown;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending, creating it (owner-only) when missing. Only a regular file is
+    /// opened, links followed: a pipe would block the open until a reader came, and a device is no log.
+    /// Throws <see cref="IOException"/> with the reason otherwise.
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        switch (KindOf(path))
+        {
+            case FileKind.Folder: throw new IOException($"{path}: it is a folder");
+            case FileKind.Other: throw new IOException($"{path}: it is not a regular file");
+        }
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = AtomicFile.FileMode;
+        return new FileStream(path, options);
+    }
+
     /// <summary>The whole of <paramref name="path"/> if it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static FileReadResult TryRead(string path, int maxBytes)
     {
@@ -31,8 +69,8 @@ public static class RegularFile
             case FileKind.Missing: return new(FileReadOutcome.Missing, null, why ?? "it does not exist");
             case FileKind.Folder: return new(FileReadOutcome.Folder, null, "it is a folder");
             case FileKind.Other: return new(FileReadOutcome.NotRegular, null, "it is not a regular file");
-            // Unknown: opening it gives the system's own words for what is in the way.
         }
+        // Unknown goes on: opening it gives the system's own words for what is in the way.
         if (size > maxBytes) return TooLarge(maxBytes);
         try
         {
@@ -85,17 +123,17 @@ public static class RegularFile
     /// <summary>statx(2): one layout on every Linux architecture, unlike stat(2).</summary>
     private static class LinuxStat
     {
-        private const int AtFdCwd = -100;
+        private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100;
         private const uint StatxType = 0x1, StatxSize = 0x200;
         private const int ModeOffset = 28, SizeOffset = 40, StatxBytes = 256;
-        private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeFolder = 0x4000;
+        private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeFolder = 0x4000, TypeLink = 0xA000;
         private const int ENOENT = 2, ENOTDIR = 20, ENOSYS = 38;
         private static bool _unavailable;
 
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
-        public static bool TryStat(string path, out (FileKind, long, string?) result)
+        public static bool TryStat(string path, out (FileKind, long, string?) result, bool followLinks = true)
         {
             result = default;
             if (_unavailable) return false;
@@ -103,7 +141,7 @@ public static class RegularFile
             int rc;
             try
             {
-                rc = Statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer);
+                rc = Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType | StatxSize, buffer);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -123,7 +161,7 @@ public static class RegularFile
             }
             int type = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
             long size = (long)BitConverter.ToUInt64(buffer, SizeOffset);
-            FileKind kind = type switch { TypeRegular => FileKind.Regular, TypeFolder => FileKind.Folder, _ => FileKind.Other };
+            FileKind kind = type switch { TypeRegular => FileKind.Regular, TypeFolder => FileKind.Folder, TypeLink => FileKind.Link, _ => FileKind.Other };
             result = (kind, size, null);
             return true;
         }

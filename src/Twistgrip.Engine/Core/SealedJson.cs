@@ -29,6 +29,15 @@ public static class SealedJson
         return file.ToArray();
     }
 
+    /// <summary>
+    /// Whether <paramref name="e"/>, thrown while reading a file's bytes already in memory, says the bytes are
+    /// not what we wrote. The readers throw many kinds for damage (bad UTF-8, numbers out of range, elements of
+    /// the wrong kind); any of them is damage and sets the file aside. Running out of memory, or a fault of the
+    /// disk, says nothing about the file and is not taken for damage.
+    /// </summary>
+    public static bool IsContentFault(Exception e) =>
+        e is not (OutOfMemoryException or IOException or UnauthorizedAccessException or OperationCanceledException or ThreadInterruptedException);
+
     /// <summary>Whether <paramref name="length"/> and <paramref name="hash"/> are those of <paramref name="body"/> as it stands in the file.</summary>
     public static bool BodyMatches(JsonElement body, JsonElement length, JsonElement hash)
     {

@@ -267,6 +267,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     private enum ContactStep { TriggerEntered, TriggerExited, Impact }
 
+    /// <summary>One contact handed straight to <paramref name="go"/>'s listeners, by the path the step's own contacts take.</summary>
+    internal void DeliverEntered(GameObject go, Collider other) => Deliver(go, ContactStep.TriggerEntered, other, default);
+
+    internal void DeliverExited(GameObject go, Collider other) => Deliver(go, ContactStep.TriggerExited, other, default);
+
+    internal void DeliverImpact(GameObject go, in Collision collision) => Deliver(go, ContactStep.Impact, collision.Collider, in collision);
+
     /// <summary>Runs one contact step on every enabled listener of <paramref name="go"/>; a fault is reported and the rest still hear it.</summary>
     private void Deliver(GameObject go, ContactStep step, Collider other, in Collision collision)
     {

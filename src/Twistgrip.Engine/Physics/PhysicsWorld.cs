@@ -92,6 +92,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void DispatchContacts() => _contacts.Dispatch();
 
+    /// <summary>The contact dispatcher itself, for hosts that place volumes and blows by hand.</summary>
+    internal ContactTracker Contacts => _contacts;
+
     /// <summary>Takes the object's pose when code moved it, pending moves, and changed settings.</summary>
     private static void SyncIn(RigidBody b)
     {

@@ -8,6 +8,8 @@ public static class DataPaths
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string ConsentFileName = "consent.json";
+    /// <summary>The older half of the analytics log, once the log has reached its size and been rotated.</summary>
+    public static string RotatedAnalyticsFileName => Path.GetFileName(Core.RotatingLog.RotatedName(AnalyticsFileName));
 
     /// <summary>
     /// The data folder: the <c>--data-dir</c> value if given, else <c>TWISTGRIP_DATA_DIR</c>, else
@@ -47,5 +49,23 @@ public static class DataPaths
         if (string.IsNullOrEmpty(preferencesPath)) return null;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(preferencesPath));
         return folder == null ? null : Path.Combine(folder, ConsentFileName);
+    }
+
+    /// <summary>Makes the data folder, owner-only when new (an existing folder keeps its mode).</summary>
+    public static void CreateFolder(string dataFolder) => Core.AtomicFile.CreateFolder(dataFolder);
+
+    /// <summary>
+    /// Whether writing <paramref name="path"/> would write over something the game keeps: anything inside the data
+    /// folder, or one of its files wherever a link in the folder leads. Links are followed on both sides.
+    /// </summary>
+    public static bool IsKeptFile(string path, string dataFolder)
+    {
+        if (Core.RealPath.IsInside(path, dataFolder)) return true;
+        string real = Core.RealPath.Of(path);
+        var compare = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        foreach (string name in new[] { PreferencesFileName, ConsentFileName, AnalyticsFileName, RotatedAnalyticsFileName })
+            if (string.Equals(real, Core.RealPath.Of(Path.Combine(dataFolder, name)), compare)) return true;
+        // A log behind a link is rotated beside its target.
+        return string.Equals(real, Core.RotatingLog.RotatedName(Core.RealPath.Of(Path.Combine(dataFolder, AnalyticsFileName))), compare);
     }
 }

@@ -67,7 +67,7 @@ internal static class PrefFile
         {
             doc = JsonDocument.Parse(bytes);
         }
-        catch (JsonException)
+        catch (Exception e) when (SealedJson.IsContentFault(e))
         {
             return "it is truncated or not a preferences file";
         }
@@ -77,9 +77,10 @@ internal static class PrefFile
             {
                 return Read(doc.RootElement, into);
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException)
+            catch (Exception e) when (SealedJson.IsContentFault(e))
             {
-                // Every shape is checked before it is read; this only keeps an oversight from stopping the start.
+                // Every shape is checked before it is read; this only keeps an oversight (or text that is not
+                // UTF-8 inside a string) from stopping the start.
                 return "its entries are malformed";
             }
         }

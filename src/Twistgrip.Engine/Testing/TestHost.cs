@@ -1,6 +1,6 @@
-using System.Reflection;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Engine.Physics;
 
 namespace Twistgrip.Engine.Testing;
 
@@ -72,18 +72,23 @@ public sealed class TestHost : IDisposable
         return condition();
     }
 
-    /// <summary>Clears the singleton fields (static fields holding components) of every type in <paramref name="assembly"/>.</summary>
-    public static void ResetSingletons(Assembly assembly)
+    /// <summary>
+    /// Tells the listening behaviours on <paramref name="receiver"/> that <paramref name="other"/> entered it, through the
+    /// physics world's own dispatch (enabled listeners only, faults reported like a step's), without stepping.
+    /// </summary>
+    public void TriggerEntered(GameObject receiver, Collider other) => Contacts(receiver).DeliverEntered(receiver, other);
+
+    /// <summary>As <see cref="TriggerEntered"/>, for <paramref name="other"/> leaving.</summary>
+    public void TriggerExited(GameObject receiver, Collider other) => Contacts(receiver).DeliverExited(receiver, other);
+
+    /// <summary>As <see cref="TriggerEntered"/>, for a blow <paramref name="receiver"/> takes, its other side in <paramref name="collision"/>.</summary>
+    public void Impact(GameObject receiver, Collision collision) => Contacts(receiver).DeliverImpact(receiver, in collision);
+
+    private ContactTracker Contacts(GameObject receiver)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (f.IsLiteral || f.IsInitOnly) continue;
-                if (typeof(Component).IsAssignableFrom(f.FieldType)) f.SetValue(null, null);
-            }
-        }
+        if (receiver.Runtime != Runtime) throw new ArgumentException("The object belongs to another run.", nameof(receiver));
+        Runtime.MakeCurrent();
+        return Runtime.Physics.Contacts;
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -30,7 +30,7 @@ public sealed class AdsController : Behaviour
     public const string StartFailedLogLine = "The ads service did not start: it reported no adapter states.";
     public const string ConsentStatusLogLine = "Consent status: ";
 
-    private static AdsController? _instance;
+    internal static AdsController? _instance;
     public static bool isAnyAdShowing;
     /// <summary>Null: the service has not been started (or its start failed); false: starting; true: started.</summary>
     public static bool? _isInitialized;

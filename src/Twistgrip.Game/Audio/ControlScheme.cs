@@ -25,4 +25,11 @@ public static class ControlScheme
 
     private static int _type = Buttons;
     private static Engine.Core.Runtime? _owner;
+
+    /// <summary>No run's choice on record: back to <see cref="Buttons"/>, as the program starts.</summary>
+    internal static void Forget()
+    {
+        _type = Buttons;
+        _owner = null;
+    }
 }

@@ -121,14 +121,24 @@ public sealed class ConsentFile
         {
             doc = JsonDocument.Parse(bytes);
         }
-        catch (JsonException)
+        catch (Exception e) when (SealedJson.IsContentFault(e))
         {
             fault = "it is truncated or not a consent file";
             return null;
         }
         using (doc)
         {
-            fault = Read(doc.RootElement, out var answer);
+            ConsentAnswer answer;
+            try
+            {
+                fault = Read(doc.RootElement, out answer);
+            }
+            catch (Exception e) when (SealedJson.IsContentFault(e))
+            {
+                // Text that is not UTF-8 passes the parse and fails only once it is read as a string.
+                fault = "its answer is malformed";
+                return null;
+            }
             return fault == null ? answer : null;
         }
     }

@@ -67,11 +67,13 @@ public sealed class LocalConsentService : IConsentService
         ArgumentNullException.ThrowIfNull(parameters);
         _underAge = parameters.TagForUnderAgeOfConsent;
         EnsureForm();
-        _due.Add((_runtime.Time.FrameCount, () =>
+        _due.Add((_runtime.Time.FrameCount, Answer));
+
+        void Answer()
         {
             if (_status == ConsentStatus.Unknown) _status = ConsentStatus.Required;
             onComplete(null);
-        }));
+        }
     }
 
     public void LoadAndShowConsentFormIfRequired(Action<string?> onComplete)

@@ -36,7 +36,7 @@ public sealed class AdPopEnabler : Behaviour
         GameManager.instance?.WatchvideoInfo(true);
     }
 
-    /// <summary>Back to the first state of a run, for a fresh start of the program (tests).</summary>
+    /// <summary>Back to the state the program starts in (see <see cref="GameStatics"/>).</summary>
     public static void ResetTimer()
     {
         WatchVideotimerIsRunning = false;

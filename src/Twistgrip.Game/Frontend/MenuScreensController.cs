@@ -22,7 +22,6 @@ public sealed class MenuScreensController : Behaviour
 
     protected override void OnCreated()
     {
-        Runtime.Log.Write(LogLevel.Info, "menu screen controller screen");
         Instance = this;
     }
 

@@ -9,7 +9,8 @@ namespace Twistgrip.Game.Telemetry;
 /// <summary>
 /// The local event log both analytics sinks append to: one JSON object per line with the wall-clock time
 /// (UTC), the sink and the event name. Events are rare (level starts, results, panel commands), so each line
-/// is opened, written and flushed on its own: a crash loses nothing already sent. A folder that cannot be
+/// is opened, written and flushed on its own: a crash loses nothing already sent. The log is kept to about two
+/// megabytes (<see cref="RotatingLog"/>), and only a regular file is ever opened. A folder that cannot be
 /// written is logged once and the run goes on without the file.
 /// </summary>
 public sealed class AnalyticsFile
@@ -17,6 +18,7 @@ public sealed class AnalyticsFile
     private readonly object _gate = new();
     private readonly LogBook? _log;
     private bool _failed;
+    private bool _rotationFailed;
 
     /// <param name="path">The file, or null to keep no file (a store in memory only, as in tests).</param>
     /// <param name="log">Where the one warning about a file that cannot be written goes; null says nothing.</param>
@@ -34,17 +36,7 @@ public sealed class AnalyticsFile
         if (Path == null) return true;
         lock (_gate)
         {
-            try
-            {
-                string? folder = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using var _ = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
+            return RotatingLog.CanWrite(Path);
         }
     }
 
@@ -56,12 +48,11 @@ public sealed class AnalyticsFile
         {
             try
             {
-                string? folder = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                var bytes = Encoding.UTF8.GetBytes(line);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: false);
+                RotatingLog.Append(Path, Encoding.UTF8.GetBytes(line), why =>
+                {
+                    if (!_rotationFailed) _log?.Write(LogLevel.Warning, $"Analytics: cannot rotate {Path}: {why}");
+                    _rotationFailed = true;
+                });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

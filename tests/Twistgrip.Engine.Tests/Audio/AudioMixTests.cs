@@ -1,6 +1,6 @@
-using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
+using Twistgrip.Engine.Testing;
 
 namespace Twistgrip.Engine.Tests.Audio;
 

@@ -1,5 +1,5 @@
-using Twistgrip.Engine.Core;
 using System.Numerics;
+using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Testing;
 

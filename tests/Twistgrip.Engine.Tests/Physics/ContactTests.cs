@@ -198,6 +198,67 @@ public class ContactTests
         Assert.True(seen.Normal.Y > 0.9f, $"normal {seen.Normal}");
     }
 
+    [Fact]
+    public void Contacts_handed_over_by_the_host_reach_the_enabled_listeners_of_that_object_alone()
+    {
+        using var host = Host();
+        GameObject bike = null!;
+        Collider volume = null!;
+        ContactLog first = null!, second = null!, off = null!, rider = null!;
+        host.Load(_ =>
+        {
+            volume = StaticBox("Volume", new Vector3(0, 50, 0), Vector3.One, trigger: true).GetComponent<Collider>()!;
+            bike = new GameObject("Bike");
+            first = bike.AddComponent<ContactLog>();
+            second = bike.AddComponent<ContactLog>();
+            off = bike.AddComponent<ContactLog>(l => l.Enabled = false);
+            var seat = new GameObject("Rider");
+            seat.Transform.SetParent(bike.Transform, false);
+            rider = seat.AddComponent<ContactLog>();
+        });
+
+        host.TriggerEntered(bike, volume);
+        host.TriggerExited(bike, volume);
+        host.Impact(bike, new Collision { GameObject = volume.GameObject, Collider = volume, RelativeVelocity = new Vector3(0, -4, 0) });
+
+        Assert.Equal(["enter Volume", "exit Volume", "impact Volume"], first.Events);
+        Assert.Equal(first.Events, second.Events);
+        Assert.Equal(new Vector3(0, -4, 0), Assert.Single(first.Impacts).RelativeVelocity);
+        Assert.Empty(off.Events);
+        Assert.Empty(rider.Events);
+        Assert.Equal(0, host.Frame);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fault_in_a_listener_handed_a_contact_by_the_host_is_reported_as_a_step_reports_it(bool rethrow)
+    {
+        using var host = new Twistgrip.Engine.Testing.TestHost(frameTime: Step, rethrowExceptions: rethrow);
+        GameObject bike = null!;
+        Collider volume = null!;
+        ContactLog after = null!;
+        host.Load(_ =>
+        {
+            volume = StaticBox("Volume", new Vector3(0, 50, 0), Vector3.One, trigger: true).GetComponent<Collider>()!;
+            bike = new GameObject("Bike");
+            bike.AddComponent<FaultyListener>();
+            after = bike.AddComponent<ContactLog>();
+        });
+
+        if (rethrow)
+        {
+            Assert.Equal("no entry", Assert.Throws<InvalidOperationException>(() => host.TriggerEntered(bike, volume)).Message);
+        }
+        else
+        {
+            // The game logs the fault and the other listeners still hear of the contact.
+            host.TriggerEntered(bike, volume);
+            Assert.Equal(["enter Volume"], after.Events);
+        }
+        Assert.Equal(1, host.Runtime.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(~0, float.PositiveInfinity, "Near", 4.5f)]
     [InlineData(~(1 << 3), float.PositiveInfinity, "Far", 9.5f)]
@@ -246,4 +307,9 @@ public class ContactTests
         Assert.Equal(2f, hit.Distance, 3);
         Assert.True(hit.Normal.Y > 0.99f);
     }
+}
+
+internal sealed class FaultyListener : Behaviour
+{
+    protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("no entry");
 }

@@ -17,6 +17,12 @@ public class PrefFileSystemTests
         return open.Result;
     }
 
+    private static void FlushWithoutHanging(PreferenceStore store)
+    {
+        var save = Task.Run(store.FlushIfChanged);
+        Assert.True(save.Wait(Hang), "the save did not return");
+    }
+
     private static byte[] GoodFile(int cash)
     {
         using var dir = new TempFolder();
@@ -171,6 +177,70 @@ public class PrefFileSystemTests
 
         Assert.Equal(good, File.ReadAllBytes(path));
         Assert.Single(log.Recent, l => l.Contains("could not be saved") && l.Contains("more than"));
+    }
+
+    /// <summary>Something an older run, or anyone, left under the name the temporary file used to have.</summary>
+    public static TheoryData<string> StaleTemporaries => new() { "empty folder", "folder with a file", "named pipe", "link to a file outside", "half a write" };
+
+    [Theory]
+    [MemberData(nameof(StaleTemporaries))]
+    public void Whatever_sits_under_the_old_temporary_name_neither_stops_nor_blocks_nor_redirects_a_save(string stale)
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        string path = Path.Combine(data, "prefs.json");
+        string temp = path + ".tmp";
+        string outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        File.WriteAllBytes(path, GoodFile(1234));
+        switch (stale)
+        {
+            case "empty folder": Directory.CreateDirectory(temp); break;
+            case "folder with a file": Directory.CreateDirectory(temp); File.WriteAllText(Path.Combine(temp, "keep.txt"), "mine"); break;
+            case "named pipe": Assert.Equal(0, MakeFifo(temp, 0x1B6)); break;
+            case "link to a file outside": File.CreateSymbolicLink(temp, outside); break;
+            default: File.WriteAllText(temp, "{\"half"); break;
+        }
+        var log = new LogBook();
+        var store = new PreferenceStore(path, log);
+        Assert.Equal(1234, store.GetInt("Cash"));
+
+        store.SetInt("Cash", 99);
+        FlushWithoutHanging(store);
+
+        Assert.Empty(log.Recent);
+        Assert.Equal(FileKind.Regular, RegularFile.EntryKindOf(path));   // the save itself, not a link renamed over it
+        Assert.Equal(99, new PreferenceStore(path, new LogBook()).GetInt("Cash"));
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        // The old name is cleared; a folder that holds something is moved aside whole, never emptied.
+        Assert.Equal(FileKind.Missing, RegularFile.EntryKindOf(temp));
+        if (stale == "folder with a file") Assert.Equal("mine", File.ReadAllText(Path.Combine(temp + ".corrupt-1", "keep.txt")));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(data), e => e.Contains(".tmp-"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Saves_are_the_players_alone_and_a_replaced_file_keeps_its_permissions()
+    {
+        using var dir = new TempFolder();
+        string data = Path.Combine(dir.Path, "new", "data");
+        string path = Path.Combine(data, "prefs.json");
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode ownerFolder = ownerOnly | UnixFileMode.UserExecute;
+
+        var store = new PreferenceStore(path, new LogBook());
+        store.SetInt("Cash", 1);
+        store.FlushIfChanged();
+        Assert.Equal(ownerFolder, File.GetUnixFileMode(data));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+
+        var chosen = ownerOnly | UnixFileMode.GroupRead;
+        File.SetUnixFileMode(path, chosen);
+        store.SetInt("Cash", 2);
+        store.FlushIfChanged();
+        Assert.Equal(chosen, File.GetUnixFileMode(path));
+        Assert.Equal(2, new PreferenceStore(path, new LogBook()).GetInt("Cash"));
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

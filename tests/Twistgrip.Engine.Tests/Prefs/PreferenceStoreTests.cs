@@ -200,25 +200,28 @@ public class PreferenceStoreTests
     public void A_failed_write_is_logged_once_keeps_the_values_and_the_old_file_and_is_retried_on_the_next_change()
     {
         using var dir = new TempFolder();
-        string path = dir.File("p.json");
+        string folder = dir.File("saves");
+        string path = Path.Combine(folder, "p.json");
         var log = new LogBook();
         var store = new PreferenceStore(path, log);
         store.SetInt("Cash", 1);
         store.FlushIfChanged();
         byte[] good = File.ReadAllBytes(path);
 
-        // A folder in the way of the temporary file makes every write fail, whoever runs the test.
-        string blocker = path + ".tmp";
-        Directory.CreateDirectory(Path.Combine(blocker, "inside"));
+        // A file in place of the saves' folder makes every write fail, whoever runs the test (the superuser too).
+        string away = dir.File("saves-away");
+        Directory.Move(folder, away);
+        File.WriteAllText(folder, "in the way");
         store.SetInt("Cash", 2);
         store.FlushIfChanged();                                        // must not throw
         store.SetInt("Cash", 3);
         store.FlushIfChanged();
         Assert.Equal(3, store.GetInt("Cash"));
-        Assert.Equal(good, File.ReadAllBytes(path));
         Assert.Single(log.Recent, l => l.Contains("could not be saved"));
 
-        Directory.Delete(blocker, recursive: true);
+        File.Delete(folder);
+        Directory.Move(away, folder);
+        Assert.Equal(good, File.ReadAllBytes(path));
         store.FlushIfChanged();                                        // no new change: no attempt
         Assert.Equal(good, File.ReadAllBytes(path));
         store.SetInt("Cash", 4);

@@ -21,7 +21,7 @@ public sealed class AdGateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class AdSessionTests
     public void A_headless_run_without_ads_starts_the_service_on_the_declined_answer_and_loads_nothing()
     {
         var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 120, NoAds = true }).Run();
-        TestHostReset();
+        GameStatics.Reset();
         var ads = (Dictionary<string, object?>)report.Probe[AdsController.ProbeKey]!;
         Assert.Equal(false, ads["gate"]);
         // Nobody answers the form in a headless run; the declined answer still lets the service start.
@@ -28,11 +28,9 @@ public sealed class AdSessionTests
     public void A_previewed_video_plays_to_its_end_and_pays_its_preview_reward()
     {
         var report = new GameSession(new SessionSetup { Scenes = GameScenes.CreateRegistry(), Scene = "0", FrameLimit = 360, AdPreview = "rewarded" }).Run();
-        TestHostReset();
+        GameStatics.Reset();
         Assert.Contains("Previewing the house rewarded ad.", report.Log);
         Assert.Contains("The previewed video was watched to the end.", report.Log);
         Assert.Equal(0, report.ExceptionCount);
     }
-
-    private static void TestHostReset() => Engine.Testing.TestHost.ResetSingletons(typeof(AdsController).Assembly);
 }

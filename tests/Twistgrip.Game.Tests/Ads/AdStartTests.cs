@@ -56,7 +56,7 @@ public sealed class AdStartTests
         Assert.Contains("No consent service.", AdLog.Lines(host.Runtime));
         Assert.Null(AdsController._isInitialized);
         Assert.False(ads.AdAvailability());
-        Engine.Testing.TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]

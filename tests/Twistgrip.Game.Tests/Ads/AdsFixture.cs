@@ -78,6 +78,6 @@ public sealed class AdsHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 }

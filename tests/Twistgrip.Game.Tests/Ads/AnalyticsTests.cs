@@ -20,7 +20,7 @@ public sealed class AnalyticsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(AnalyticsHandler).Assembly);
+        GameStatics.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -122,7 +122,7 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(AnalyticsHandler.instance!.isAnalyticsEnabled);
         Assert.Contains("Could not resolve all analytics dependencies: UnavailableOther", _host.Log.Recent);
 
-        TestHost.ResetSingletons(typeof(AnalyticsHandler).Assembly);
+        GameStatics.Reset();
         using var offline = new TestHost();
         offline.Runtime.Services.Set<INetworkStatus>(new Offline());
         var held = new HeldSdk(new LocalAnalyticsSdk(new AnalyticsFile(null)));

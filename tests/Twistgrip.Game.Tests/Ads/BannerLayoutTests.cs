@@ -62,7 +62,7 @@ public sealed class BannerLayoutTests
         finally
         {
             host.Dispose();
-            TestHost.ResetSingletons(typeof(AdsController).Assembly);
+            GameStatics.Reset();
         }
     }
 

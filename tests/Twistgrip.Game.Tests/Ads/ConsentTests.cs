@@ -64,7 +64,7 @@ public sealed class ConsentRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 }
 
@@ -144,6 +144,9 @@ public sealed class ConsentTests : IDisposable
         { "a field twice", p => File.WriteAllText(p, File.ReadAllText(p).Replace("\"format\"", "\"version\": 1, \"format\"")) },
         { "other version", p => File.WriteAllText(p, File.ReadAllText(p).Replace("\"version\": 1", "\"version\": 2")) },
         { "too large", p => File.WriteAllText(p, new string(' ', ConsentFile.MaxFileBytes + 1)) },
+        // one byte that is not UTF-8 inside a string: it parses, and fails only once the string is read
+        { "a byte that is not UTF-8, the checksum made over it", p => File.WriteAllBytes(p, SealedJson.Wrap(ConsentFile.Format, ConsentFile.Version, "answer",
+            "{\"status\":\"Obt#ined\",\"personalised\":true,\"answered\":\"2026-12-30T23:15:59.646Z\"}"u8.ToArray().Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray())) },
     };
 
     [Theory]

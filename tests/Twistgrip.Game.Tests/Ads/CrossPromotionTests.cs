@@ -26,7 +26,7 @@ public sealed class CrossPromotionTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(AdsController).Assembly);
+        GameStatics.Reset();
     }
 
     private static Texture Picture(string name) => new(2, 2, name);

@@ -11,17 +11,12 @@ public sealed class AudioManagerTests : IDisposable
     private const float DbTol = 0.01f;
     private readonly TestHost _host = new();
 
-    public AudioManagerTests()
-    {
-        TestHost.ResetSingletons(typeof(AudioManager).Assembly);
-        ControlScheme.Type = ControlScheme.Buttons;
-    }
+    public AudioManagerTests() => GameStatics.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(AudioManager).Assembly);
-        ControlScheme.Type = ControlScheme.Buttons;
+        GameStatics.Reset();
     }
 
     private Engine.Prefs.PreferenceStore Prefs => _host.Runtime.Prefs;

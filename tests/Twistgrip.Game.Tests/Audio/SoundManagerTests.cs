@@ -19,7 +19,7 @@ public sealed class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        TestHost.ResetSingletons(typeof(SoundManager).Assembly);
+        GameStatics.Reset();
         var scenes = new SceneRegistry();
         scenes.Register(0, "First", _ => SoundManagerObject.Ensure());
         scenes.Register(1, "Second", _ => SoundManagerObject.Ensure());
@@ -42,7 +42,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(SoundManager).Assembly);
+        GameStatics.Reset();
     }
 
     private AudioSystem Audio => _host.Runtime.Audio;
@@ -94,7 +94,7 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal("yes", prefs.GetString("Policy"));
         foreach (var key in new[] { "MusicVol", "SfxVol", "btnVol", "bikeVol" }) Assert.Equal(1f, prefs.GetFloat(key, -1f));
 
-        TestHost.ResetSingletons(typeof(SoundManager).Assembly);
+        GameStatics.Reset();
         using var later = new TestHost(scenes: _host.Runtime.Scenes);
         later.Runtime.Prefs.SetString("Policy", "yes");
         later.Runtime.Prefs.SetFloat("MusicVol", 0.25f);

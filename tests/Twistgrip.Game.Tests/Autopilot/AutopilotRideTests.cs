@@ -3,7 +3,6 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Navigation;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Autopilot;
-using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Shared;
@@ -38,7 +37,7 @@ public class AutopilotRideTests
         }
         finally
         {
-            TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+            GameStatics.Reset();
         }
     }
 

@@ -134,14 +134,14 @@ public class BikeFrameTests
         var camera = Camera(rig);
         var sfx = voices >= 0 ? Sounds(rig, voices).Sfx_source : null;
         var bike = rig.Bike;
-        BikeRig.Enter(bike, Volume(rig, "Stunt", 2));
+        rig.Host.TriggerEntered(bike.GameObject, Volume(rig, "Stunt", 2));
         Assert.True(bike.stunt);
         Assert.Equal(2, bike.stunt_number);
         Assert.Equal(9, camera.Switch);
         if (sfx != null) Assert.Equal(voices > 0 ? 1 : 0, sfx.OneShotsPlaying);
 
         // Another volume while the stunt runs takes its number and calls out again.
-        BikeRig.Enter(bike, Volume(rig, "Stunt", 3));
+        rig.Host.TriggerEntered(bike.GameObject, Volume(rig, "Stunt", 3));
         Assert.True(bike.stunt);
         Assert.Equal(3, bike.stunt_number);
         Assert.Equal(9, camera.Switch);
@@ -157,14 +157,14 @@ public class BikeFrameTests
         var sfx = withSoundManager ? Sounds(rig, 1).Sfx_source : null;
         var bike = rig.Bike;
         var boost = Volume(rig, "Boost");
-        BikeRig.Enter(bike, boost);
+        rig.Host.TriggerEntered(bike.GameObject, boost);
         Assert.True(bike.boost);
         Assert.All(rig.PickupEmitters, e => Assert.True(e.IsPlaying));
         if (sfx != null) Assert.Equal(1, sfx.OneShotsPlaying);
 
-        BikeRig.Exit(bike, Volume(rig, "CheckPoint"));
+        rig.Host.TriggerExited(bike.GameObject, Volume(rig, "CheckPoint"));
         Assert.True(bike.boost);
-        BikeRig.Exit(bike, boost);
+        rig.Host.TriggerExited(bike.GameObject, boost);
         Assert.False(bike.boost);
     }
 
@@ -177,7 +177,7 @@ public class BikeFrameTests
     {
         using var rig = new BikeRig();
         var camera = Camera(rig);
-        BikeRig.Enter(rig.Bike, Volume(rig, tag));
+        rig.Host.TriggerEntered(rig.Bike.GameObject, Volume(rig, tag));
         Assert.False(rig.Bike.stunt);
         Assert.False(rig.Bike.boost);
         Assert.Equal(0, camera.Switch);
@@ -191,7 +191,7 @@ public class BikeFrameTests
         var crash = rig.Bike.bikeSounds.lowCrash;
         crash.Play();
         crash.Time = 0.4f;
-        BikeRig.Impact(rig.Bike, new Collision { GameObject = rig.Street.GameObject, Collider = rig.Street, RelativeVelocity = new Vector3(0f, -5f, 0f) });
+        rig.Host.Impact(rig.Bike.GameObject, new Collision { GameObject = rig.Street.GameObject, Collider = rig.Street, RelativeVelocity = new Vector3(0f, -5f, 0f) });
         Assert.True(crash.IsPlaying);
         Assert.Equal(0f, crash.Time);
     }

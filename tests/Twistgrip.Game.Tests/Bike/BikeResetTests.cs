@@ -48,7 +48,7 @@ public class BikeResetTests
         public void Dispose()
         {
             Host.Dispose();
-            TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+            GameStatics.Reset();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
@@ -193,18 +192,9 @@ internal sealed class BikeRig : IDisposable
         Rear.Ground = ground;
     }
 
-    // The contact dispatcher of the physics world, for volumes the tests place by hand.
-    public static void Enter(Component c, Collider other) => Call(c, "OnTriggerEntered", other);
-    public static void Exit(Component c, Collider other) => Call(c, "OnTriggerExited", other);
-    public static void Impact(Component c, Collision collision) => Call(c, "OnImpact", collision);
-
-    private static void Call(Component c, string step, object arg) =>
-        typeof(Component).GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(c, BindingFlags.DoNotWrapExceptions, null, [arg], null);
-
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 }

@@ -78,7 +78,7 @@ internal sealed class TrackRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     public static IEnumerable<object[]> AllBikes() => Enumerable.Range(0, BikeCatalogue.Count).Select(i => new object[] { i });

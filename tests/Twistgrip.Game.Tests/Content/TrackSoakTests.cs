@@ -50,7 +50,7 @@ public class TrackSoakTests
         }
         finally
         {
-            TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+            GameStatics.Reset();
         }
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.True(widest > 30f, $"the ride never left the start (widest |x| {widest})");

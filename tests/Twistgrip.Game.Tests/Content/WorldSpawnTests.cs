@@ -49,16 +49,38 @@ public class WorldSpawnTests
         try
         {
             string? asked = null;
-            int code = DesktopApp.Run(["--headless", "--frames", "2", "--spawn", "moon", "--data-dir", dir], new StringWriter(), err,
+            // A known marker in a scene the spawn step refuses (no ridden bike there).
+            int code = DesktopApp.Run(["--headless", "--frames", "2", "--spawn", "city", "--data-dir", dir], new StringWriter(), err,
                 _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException("no window headless"),
-                (_, marker) => { asked = marker; return "no marker \"moon\""; });
+                (_, marker) => { asked = marker; return "scene has no ridden bike"; });
             Assert.Equal(DesktopApp.ExitUsage, code);
-            Assert.Equal("moon", asked);
-            Assert.Contains("no marker \"moon\"", err.ToString());
+            Assert.Equal("city", asked);
+            Assert.Contains("no ridden bike", err.ToString());
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("moon")]
+    [InlineData("City")]          // markers are named exactly
+    public void AnUnknownMarkerIsRefusedBeforeAnythingLoads(string marker)
+    {
+        var err = new StringWriter();
+        string dir = Path.Combine(Path.GetTempPath(), "twistgrip-spawn-" + Guid.NewGuid().ToString("N"));
+        bool asked = false;
+        int code = DesktopApp.Run(["--headless", "--scene", "Gameplay", "--frames", "2", "--spawn", marker, "--data-dir", dir], new StringWriter(), err,
+            _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException("no window headless"),
+            (_, _) => { asked = true; return null; });
+
+        Assert.Equal(DesktopApp.ExitUsage, code);
+        Assert.False(asked);
+        string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);                                      // no "loaded" line: nothing loaded
+        Assert.Contains($"no world marker \"{marker}\"", lines[0]);
+        Assert.Contains("airport", lines[0]);                       // the markers there are
+        Assert.False(Directory.Exists(dir));                       // no data folder made
     }
 }

@@ -3,7 +3,6 @@ using Twistgrip.Desktop;
 using Twistgrip.Desktop.Audio;
 using Twistgrip.Desktop.Cli;
 using Twistgrip.Engine.Core;
-using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Content;
 
 namespace Twistgrip.Game.Tests.Desktop;
@@ -13,12 +12,12 @@ public sealed class AudioOutputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("twistgrip-audio-").FullName;
 
-    public AudioOutputTests() => TestHost.ResetSingletons(typeof(Twistgrip.Game.Audio.SoundManager).Assembly);
+    public AudioOutputTests() => GameStatics.Reset();
 
     public void Dispose()
     {
         Directory.Delete(_dir, recursive: true);
-        TestHost.ResetSingletons(typeof(Twistgrip.Game.Audio.SoundManager).Assembly);
+        GameStatics.Reset();
     }
 
     /// <summary>A device stand-in: two 1,024-frame buffers, and the device plays one every call after the first two.</summary>

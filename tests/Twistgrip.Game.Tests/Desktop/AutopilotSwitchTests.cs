@@ -14,11 +14,11 @@ public sealed class AutopilotSwitchTests : IDisposable
     public void Dispose()
     {
         Directory.Delete(_dir, recursive: true);
-        Engine.Testing.TestHost.ResetSingletons(typeof(Twistgrip.Game.Bike.BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     private int Run(params string[] args) =>
-        DesktopApp.Run([.. args, "--data-dir", _dir], _out, _err, _ => null, TestScenes.Create(), () => throw new WindowUnavailableException("tests open no window"));
+        DesktopApp.Run([.. args, "--data-dir", Path.Combine(_dir, "data")], _out, _err, _ => null, TestScenes.Create(), () => throw new WindowUnavailableException("tests open no window"));
 
     [Theory]
     // the line, the goal read (null: an error starting with the text)

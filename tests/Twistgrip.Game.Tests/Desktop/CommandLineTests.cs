@@ -77,6 +77,11 @@ public class CommandLineTests
     [InlineData("--report --frames 5", "--report needs a value, and --frames is an option")]
     [InlineData("--input --bogus", "--input needs a value, and --bogus is an option")]
     [InlineData("--scene -h", "--scene needs a value, and -h is an option")]
+    // bytes that were not UTF-8 reach the game as U+FFFD: the file would be made under another name
+    [InlineData("--headless --report r\uFFFD.json", "--report: the name holds bytes that are not UTF-8")]
+    [InlineData("--headless --audio-out a\uFFFD.wav", "--audio-out: the name holds bytes that are not UTF-8")]
+    [InlineData("--data-dir d\uFFFD", "--data-dir: the name holds bytes that are not UTF-8")]
+    [InlineData("--input=i\uFFFD.json", "--input: the name holds bytes that are not UTF-8")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expectedStart)
     {
         var parsed = CommandLine.Parse(Split(line));

@@ -56,6 +56,11 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--headless --frames 2 --report {dir}/broken.json/report.json")]
     [InlineData("--headless --frames 2 --report {dir}")]
     [InlineData("--frames 2 --screenshot {dir}/broken.json/shot.png")]   // found before the window opens
+    // the data folder is {dir}: nothing is written into it but the game's own files
+    [InlineData("--headless --frames 2 --report {dir}/prefs.json")]
+    [InlineData("--headless --frames 2 --audio-out {dir}/consent.json")]
+    [InlineData("--headless --frames 2 --report {dir}/deeper/../analytics.jsonl")]
+    [InlineData("--headless --frames 2 --audio-out {dir}/new.wav")]
     public void FaultsGiveOneErrorLineAndExitTwoBeforeTheFirstFrame(string line)
     {
         File.WriteAllText(Path.Combine(_dir, "broken.json"), "{\"events\": [");
@@ -69,6 +74,34 @@ public sealed class DesktopAppTests : IDisposable
         Assert.StartsWith("Twistgrip: ", lines[0]);
         Assert.Equal(0, _windowsOpened);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir));    // nothing left behind
+    }
+
+    /// <summary>An output path that only leads to a save through links: the save is found all the same and kept.</summary>
+    [Theory]
+    [InlineData("--report", "link to the save")]
+    [InlineData("--audio-out", "link to the save")]
+    [InlineData("--report", "through a link to the folder")]
+    [InlineData("--audio-out", "through a link to the folder")]
+    public void An_output_that_leads_to_a_saved_file_is_refused_and_the_save_is_kept(string option, string how)
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "prefs.json");
+        File.WriteAllText(save, "the player's progress");
+        string output = Path.Combine(_dir, "out.json");
+        if (how == "link to the save") File.CreateSymbolicLink(output, save);
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(_dir, "elsewhere"), data);
+            output = Path.Combine(_dir, "elsewhere", "prefs.json");
+        }
+
+        Assert.Equal(2, Run("--headless", "--frames", "2", option, output, "--data-dir", data));
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("data folder", lines[0]);
+        Assert.Equal("the player's progress", File.ReadAllText(save));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -115,7 +148,7 @@ public sealed class DesktopAppTests : IDisposable
     public void HeadlessWithoutFramesStopsAtTheDefault()
     {
         string report = Path.Combine(_dir, "report.json");
-        Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", _dir));
+        Assert.Equal(0, Run("--headless", "--report", report, "--data-dir", Path.Combine(_dir, "data")));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(DesktopOptions.DefaultHeadlessFrames, doc.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(Twistgrip.Game.Content.Frontend.SplashScene.Name, doc.RootElement.GetProperty("scene").GetProperty("name").GetString());

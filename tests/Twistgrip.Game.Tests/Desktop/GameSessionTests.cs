@@ -54,6 +54,80 @@ public class GameSessionTests
         Assert.Equal("""{"list":[1,2],"flag":true,"none":null,"nan":"NaN"}""", probe.GetProperty("shape").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
     }
 
+    /// <summary>
+    /// A window may stay open for days, so what a session keeps per frame must not grow with the frames. The
+    /// scene is empty and the runtime warm, so whatever a longer run allocates beyond a shorter one is the
+    /// session's own bookkeeping.
+    /// </summary>
+    [Fact]
+    public void FrameBookkeepingDoesNotGrowWithTheRun()
+    {
+        var registry = TestScenes.Create();
+        registry.Register("Empty", _ => { });
+        long AllocatedBy(long frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            new GameSession(new SessionSetup { Scenes = registry, Scene = "Empty", FrameLimit = frames }).Run();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        AllocatedBy(2_000);
+        long shortRun = AllocatedBy(2_000);
+        long longRun = AllocatedBy(100_000);
+        // Two growing arrays of longs would take about 8 MB more for the longer run.
+        Assert.True(longRun - shortRun < 1_000_000, $"the long run allocated {longRun - shortRun} bytes more than the short one");
+    }
+
+    public static TheoryData<string, long[], long[]> FrameRuns
+    {
+        get
+        {
+            var d = new TheoryData<string, long[], long[]>();
+            d.Add("one frame", [7], [100]);
+            d.Add("start-up heavy", [50, 1, 2, 3], [1000, 1000, 4, 6]);
+            var rising = Enumerable.Range(0, 10_001).Select(i => (long)i).ToArray();
+            d.Add("longer than the blocks", rising, rising.Select(i => i * 3).ToArray());
+            return d;
+        }
+    }
+
+    /// <summary>The running figures against the same figures worked out from every frame kept.</summary>
+    [Theory]
+    [MemberData(nameof(FrameRuns))]
+    public void FrameStatisticsMatchTheFramesTheyDescribe(string _, long[] ticks, long[] bytes)
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < ticks.Length; i++) stats.Add(ticks[i], bytes[i]);
+
+        Assert.Equal(ticks.Length, stats.Count);
+        Assert.Equal(ticks.Average(), stats.MeanTicks, 9);
+        Assert.Equal(ticks.Min(), stats.MinTicks);
+        Assert.Equal(ticks.Max(), stats.MaxTicks);
+        int half = ticks.Length / 2;
+        double exact = bytes[half..].Average();
+        // Up to the block count the figure is exact; past it, within a block's share of the half.
+        Assert.Equal(exact, stats.SecondHalfBytesPerFrame(), ticks.Length <= FrameStats.Blocks ? 9 : 0);
+        Assert.InRange(stats.SecondHalfBytesPerFrame(), exact * 0.99, exact * 1.01);
+        var sorted = ticks.Order().ToArray();
+        long median = stats.PercentileTicks(0.5);
+        Assert.InRange(median, sorted[(int)(sorted.Length * 0.45)], sorted[(int)(sorted.Length * 0.55)]);
+        Assert.InRange(stats.PercentileTicks(0.99), median, stats.MaxTicks);
+    }
+
+    [Fact]
+    public void FrameSampleIsTheSameEveryRun()
+    {
+        FrameStats Fill()
+        {
+            var stats = new FrameStats();
+            for (int i = 0; i < 50_000; i++) stats.Add((i * 7919L) % 1000, 0);
+            return stats;
+        }
+        var a = Fill();
+        var b = Fill();
+        foreach (double q in new[] { 0.1, 0.5, 0.95, 0.99 }) Assert.Equal(a.PercentileTicks(q), b.PercentileTicks(q));
+        Assert.InRange(a.PercentileTicks(0.95), 900, 999);
+    }
+
     [Fact]
     public void LogKeepsTheLastTwoHundredLines()
     {

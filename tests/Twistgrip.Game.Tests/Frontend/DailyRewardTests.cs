@@ -27,7 +27,7 @@ public sealed class DailyRewardTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(DailyRewards).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
-using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Platform;
@@ -87,6 +86,6 @@ public sealed class FrontendHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 }

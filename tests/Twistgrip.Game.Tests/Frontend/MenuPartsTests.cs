@@ -18,7 +18,7 @@ public sealed class MenuPartsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(Garage).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]

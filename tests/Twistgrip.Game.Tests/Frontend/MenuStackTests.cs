@@ -53,7 +53,8 @@ public sealed class MenuStackTests
         f.Load("1");
         Assert.Equal(stack, Menu.StackTypes());
         Assert.Equal([stack[^1]], Visible());
-        Assert.Contains(f.Host.Log.Recent, l => l == "menu screen controller screen");
+        // Opening the menu is not news: the log says which scene loaded, and nothing about the screens' own start.
+        Assert.DoesNotContain(f.Host.Log.Recent, l => l.Contains("screen controller", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

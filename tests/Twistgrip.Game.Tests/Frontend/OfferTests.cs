@@ -43,7 +43,7 @@ public sealed class OfferTests
         Assert.Equal(3, prefs.GetInt(PrefKeys.SelectedPlayer));
         // It also takes the native and cross-promotion banners down.
         Assert.False(AdsController.Instance._CPNativeAd!.ActiveSelf);
-        TestHost.ResetSingletons(typeof(CarOfferReward).Assembly);
+        GameStatics.Reset();
     }
 
     [Fact]

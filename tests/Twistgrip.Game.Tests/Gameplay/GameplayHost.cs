@@ -1,6 +1,5 @@
 using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Autopilot;
-using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Shared;
@@ -56,6 +55,6 @@ public sealed class GameplayHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 }

@@ -110,15 +110,15 @@ public class LevelContentTests
             {
                 // Low for the bike and high for the rider's head: a wing or an airliner's belly stops a rider too.
                 foreach (float height in new[] { 0.5f, 1.7f })
-                for (int k = 0; k < 16; k++)
-                {
-                    var at = gate.Transform.Position + new Vector3(0f, height, 0f);
-                    float a = k * MathF.Tau / 16f;
-                    var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-                    // Ground rising under the ray is ridden over; a wall, a car or a plane would stop a slide.
-                    bool blocked = physics.Raycast(at, dir, out var hit, DriftGateClearance) && hit.Normal.Y < 0.6f;
-                    Assert.False(blocked, $"drift {level}: {gate.Name} at {gate.Transform.Position} has {hit.Collider?.GameObject.Name} {hit.Distance:0.0} m away");
-                }
+                    for (int k = 0; k < 16; k++)
+                    {
+                        var at = gate.Transform.Position + new Vector3(0f, height, 0f);
+                        float a = k * MathF.Tau / 16f;
+                        var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                        // Ground rising under the ray is ridden over; a wall, a car or a plane would stop a slide.
+                        bool blocked = physics.Raycast(at, dir, out var hit, DriftGateClearance) && hit.Normal.Y < 0.6f;
+                        Assert.False(blocked, $"drift {level}: {gate.Name} at {gate.Transform.Position} has {hit.Collider?.GameObject.Name} {hit.Distance:0.0} m away");
+                    }
             }
         }
     }

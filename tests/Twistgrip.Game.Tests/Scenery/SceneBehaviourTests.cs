@@ -16,8 +16,7 @@ public sealed class SceneBehaviourTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(AutoDisable).Assembly);
-        Emissionsetter.isday = false;
+        GameStatics.Reset();
     }
 
     /// <summary>Steps until game time reaches <paramref name="seconds"/> (a hair past it, so a wait due then has run).</summary>

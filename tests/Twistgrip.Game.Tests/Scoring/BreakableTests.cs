@@ -26,7 +26,7 @@ public sealed class BreakableTests : IDisposable
     public void Dispose()
     {
         foreach (var h in _hosts) h.Dispose();
-        TestHost.ResetSingletons(typeof(destruction).Assembly);
+        GameStatics.Reset();
     }
 
     private TestHost Host(Action<GameObject> build)

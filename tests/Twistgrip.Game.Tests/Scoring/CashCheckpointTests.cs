@@ -37,7 +37,7 @@ public sealed class CashCheckpointTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(CashCheckpoint).Assembly);
+        GameStatics.Reset();
     }
 
     private int Cash => _host.Runtime.Prefs.GetInt(PrefKeys.Cash);

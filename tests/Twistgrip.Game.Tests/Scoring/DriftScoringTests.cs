@@ -43,7 +43,7 @@ public sealed class DriftScoringTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(UIHandler).Assembly);
+        GameStatics.Reset();
     }
 
     private int CashGained => _host.Runtime.Prefs.GetInt(PrefKeys.Cash) - StartCash;

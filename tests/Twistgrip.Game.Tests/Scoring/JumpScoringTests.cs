@@ -34,7 +34,7 @@ public sealed class JumpScoringTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(UIHandler).Assembly);
+        GameStatics.Reset();
     }
 
     private JumpPointHandler Jump => _ui.GetComponent<JumpPointHandler>()!;

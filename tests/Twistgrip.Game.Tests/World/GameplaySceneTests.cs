@@ -29,7 +29,7 @@ public sealed class GameplaySceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     private BikeControl Bike => BikeCamera.Instance!.target!.GetComponent<BikeControl>()!;

@@ -38,7 +38,7 @@ public sealed class WorldRideTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TestHost.ResetSingletons(typeof(BikeControl).Assembly);
+        GameStatics.Reset();
     }
 
     public static IEnumerable<object[]> Routes() =>

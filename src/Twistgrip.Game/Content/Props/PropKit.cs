@@ -145,21 +145,21 @@ public static class PropKit
         var centre = new Vector3(0f, shape.Size.Y / 2f, 0f);
         var chunks = new List<GameObject>(ChunkSplit * ChunkSplit * ChunkSplit);
         for (int x = 0; x < ChunkSplit; x++)
-        for (int y = 0; y < ChunkSplit; y++)
-        for (int z = 0; z < ChunkSplit; z++)
-        {
-            var local = new Vector3((x + 0.5f) * piece.X - shape.Size.X / 2f, (y + 0.5f) * piece.Y, (z + 0.5f) * piece.Z - shape.Size.Z / 2f);
-            var chunk = new GameObject($"Chunk {chunks.Count}");
-            chunk.Transform.SetParent(parent.Transform, false);
-            chunk.Transform.LocalPosition = local;
-            var inward = centre - local;
-            chunk.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(inward), Vector3.UnitY);
-            chunk.AddComponent<RigidBody>(b => b.Mass = mass);
-            chunk.AddComponent<BoxCollider>(c => c.Size = piece * 0.95f);
-            chunk.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Paint(kind, false); });
-            chunk.SetActive(false);
-            chunks.Add(chunk);
-        }
+            for (int y = 0; y < ChunkSplit; y++)
+                for (int z = 0; z < ChunkSplit; z++)
+                {
+                    var local = new Vector3((x + 0.5f) * piece.X - shape.Size.X / 2f, (y + 0.5f) * piece.Y, (z + 0.5f) * piece.Z - shape.Size.Z / 2f);
+                    var chunk = new GameObject($"Chunk {chunks.Count}");
+                    chunk.Transform.SetParent(parent.Transform, false);
+                    chunk.Transform.LocalPosition = local;
+                    var inward = centre - local;
+                    chunk.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(inward), Vector3.UnitY);
+                    chunk.AddComponent<RigidBody>(b => b.Mass = mass);
+                    chunk.AddComponent<BoxCollider>(c => c.Size = piece * 0.95f);
+                    chunk.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = Paint(kind, false); });
+                    chunk.SetActive(false);
+                    chunks.Add(chunk);
+                }
         return chunks;
     }
 
