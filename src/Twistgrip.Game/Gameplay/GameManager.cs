@@ -42,13 +42,15 @@ public sealed partial class GameManager : Behaviour
     public GameObject CurrentPlayer = null!;
 
     /// <summary>
-    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Neither is
-    /// taken from an ended run, whose camera may still sit in its static aimed at that run's bike.
+    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Only a bike
+    /// of the running scene counts: the statics are shared by every run in the process, so they may hold the
+    /// director or camera of an ended run, or of another run still open, aimed at that run's bike.
     /// </summary>
     public static GameObject? RiddenBike()
     {
-        if (instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
+        var scene = Runtime.HasCurrent ? Runtime.Current.Scene : null;
+        if (instance is { CurrentPlayer: { IsDestroyed: false } player } && player.Scene == scene) return player;
+        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } && bike.Scene == scene ? bike : null;
     }
     public BikeControl ActiveBikeControl = null!;
     public GameObject LevelStartCheckpoints = null!;
