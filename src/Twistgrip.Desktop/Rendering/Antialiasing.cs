@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Desktop.Rendering;
 
@@ -7,6 +8,7 @@ namespace Twistgrip.Desktop.Rendering;
 /// smooths the flat-shaded world's edges with four samples for next to nothing; a software rasteriser (Mesa's
 /// llvmpipe or softpipe, the ones a machine without a card or driver falls back to) shades every sample on the
 /// processor, where four of them cost about a third of a city frame and the window 40 MB, so there it is off.
+/// The Low graphics quality goes without them everywhere.
 /// </summary>
 public static class Antialiasing
 {
@@ -14,11 +16,14 @@ public static class Antialiasing
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "gdi generic", "basic render"];
 
     /// <summary>
-    /// The one place that decides the samples per pixel: 0 on a software rasteriser, 4 on anything else (a
-    /// renderer that cannot be read counts as a card, as on most players' machines).
+    /// The one place that decides the samples per pixel: 0 on a software rasteriser or at a quality that goes
+    /// without edge smoothing, 4 on anything else (a renderer that cannot be read counts as a card, as on most
+    /// players' machines).
     /// </summary>
     /// <param name="renderer">The OpenGL renderer string (GL_RENDERER), or null when it could not be read.</param>
-    public static int SamplesFor(string? renderer) => IsSoftware(renderer) ? 0 : 4;
+    /// <param name="quality">The saved graphics quality's name (the window opens with it, so a change shows at the next start).</param>
+    public static int SamplesFor(string? renderer, string quality = GameSettings.QualityUnchosen) =>
+        IsSoftware(renderer) || !GraphicsQuality.For(quality).Antialiasing ? 0 : 4;
 
     /// <summary>Whether <paramref name="renderer"/> names a rasteriser that runs on the processor.</summary>
     public static bool IsSoftware(string? renderer)

@@ -47,6 +47,7 @@ internal sealed class UiRenderer
     public void Draw(Runtime runtime, ScreenFit fit)
     {
         _fit = fit;
+        _textScale = new Game.Shared.GameSettings(runtime.Settings).TextScale / 100f;
         var ui = runtime.Ui;
         ui.SortCanvases();
         _runs.Clear();
@@ -302,13 +303,15 @@ internal sealed class UiRenderer
         }
     }
 
+    private float _textScale = 1f;
+
     private void DrawLabel(Label l, UiBox box)
     {
         int n = Flatten(l);
         if (n == 0) return;
-        float size = l.FontSize;
-        float lineH = size * l.LineSpacing;
         bool wrap = l.WordWrap;
+        float size = TextSize(l, box, n, wrap);
+        float lineH = size * l.LineSpacing;
 
         int lines = 0;
         for (int s = 0; s < n;)
@@ -341,6 +344,43 @@ internal sealed class UiRenderer
             y += lineH;
             s = next;
         }
+    }
+
+    /// <summary>
+    /// The label's size at the player's text size: larger by the chosen share, as far as its box allows (a line
+    /// that would run out of its box, or wrapped lines that would overflow it, come back toward the laid-out
+    /// size, never below it), so a larger text never runs into its neighbours.
+    /// </summary>
+    private float TextSize(Label l, UiBox box, int n, bool wrap)
+    {
+        float size = l.FontSize * _textScale;
+        if (_textScale <= 1f) return size;
+        if (!wrap)
+        {
+            float widest = 0f;
+            for (int s = 0; s < n;)
+            {
+                NextLine(s, n, size, false, box.Width, out _, out float width, out int next);
+                widest = MathF.Max(widest, width);
+                s = next;
+            }
+            if (widest > box.Width && widest > 0f) size = MathF.Max(l.FontSize, size * box.Width / widest);
+            return size;
+        }
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int lines = 0;
+            for (int s = 0; s < n;)
+            {
+                NextLine(s, n, size, true, box.Width, out _, out _, out int next);
+                lines++;
+                s = next;
+            }
+            float total = lines * size * l.LineSpacing - size * (l.LineSpacing - 1f);
+            if (total <= box.Height || size <= l.FontSize) break;
+            size = MathF.Max(l.FontSize, size * MathF.Sqrt(box.Height / total));
+        }
+        return size;
     }
 
     /// <summary>The label's shown characters into a reused buffer, each with the index of its run.</summary>

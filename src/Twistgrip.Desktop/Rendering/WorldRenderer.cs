@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 using EngineColor = Twistgrip.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -31,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int[] _particleOrder = new int[64];
     private readonly GpuCache _cache;
     private readonly ContactShadows _shadows;
+    private float _particleShare = 1f;
     private readonly SkyPass _sky;
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -89,7 +91,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = settings.FogEnabled ? new Vector4(Rgb(settings.FogColor), 1f) : Vector4.Zero;
-        float drawDistance = Visibility.DrawDistance(cam.Far, settings);
+        var quality = GraphicsQuality.For(new GameSettings(runtime.Settings).Quality);
+        _particleShare = quality.ParticleShare;
+        float drawDistance = Visibility.DrawDistance(cam.Far, settings) * quality.DrawDistance;
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
         for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
@@ -112,7 +116,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.LitOnly);
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.PlainOnly);
 
-        if (sun != null && sunDir.Y < 0f)
+        if (quality.Shadows && sun != null && sunDir.Y < 0f)
         {
             _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
             _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
@@ -307,8 +311,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(_puff.Id);
         Rlgl.Begin(DrawMode.Quads);
+        int drawn = 0;
         for (int k = 0; k < ps.Length; k++)
         {
+            // A lower quality draws an even share of them, always the same ones.
+            if (!GraphicsQuality.DrawsParticle(_particleOrder[k], _particleShare)) continue;
+            drawn++;
             ref readonly var p = ref ps[_particleOrder[k]];
             var c = e.ColorOf(in p);
             float h = e.SizeOf(in p) * 0.5f;
@@ -324,7 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (e.Additive) Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Stats.Particles += ps.Length;
+        Stats.Particles += drawn;
     }
 
     private static void Corner(float u, float v, Vector3 p)

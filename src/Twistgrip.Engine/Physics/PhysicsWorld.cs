@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private int _rayMask;
     private JBody? _rayIgnore;
     private bool _structureDirty;
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = _contacts;
         _world.DynamicTree.Filter = ContactTracker.MayTouch;
         _rayFilter = RayAccepts;
+        _sweepFilter = RayAccepts;
     }
 
     public Vector3 Gravity
