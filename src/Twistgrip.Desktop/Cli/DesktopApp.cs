@@ -44,7 +44,7 @@ public static class DesktopApp
         }
 
         // The open world's plain data is made on a worker while the window opens and the runtime starts.
-        if (scene.Build == (Action<Scene>)Game.Content.GameplayScene.Build) _ = Game.Content.GameplayScene.Prepare();
+        if (scene.Name == Game.Content.GameplayScene.Name) _ = Game.Content.GameplayScene.Prepare();
 
         if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
         // Like the autopilot's goal, the marker is known before anything loads: an unknown one costs no window, no folder.
