@@ -55,6 +55,8 @@ public sealed class RidingButtons : Behaviour
     {
         for (int k = 1; k < (int)Key.Count; k++)
             if (input.GetKey((Key)k)) return true;
+        for (int c = 1; c < (int)PadControl.Count; c++)
+            if (input.GetPad((PadControl)c) > AxisInUse) return true;
         return MathF.Abs(input.GetAxis(InputState.Horizontal)) > AxisInUse
             || MathF.Abs(input.GetAxis(InputState.Vertical)) > AxisInUse
             || input.GetButton(InputState.Jump);

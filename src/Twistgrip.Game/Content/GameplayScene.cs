@@ -10,6 +10,7 @@ using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Scenery;
 using Twistgrip.Game.Shared;
 using Twistgrip.Game.Telemetry;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content;
 
@@ -39,10 +40,23 @@ public static class GameplayScene
         var sunObject = WorldObjects.Child(world.skydome, "Sun");
         var sun = sunObject.AddComponent<Light>(l => l.Kind = LightKind.Directional);
         var sky = world.skydome.AddComponent<DayNightSky>(s => s.sun = sun);
-        world.skydome.AddComponent<Emissionsetter>(e => e.mat = world.NightGlow);
+        world.skydome.AddComponent<Emissionsetter>(e =>
+        {
+            e.mat = world.NightGlow;
+            e.windows = world.Windows;
+            e.pool = world.LampPool;
+            e.poolColor = WorldMaterials.LampPoolColor;
+        });
         sky.Apply();
 
         RidingRig.SoundManager(runtime);
+        // The volume settings: the saved levels applied to this scene's mixer, and the bike's group silenced
+        // and restored by the director's engine switches (pause, results, starts).
+        new GameObject("AudioManager").AddComponent<Audio.AudioManager>(a =>
+        {
+            a.mixer = Audio.GameMixer.Get(runtime.Audio);
+            a.audioSettings = Audio.GameMixer.Settings();
+        });
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
         var behind = Vector3.Transform(RideFacts.ChaseCameraOffset, rotation);
@@ -69,10 +83,10 @@ public static class GameplayScene
         Props.WorldProps.Build(layout);
         PlaceNames(layout);
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
-        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) help.Text = HelpLine;
+        if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) ControlHint.On(help, HelpLine);
     }
 
-    public const string HelpLine = "C camera   G reset   Space drift   Shift boost   N hold the day";
+    public const string HelpLine = "{Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost   {DayHold} hold the day";
 
     /// <summary>Where each road enters a section, a volume whose event list shows the section's name for a moment.</summary>
     public static readonly (string Marker, string Text)[] Entrances =
@@ -143,6 +157,8 @@ public static class GameplayScene
         frameObject.AddComponent<Image>(i => { i.Color = MinimapData.Outside; i.RaycastTarget = false; });
         // A scroll view only for its clipping: the picture and the route line never draw outside the frame.
         frameObject.AddComponent<ScrollView>(v => { v.Horizontal = false; v.Vertical = false; v.Interactable = false; });
+        // The map and all on it are drawn into a picture five times a second, not every frame (a picture of the frame is clipped to it).
+        frameObject.AddComponent<CachedView>();
         var map = new GameObject("Map");
         map.Transform.SetParent(frameObject.Transform, false);
         var content = map.AddComponent<UiRect>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(MapWorldSize, MapWorldSize)));

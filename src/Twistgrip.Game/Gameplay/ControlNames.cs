@@ -1,11 +1,12 @@
+using Twistgrip.Game.Shared;
+
 namespace Twistgrip.Game.Gameplay;
 
 /// <summary>What a rider does with the controls, as the controls card lists it.</summary>
 public enum RideAction { Throttle, Brake, Steer, HandBrake, Boost, Camera, Reset, Pause }
 
 /// <summary>
-/// The names of the keys and pad buttons bound to each riding action. <see cref="Bound"/> is the one place
-/// the card reads them from: when the bindings become the player's to change, it reads them there.
+/// The names of the keys and pad buttons bound to each riding action, read from the player's bindings.
 /// </summary>
 public static class ControlNames
 {
@@ -27,30 +28,29 @@ public static class ControlNames
     };
 
     /// <summary>
-    /// The keys bound to <paramref name="action"/>, or with <paramref name="pad"/> the pad's buttons (the face
-    /// buttons by their usual letters, south A, west X). Camera and reset have no pad button: their keys are named.
+    /// The keys bound to <paramref name="action"/>, or with <paramref name="pad"/> the pad's controls, as the
+    /// bindings table (<see cref="GameControls"/>) has them now. The arrows always ride beside the bound keys,
+    /// so the card names them too.
     /// </summary>
-    public static string Bound(RideAction action, bool pad) => pad
-        ? action switch
+    public static string Bound(RideAction action, bool pad)
+    {
+        var table = GameControls.Table;
+        string K(GameAction a) => GameControls.KeyName(table.KeyOf((int)a));
+        string P(GameAction a) => GameControls.PadName(table.PadOf((int)a));
+        return action switch
         {
-            RideAction.Throttle => "RT",
-            RideAction.Brake => "LT",
-            RideAction.Steer => "Left stick",
-            RideAction.HandBrake => "A",
-            RideAction.Boost => "X",
-            RideAction.Camera => "C key",
-            RideAction.Reset => "G key",
-            _ => "Start",
-        }
-        : action switch
-        {
-            RideAction.Throttle => "W / Up",
-            RideAction.Brake => "S / Down",
-            RideAction.Steer => "A D / Left Right",
-            RideAction.HandBrake => "Space",
-            RideAction.Boost => "Shift",
-            RideAction.Camera => "C",
-            RideAction.Reset => "G",
-            _ => "Esc",
+            RideAction.Throttle => pad ? P(GameAction.Throttle) : K(GameAction.Throttle) + " / Up",
+            RideAction.Brake => pad ? P(GameAction.Brake) : K(GameAction.Brake) + " / Down",
+            RideAction.Steer => pad
+                ? table.PadOf((int)GameAction.SteerLeft) == Engine.Input.PadControl.LeftStickLeft && table.PadOf((int)GameAction.SteerRight) == Engine.Input.PadControl.LeftStickRight
+                    ? "Left stick"
+                    : P(GameAction.SteerLeft) + " / " + P(GameAction.SteerRight)
+                : K(GameAction.SteerLeft) + " " + K(GameAction.SteerRight) + " / Left Right",
+            RideAction.HandBrake => pad ? P(GameAction.HandBrake) : K(GameAction.HandBrake),
+            RideAction.Boost => pad ? P(GameAction.Boost) : K(GameAction.Boost),
+            RideAction.Camera => pad ? P(GameAction.Camera) : K(GameAction.Camera),
+            RideAction.Reset => pad ? P(GameAction.Reset) : K(GameAction.Reset),
+            _ => pad ? P(GameAction.Pause) : K(GameAction.Pause),
         };
+    }
 }

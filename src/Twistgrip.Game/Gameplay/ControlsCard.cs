@@ -8,8 +8,8 @@ namespace Twistgrip.Game.Gameplay;
 /// <summary>
 /// The controls card: on a player's first ride it stands over the free ride until the first riding input
 /// (throttle, brake, bars, hand brake, boost, camera, reset, pause), which puts it away for good; the pause
-/// panel's CONTROLS button shows it again, over the panel. It names the keys, or the pad's buttons while a
-/// pad is plugged in (<see cref="ControlNames.Bound"/>).
+/// panel's CONTROLS opens the Controls page instead. It names the bound keys, or the pad's controls once the
+/// pad was used last (<see cref="ControlNames.Bound"/>).
 /// </summary>
 public sealed class ControlsCard : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class ControlsCard : Behaviour
 
     private bool _open, _fromPause;
     private int _padShown = -1;
+    private int _versionShown = -1;
 
     public bool Shown => card.ActiveSelf;
 
@@ -60,17 +61,20 @@ public sealed class ControlsCard : Behaviour
         bool show = _open && director.CurrentPlayer != null && (_fromPause || director.RidingFree);
         if (card.ActiveSelf != show) card.SetActive(show);
         if (!show) return;
-        int pad = Runtime.Input.PadConnected ? 1 : 0;
-        if (pad == _padShown) return;
+        // As every hint: the pad's names once the pad was used last, and anew when a binding changes.
+        int pad = Runtime.Input.LastDevice == InputDevice.Pad ? 1 : 0;
+        int version = GameControls.Table.Version;
+        if (pad == _padShown && version == _versionShown) return;
         _padShown = pad;
+        _versionShown = version;
         for (int i = 0; i < keys.Length && i < ControlNames.CardActions.Length; i++) keys[i].Text = ControlNames.Bound(ControlNames.CardActions[i], pad == 1);
     }
 
     /// <summary>Any of the riding controls in use this frame.</summary>
     public static bool RidingInput(InputState input) =>
-        MathF.Abs(input.GetAxis(InputState.Horizontal)) > AxisInUse
-        || MathF.Abs(input.GetAxis(InputState.Vertical)) > AxisInUse
-        || input.GetButton(InputState.Jump)
-        || input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)
-        || input.GetKeyDown(Key.C) || input.GetKeyDown(Key.G) || input.GetKeyDown(Key.Escape);
+        MathF.Abs(GameControls.Steer()) > AxisInUse
+        || MathF.Abs(GameControls.Drive()) > AxisInUse
+        || GameControls.HandBrake()
+        || GameControls.Held(GameAction.Boost)
+        || GameControls.Down(GameAction.Camera) || GameControls.Down(GameAction.Reset) || GameControls.Down(GameAction.Pause);
 }

@@ -48,4 +48,38 @@ public sealed class SettingsScreenTests
         toggle.IsOn = false;
         Assert.False(f.Display.IsFullScreen);
     }
+
+    [Fact]
+    public void The_graphics_row_steps_each_setting_round_its_values_saves_it_and_says_it()
+    {
+        using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
+        f.Load("0");
+        f.Host.Runtime.LoadSceneNow("1");
+        f.Host.Step();
+        f.Click("Settings", "MainMenu screen");
+        var settings = new GameSettings(f.Host.Runtime.Settings);
+        string Shown(string name) => f.FindButton(name)!.Caption!.Text;
+
+        (string Button, string[] Captions, Func<object> Saved, object[] Values)[] rows =
+        [
+            (SettingsChoices.DisplayCaption, ["Borderless", "Exclusive", "Windowed"], () => settings.DisplayMode,
+                [GameSettings.Borderless, GameSettings.Exclusive, GameSettings.Windowed]),
+            (SettingsChoices.FrameRateCaption, ["30 fps", "60 fps", "120 fps", "144 fps", "Unlimited", "Display rate"], () => settings.FpsCap,
+                [30, 60, 120, 144, GameSettings.FpsCapUnlimited, GameSettings.FpsCapDisplayRate]),
+            (SettingsChoices.QualityCaption, ["Low", "Medium", "High", "Low"], () => settings.Quality,
+                [GameSettings.Low, GameSettings.Medium, GameSettings.High, GameSettings.Low]),
+            (SettingsChoices.TextSizeCaption, ["125 %", "150 %", "100 %"], () => settings.TextScale, [125, 150, 100]),
+        ];
+        Assert.Equal(["Windowed", "Display rate", "Auto", "100 %"], rows.Select(r => Shown(r.Button)));
+        foreach (var (button, captions, saved, values) in rows)
+            for (int i = 0; i < captions.Length; i++)
+            {
+                f.Click(button);
+                Assert.Equal(captions[i], Shown(button));
+                Assert.Equal(values[i], saved());
+            }
+        // Into the settings store, not the progress file.
+        Assert.True(f.Host.Runtime.Settings.HasKey(GameSettings.TextScaleKey));
+        Assert.False(f.Prefs.HasKey(GameSettings.TextScaleKey));
+    }
 }

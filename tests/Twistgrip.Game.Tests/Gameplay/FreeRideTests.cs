@@ -161,9 +161,9 @@ public class FreeRideTests
         { false, "boost", false },
         // A click on the music selector is no riding input.
         { false, "music", true },
-        // A later ride starts without it; the pause panel's button shows it again.
+        // A later ride starts without it; the pause panel's CONTROLS opens the Controls page, not the card.
         { true, "", false },
-        { true, "controls", true },
+        { true, "controls", false },
         { true, "controls throttle", false },
     };
 
@@ -194,7 +194,8 @@ public class FreeRideTests
                     game.Host.Step();
                     game.G.PausePanel.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ControlsButton").Click();
                     game.Host.Step();
-                    Assert.True(game.G.PausePanel.ActiveSelf, "the card stands over the pause panel");
+                    Assert.True(game.G.PausePanel.ActiveSelf, "the Controls page stands over the pause panel");
+                    Assert.True(game.Host.Scene.Find(Twistgrip.Game.Content.Panels.DirectorPanels.ControlsPageName)!.ActiveSelf, "CONTROLS opened no Controls page");
                     break;
             }
         }
@@ -211,8 +212,9 @@ public class FreeRideTests
         var card = game.G.controlsCard!;
         Assert.Equal(ControlNames.CardActions.Length, card.keys.Length);
         Assert.Equal(ControlNames.CardActions.Select(a => ControlNames.Bound(a, pad: false)), card.keys.Select(k => k.Text));
-        game.Host.Input.PadConnected = true;
-        game.Host.Step();
+        // The pad's names once the pad is used (a push of a control bound to nothing).
+        game.Host.Script = new InputScript().PadState(game.Host.Frame, PadControl.LeftStickUp, 1f).PadState(game.Host.Frame + 1, PadControl.LeftStickUp, 0f);
+        game.Host.Step(2);
         Assert.Equal(ControlNames.CardActions.Select(a => ControlNames.Bound(a, pad: true)), card.keys.Select(k => k.Text));
         // Every action has a name for each, and the pad's differ from the keys'.
         Assert.All(ControlNames.CardActions, a => Assert.NotEqual(ControlNames.Bound(a, false), ControlNames.Bound(a, true)));

@@ -20,6 +20,8 @@ public static class SettingsScreen
     public const float LowestLevel = 0.0001f;
     /// <summary>The control that shows the consent form again.</summary>
     public const string PrivacyOptionsCaption = "Privacy options";
+    /// <summary>The button to the Controls screen.</summary>
+    public const string ControlsCaption = "Keys and pad";
 
     public static MenuScreen Build(GameObject canvas)
     {
@@ -31,7 +33,7 @@ public static class SettingsScreen
 
         Slider Row(string caption, int row, string key)
         {
-            float y = -220f + row * 62f;
+            float y = -230f + row * 50f;
             PanelKit.Text(box, caption + " label", caption, MenuKit.Centre, new Vector2(-300f, y), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
             return MenuKit.Slider(box, caption, MenuKit.Centre, new Vector2(110f, y), new Vector2(520f, 30f), LowestLevel, MathF.Max(LowestLevel, prefs.GetFloat(key)));
         }
@@ -42,30 +44,37 @@ public static class SettingsScreen
         var buttons = Row("Buttons", 2, PrefKeys.btnVol);
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
 
-        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 30f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, -20f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         // One button per saved control type (index = the saved value), laid out as a desktop reads them.
         var controlButtons = new Button[ControlChoices.Length];
         foreach (var (caption, type, column) in ControlChoices)
-            controlButtons[type] = PanelKit.Button(box, caption, caption, MenuKit.Centre, new Vector2(-60f + column * 175f, 30f), new Vector2(160f, 50f),
+            controlButtons[type] = PanelKit.Button(box, caption, caption, MenuKit.Centre, new Vector2(-60f + column * 175f, -20f), new Vector2(160f, 50f),
                 () => { AudioManager.Instance?.SetMobileController(type); MenuSounds.ButtonSound(); });
 
-        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 110f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 110f));
-        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 110f), new Vector2(300f, 50f), () =>
+        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 40f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 40f));
+        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 40f), new Vector2(300f, 50f), () =>
         {
             ResolutionScaler.instance?.SetResolutionCustom(1);
             fullScreen.SetIsOnWithoutNotify(true);
         }).Caption!.FontSize = 22f;
         // One row for what the game may show: the house ads switch and the consent answer, asked again on demand.
-        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 175f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        AdsToggle(box, new Vector2(-60f, 175f));
+        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 100f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        AdsToggle(box, new Vector2(-60f, 100f));
         var consent = go.AddComponent<ConsentController>();
-        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 175f), new Vector2(300f, 50f), () =>
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 100f), new Vector2(300f, 50f), () =>
         {
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
         });
-        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 240f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
+        GraphicsRow(box, 174f);
+        PanelKit.Button(box, ControlsCaption, ControlsCaption, MenuKit.Centre, new Vector2(-250f, 232f), new Vector2(300f, 44f), () =>
+        {
+            MenuSounds.ButtonSound();
+            MenuScreensController.Instance?.OpenScreens(ScreenType.Controls);
+        });
+        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(170f, 232f), new Vector2(520f, 36f), 18f, PanelKit.Soft),
+            "F11 or Alt+Enter: full screen. F12: screenshot. {MenuBack} goes back.");
 
         go.AddComponent<AudioManager>(a =>
         {
@@ -80,6 +89,29 @@ public static class SettingsScreen
         buttons.ValueChanged += v => AudioManager.Instance?.SetbtnVolume(v);
         bike.ValueChanged += v => AudioManager.Instance?.SetBikeVolume(v);
         return screen;
+    }
+
+    /// <summary>
+    /// Display mode, frame-rate cap, graphics quality and text size: one button each that steps to the next value,
+    /// a small caption above it saying which setting it is. Saved in the settings store, which the window follows.
+    /// </summary>
+    private static void GraphicsRow(GameObject box, float y)
+    {
+        PanelKit.Text(box, "Graphics label", "Graphics", MenuKit.Centre, new Vector2(-300f, y), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        string[] which = [SettingsChoices.DisplayCaption, SettingsChoices.FrameRateCaption, SettingsChoices.QualityCaption, SettingsChoices.TextSizeCaption];
+        for (int i = 0; i < which.Length; i++)
+        {
+            string setting = which[i];
+            float x = -95f + i * 155f;
+            PanelKit.Text(box, setting + " caption", setting, MenuKit.Centre, new Vector2(x, y - 34f), new Vector2(145f, 20f), 15f, PanelKit.Soft);
+            Button button = null!;
+            button = PanelKit.Button(box, setting, SettingsChoices.Shown(GameSettings.Current, setting), MenuKit.Centre, new Vector2(x, y), new Vector2(145f, 44f), () =>
+            {
+                MenuSounds.ButtonSound();
+                button.Caption!.Text = SettingsChoices.Step(GameSettings.Current, setting);
+            });
+            button.Caption!.FontSize = 19f;
+        }
     }
 
     /// <summary>Ads on or off, saved: off closes the ad gate from now on, in this run and the next ones.</summary>

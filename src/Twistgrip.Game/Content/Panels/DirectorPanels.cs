@@ -6,6 +6,7 @@ using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 using static Twistgrip.Game.Ui.PanelKit;
 
 namespace Twistgrip.Game.Content.Panels;
@@ -18,6 +19,9 @@ namespace Twistgrip.Game.Content.Panels;
 /// </summary>
 public static class DirectorPanels
 {
+    /// <summary>The Controls page over the pause panel.</summary>
+    public const string ControlsPageName = "ControlsPage";
+
     public const string CanvasName = "Director UI";
     public const string RideHintText = "Ride into a glowing ring to start a challenge";
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
@@ -104,7 +108,7 @@ public static class DirectorPanels
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
-        Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
+        ControlHint.On(Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start).Caption!, "START ({MenuConfirm})");
         panel.AddComponent<FocusScope>();
         panel.SetActive(false);
         return panel;
@@ -151,6 +155,11 @@ public static class DirectorPanels
         Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
         Button(g.PausePanel, "ControlsButton", "CONTROLS", Top, new Vector2(0f, 250f), ButtonSize, g.ShowControls);
         Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 320f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        // The Controls page opens over the pause panel (its CONTROLS) and closes back to it.
+        var controls = Screen(canvas, ControlsPageName, new Color(0f, 0f, 0f, 0.55f));
+        Content.Frontend.ControlsPanel.Build(controls, () => controls.SetActive(false));
+        controls.SetActive(false);
+        g.controlsPage = controls;
         g.PausePanel.AddComponent<FocusScope>();
         g.PausePanel.SetActive(false);
     }

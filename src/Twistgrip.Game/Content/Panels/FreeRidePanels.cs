@@ -42,7 +42,7 @@ public static class FreeRidePanels
             Text(card, ControlNames.Title(actions[i]), ControlNames.Title(actions[i]), new Vector2(0f, 0f), new Vector2(36f, y), new Vector2(170f, 30f), 22f, Soft, TextAnchor.MiddleLeft);
             keys[i] = Text(card, ControlNames.Title(actions[i]) + " keys", "", new Vector2(0f, 0f), new Vector2(206f, y), new Vector2(230f, 30f), 22f, Color.White, TextAnchor.MiddleLeft);
         }
-        Text(card, "Footer", "Ride to begin. The pause menu shows this again.", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(430f, 28f), 17f, Soft);
+        Text(card, "Footer", "Ride to begin. The pause menu's CONTROLS lists them all.", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(430f, 28f), 17f, Soft);
         card.SetActive(false);
 
         var controls = canvas.AddComponent<ControlsCard>(c => { c.director = director; c.card = card; c.keys = keys; });
