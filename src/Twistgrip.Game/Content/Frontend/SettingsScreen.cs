@@ -33,7 +33,7 @@ public static class SettingsScreen
 
         Slider Row(string caption, int row, string key)
         {
-            float y = -230f + row * 50f;
+            float y = -225f + row * 56f;
             PanelKit.Text(box, caption + " label", caption, MenuKit.Centre, new Vector2(-300f, y), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
             return MenuKit.Slider(box, caption, MenuKit.Centre, new Vector2(110f, y), new Vector2(520f, 30f), LowestLevel, MathF.Max(LowestLevel, prefs.GetFloat(key)));
         }
@@ -44,37 +44,38 @@ public static class SettingsScreen
         var buttons = Row("Buttons", 2, PrefKeys.btnVol);
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
 
-        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, -20f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 2f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         // One button per saved control type (index = the saved value), laid out as a desktop reads them.
         var controlButtons = new Button[ControlChoices.Length];
         foreach (var (caption, type, column) in ControlChoices)
-            controlButtons[type] = PanelKit.Button(box, caption, caption, MenuKit.Centre, new Vector2(-60f + column * 175f, -20f), new Vector2(160f, 50f),
+            controlButtons[type] = PanelKit.Button(box, caption, caption, MenuKit.Centre, new Vector2(-60f + column * 175f, 2f), new Vector2(160f, 50f),
                 () => { AudioManager.Instance?.SetMobileController(type); MenuSounds.ButtonSound(); });
 
-        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 40f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 40f));
-        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 40f), new Vector2(300f, 50f), () =>
+        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 64f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 64f));
+        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 64f), new Vector2(300f, 50f), () =>
         {
             ResolutionScaler.instance?.SetResolutionCustom(1);
             fullScreen.SetIsOnWithoutNotify(true);
         }).Caption!.FontSize = 22f;
         // One row for what the game may show: the house ads switch and the consent answer, asked again on demand.
-        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 100f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        AdsToggle(box, new Vector2(-60f, 100f));
+        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 124f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        AdsToggle(box, new Vector2(-60f, 124f));
         var consent = go.AddComponent<ConsentController>();
-        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 100f), new Vector2(300f, 50f), () =>
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 124f), new Vector2(300f, 50f), () =>
         {
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
         });
-        GraphicsRow(box, 174f);
-        PanelKit.Button(box, ControlsCaption, ControlsCaption, MenuKit.Centre, new Vector2(-250f, 232f), new Vector2(300f, 44f), () =>
+        GraphicsRow(box, 200f);
+        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(0f, 252f), new Vector2(860f, 24f), 18f, PanelKit.Soft),
+            "F11 or Alt+Enter switches full screen, F12 saves a screenshot. {MenuBack} goes back.");
+        // The keys and the pad have a screen of their own, opened from the top right as the back button closes from the top left.
+        PanelKit.Button(go, ControlsCaption, ControlsCaption, MenuKit.TopRight, new Vector2(-20f, 20f), new Vector2(220f, 56f), () =>
         {
             MenuSounds.ButtonSound();
             MenuScreensController.Instance?.OpenScreens(ScreenType.Controls);
         });
-        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(170f, 232f), new Vector2(520f, 36f), 18f, PanelKit.Soft),
-            "F11 or Alt+Enter: full screen. F12: screenshot. {MenuBack} goes back.");
 
         go.AddComponent<AudioManager>(a =>
         {
