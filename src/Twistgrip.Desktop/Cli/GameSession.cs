@@ -110,9 +110,9 @@ public sealed class GameSession
             // The consent answer beside the saves; only a window has a player to show the form to.
             Game.Consent.LocalConsentService.Install(runtime, formAvailable: presenter != null);
             runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
-            // The window losing focus sends the game to the background; getting it back brings it to the foreground.
-            var focus = new Engine.Services.AppFocus();
-            runtime.Services.Set(focus);
+            // The window losing focus (or a script taking it away) sends the game to the background; getting it back
+            // brings it to the foreground. The runtime passes the input's focus on to this service.
+            runtime.Services.Set(new Engine.Services.AppFocus());
             // A window holds the screen saver off while a ride runs.
             if (presenter is Window.RaylibPresenter)
             {
@@ -147,7 +147,7 @@ public sealed class GameSession
                 {
                     dt = presenter.FrameSeconds();
                     presenter.ReadDevices(input);
-                    focus.Report(presenter.IsFocused);
+                    input.WindowFocused = presenter.IsFocused;
                 }
                 script.Apply(frame, input);
                 held?.Apply(frame, input);
