@@ -161,6 +161,8 @@ public sealed class GameSession
                 frame++;
             }
             double realTime = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+            // Before the runtime's disposal flushes the settings: the window's last place goes in with them.
+            presenter?.Closing();
 
             if (_setup.ScreenshotPath != null && presenter != null)
             {
