@@ -39,12 +39,13 @@ public sealed class WindowSettingsTests : IDisposable
         }
     }
 
-    private const string FreeText = "HHHH", TightText = "TWISTGRIP TWISTGRIP";
-    private const float TightBoxWidth = 400f;
+    private const string FreeText = "HHHH", TightText = "TWISTGRIP TWIST";
+    private const float TightBoxWidth = 400f, LowBoxHeight = 50f;
 
     /// <summary>
-    /// Black, with a white label in a box with room to spare and a yellow one in a box only a little wider than its
-    /// text at 100 %, so the first shows the full growth and the second what its box allows.
+    /// Black, with a white label in a box with room to spare, a yellow one in a box only a little wider than its
+    /// text at 100 % and a green one in a box only a little taller, so the first shows the full growth and the others
+    /// what their boxes allow.
     /// </summary>
     private static void BuildTextSample(Scene _)
     {
@@ -56,6 +57,7 @@ public sealed class WindowSettingsTests : IDisposable
         back.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 1f));
         Label(canvas, "Free", FreeText, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1200, 220), new Color(1f, 1f, 1f, 1f));
         Label(canvas, "Tight", TightText, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(TightBoxWidth, 120), new Color(1f, 1f, 0f, 1f));
+        Label(canvas, "Low", FreeText, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, LowBoxHeight), new Color(0f, 1f, 0f, 1f));
     }
 
     private static void Label(GameObject canvas, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, Color color)
@@ -172,7 +174,7 @@ public sealed class WindowSettingsTests : IDisposable
     [DisplayFact]
     public void The_text_size_chosen_in_the_settings_is_saved_and_draws_every_label_larger_as_far_as_its_box_allows()
     {
-        var measured = new Dictionary<int, (Ink Free, Ink Tight)>();
+        var measured = new Dictionary<int, (Ink Free, Ink Tight, Ink Low)>();
         foreach (int percent in GameSettings.TextScales)
         {
             if (percent != 100) ChooseOnTheSettingsScreen(percent);
@@ -180,21 +182,23 @@ public sealed class WindowSettingsTests : IDisposable
             string shot = Path.Combine(_dir, $"text-{percent}.png");
             using (Run(TextSample, 3, screenshot: shot)) { }
             var image = PngImage.Read(File.ReadAllBytes(shot));
-            measured[percent] = (Ink.Of(image, white: true), Ink.Of(image, white: false));
+            measured[percent] = (Ink.Of(image, Ink.White), Ink.Of(image, Ink.Yellow), Ink.Of(image, Ink.Green));
         }
 
-        var (free100, tight100) = measured[100];
+        var (free100, tight100, low100) = measured[100];
         Assert.True(free100.Height > 15, $"no text drawn at 100 %: {free100}");
-        Assert.True(tight100.Width < TightBoxWidth, $"the tight label must fit its box at 100 % for this test to say anything: {tight100}");
+        Assert.True(tight100.Width < TightBoxWidth - 40, $"the tight label must fit its box at 100 % for this test to say anything: {tight100}");
         foreach (int percent in new[] { 125, 150 })
         {
-            var (free, tight) = measured[percent];
+            var (free, tight, low) = measured[percent];
             float share = percent / 100f;
             Assert.InRange(free.Height / free100.Height, share - 0.08f, share + 0.08f);
             Assert.InRange(free.Width / free100.Width, share - 0.08f, share + 0.08f);
-            // Grown, but never past its box.
+            // Grown, but never past its box, and keeping a little room at its ends.
             Assert.True(tight.Width > tight100.Width, $"{percent} %: the tight label did not grow: {tight} against {tight100}");
-            Assert.True(tight.Width <= TightBoxWidth + 2, $"{percent} %: the tight label ran out of its box: {tight}");
+            Assert.True(tight.Width <= TightBoxWidth - 16, $"{percent} %: the tight label ran to its box's ends: {tight}");
+            // No taller than its box lets it be.
+            Assert.InRange(low.Height / low100.Height, 1f, Math.Min(share, LowBoxHeight / 40f) + 0.06f);
         }
         Assert.True(measured[150].Tight.Width < tight100.Width * 1.5f - 4, "the tight label grew by the whole share, past its box");
     }
@@ -211,13 +215,17 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(Game.Frontend.SettingsChoices.TextScale(percent), f.FindButton(Game.Frontend.SettingsChoices.TextSizeCaption)!.Caption!.Text);
     }
 
-    /// <summary>The bounding box of one label's ink in a screenshot: white pixels, or yellow ones.</summary>
+    /// <summary>The bounding box of one label's ink in a screenshot: the pixels of its colour.</summary>
     private readonly record struct Ink(int Left, int Top, int Right, int Bottom)
     {
         public float Width => Right - Left + 1;
         public float Height => Bottom - Top + 1;
 
-        public static Ink Of(PngImage image, bool white)
+        public static bool White(int r, int g, int b) => r > 140 && g > 140 && b > 140;
+        public static bool Yellow(int r, int g, int b) => r > 140 && g > 140 && b < 60;
+        public static bool Green(int r, int g, int b) => r < 60 && g > 140 && b < 60;
+
+        public static Ink Of(PngImage image, Func<int, int, int, bool> colour)
         {
             int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
             for (int y = 0; y < image.Height; y++)
@@ -225,8 +233,7 @@ public sealed class WindowSettingsTests : IDisposable
                 {
                     uint rgb = image.Rgb(x, y);
                     int r = (int)(rgb >> 16) & 255, g = (int)(rgb >> 8) & 255, b = (int)rgb & 255;
-                    bool hit = white ? r > 140 && g > 140 && b > 140 : r > 140 && g > 140 && b < 60;
-                    if (!hit) continue;
+                    if (!colour(r, g, b)) continue;
                     left = Math.Min(left, x);
                     right = Math.Max(right, x);
                     top = Math.Min(top, y);
