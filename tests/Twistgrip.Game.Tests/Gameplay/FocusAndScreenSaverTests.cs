@@ -87,6 +87,48 @@ public sealed class FocusAndScreenSaverTests
         Assert.InRange(g.timeRemaining, left - 1.1f, left - 0.9f);
     }
 
+    /// <summary>
+    /// The focus lost while a level starts (the bike held for the move and the countdown): the start goes on, and the
+    /// pause comes as soon as the ride is the player's, before the clock has run; back before that, nothing pauses.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFocusLossDuringALevelsStartPausesItOnceTheStartIsOverUnlessThePlayerCameBack(bool backBeforeGo)
+    {
+        var focus = new AppFocus();
+        using var game = Host(focus, new RecordingScreenSaverHost());
+        var g = game.G;
+        g.CheckpointsInfoloader(true);
+        g.StartCheckpoints();
+        game.Host.Step(10);
+        Assert.False(g.Controls.ActiveSelf, "the start holds the bike");
+        game.Host.Script = Engine.Input.InputScript.Parse($$"""{"events": [{"frame": {{game.Host.Frame}}, "focus": false}]}""");
+        game.Host.Step();
+        Assert.False(g.PausePanel.ActiveSelf, "paused under the start, which would release the bike beneath the panel");
+        if (backBeforeGo)
+        {
+            game.Host.Script = Engine.Input.InputScript.Parse($$"""{"events": [{"frame": {{game.Host.Frame}}, "focus": true}]}""");
+            game.Host.Step();
+        }
+        Assert.True(game.Host.StepUntil(() => g.Controls.ActiveSelf || g.PausePanel.ActiveSelf, (int)(15f * GameplayHost.Fps)), "the start never ended");
+        game.Host.Step();
+        if (backBeforeGo)
+        {
+            Assert.False(g.PausePanel.ActiveSelf);
+            Assert.True(g.timerIsRunning);
+            return;
+        }
+        Assert.True(g.PausePanel.ActiveSelf, "the level ran on while the window was away");
+        Assert.False(g.timerIsRunning);
+        float left = g.timeRemaining;
+        game.Host.StepSeconds(5f);
+        Assert.True(g.PausePanel.ActiveSelf);
+        Assert.Equal(left, g.timeRemaining);
+        // The level's whole time is still there: at most one frame of it ran.
+        Assert.True(g.levelDuration - left <= 1.5f / GameplayHost.Fps, $"{g.levelDuration - left} s of the level ran away");
+    }
+
     [Fact]
     public void LosingFocusWhileRidingFreePausesTooButNotOverAResultPanel()
     {
