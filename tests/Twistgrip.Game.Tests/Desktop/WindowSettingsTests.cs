@@ -142,13 +142,12 @@ public sealed class WindowSettingsTests : IDisposable
             (s.WindowX, s.WindowY, s.WindowWidth, s.WindowHeight) = Moved;
         });
         using var window = Run(Still, 3);
-        Assert.Equal(mode, window.DisplayMode);
+        Assert.True(mode == window.DisplayMode, $"not {what}: {window.DisplayMode}");
         int monitor = Raylib.GetCurrentMonitor();
         var screen = (0, 0, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Assert.Equal(mode == GameSettings.Windowed ? Moved : screen, WindowGeometry());
         Assert.Equal(mode == GameSettings.Borderless, (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         Assert.Equal(mode == GameSettings.Exclusive, (bool)Raylib.IsWindowFullscreen());
-        _ = what;
     }
 
     [DisplayFact]
