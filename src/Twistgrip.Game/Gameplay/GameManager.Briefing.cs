@@ -80,6 +80,7 @@ public sealed partial class GameManager
         DirectorLinks.SetWatchVideoTimer(false);
         HandPng.SetActive(false);
         Fader.SetActive(true);
+        Tell(LevelRunPhase.Started);
         StartRoutine(routine);
     }
 
@@ -177,6 +178,7 @@ public sealed partial class GameManager
         Totalreward = reward;
         content.SetActive(true);
         startTimer(duration, true);
+        Tell(LevelRunPhase.ClockStarted);
         Dashboard.SetActive(false);
     }
 

@@ -29,6 +29,7 @@ public sealed partial class GameManager
     public void checkpointinfo()
     {
         var handler = checkpointhandler.instance;
+        if (currnetchk > 0) Tell(LevelRunPhase.TargetPassed);
         switch (mode)
         {
             case ModeNames.Checkpoint:
@@ -157,6 +158,7 @@ public sealed partial class GameManager
         else if (mode == ModeNames.Parking && !Iscomplete) { chkdone = false; completeEvent = "CompParkingLvl"; }
         else if (mode == ModeNames.Destruction && destructiondone && !Iscomplete) { destructiondone = false; completeEvent = "CompDestructionLvl"; }
         if (completeEvent == null) return;
+        Tell(LevelRunPhase.Completed);
         Iscomplete = true;
         startTimer(CompleteStopLimit, false);
         StartRoutine(EventCompleteWait());

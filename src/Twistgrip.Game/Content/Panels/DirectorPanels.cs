@@ -32,9 +32,10 @@ public static class DirectorPanels
 
         Riding(canvas, g);
         Displays(canvas, g);
-        Briefings(canvas, g);
+        var best = Briefings(canvas, g);
         Results(canvas, g);
         Overlays(canvas, g);
+        BestTimeLines(canvas, g, best);
         return focus;
     }
 
@@ -86,21 +87,40 @@ public static class DirectorPanels
         dest.SetActive(false);
     }
 
-    private static void Briefings(GameObject canvas, GameManager g)
+    /// <summary>Builds the four pop-ups; returns their best-time lines in the order of <see cref="ModeNames.Challenges"/>.</summary>
+    private static Label[] Briefings(GameObject canvas, GameManager g)
     {
-        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, g.StartCheckpoints);
-        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, g.StartParking);
-        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, g.StartDrifting);
-        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, g.Startdestruction);
+        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, out var checkpointBest, g.StartCheckpoints);
+        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, out var parkingBest, g.StartParking);
+        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, out var driftBest, g.StartDrifting);
+        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, out var destructionBest, g.Startdestruction);
+        return [checkpointBest, parkingBest, driftBest, destructionBest];
     }
 
-    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start)
+    /// <summary>The complete panel's time lines and the behaviour that keeps and shows the best times.</summary>
+    private static void BestTimeLines(GameObject canvas, GameManager g, Label[] briefingLines)
+    {
+        // Between the total and the row of buttons.
+        var run = Text(g.CompletePanel, "RunTime", "", Top, new Vector2(0f, 226f), new Vector2(520f, 28f), 24f);
+        var newBest = Text(g.CompletePanel, "NewBest", "", Top, new Vector2(0f, 254f), new Vector2(520f, 26f), 22f, Good);
+        canvas.AddComponent<Replays.BestTimeBoard>(b =>
+        {
+            b.director = g;
+            b.briefingLines = briefingLines;
+            b.briefings = [g.CheckpointPopup, g.ParkingPopUp, g.DriftPopUp, g.DestructionPopUp];
+            b.runLine = run;
+            b.newBestLine = newBest;
+        });
+    }
+
+    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, out Label best, Action start)
     {
         var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
         Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
+        best = Text(panel, "BestTime", "", Top, new Vector2(0f, 194f), new Vector2(380f, 30f), 24f, Soft);
         Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
         panel.AddComponent<FocusScope>();
         panel.SetActive(false);
