@@ -42,7 +42,7 @@ public static class DirectorSetup
         var zones = BriefingZones.Build(layout, challenge);
         camera.GameObject.SetActive(false);
 
-        return go.AddComponent<GameManager>(g =>
+        var director = go.AddComponent<GameManager>(g =>
         {
             g._LineRenderEnv = Line("_LineRenderEnv", new Color(0.2f, 0.8f, 1f, 0.8f), 2.2f);
             g._LineRenderMap = Line("_LineRenderMap", new Color(1f, 0.55f, 0.05f), 6f);
@@ -69,6 +69,8 @@ public static class DirectorSetup
             g.LoadingCutScene = LoadingView(start.Position);
             DirectorPanels.Build(g);
         });
+        go.AddComponent<Replays.RunRecorder>(r => r.director = director);
+        return director;
     }
 
     /// <summary>A catalogue bike as the gameplay scene rides it: with the dispatcher of the world's volumes and the fall-back to safe ground.</summary>
