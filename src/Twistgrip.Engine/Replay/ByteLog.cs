@@ -3,8 +3,9 @@ using System.IO.Compression;
 namespace Twistgrip.Engine.Replay;
 
 /// <summary>
-/// A write-only byte log in chunks of 64 KB: appending never copies what is written, and it allocates one
-/// chunk per 64 KB, so a recording allocates nothing in the frames between. Numbers go in as variable-length
+/// A write-only byte log in chunks of 64 KB: appending never copies what is written. Chunks can be reserved up
+/// front and are kept over a <see cref="Reset"/>, so a recording within what was reserved allocates nothing; past
+/// it, one chunk per 64 KB. Numbers go in as variable-length
 /// whole numbers (small ones take one byte) and raw float bits.
 /// </summary>
 public sealed class ByteLog
@@ -15,21 +16,33 @@ public sealed class ByteLog
     private byte[] _current;
     private int _used;
 
-    public ByteLog()
+    /// <param name="reserveBytes">Chunks made at once for this many bytes, so a recording of up to that size allocates nothing while it runs.</param>
+    public ByteLog(int reserveBytes = ChunkBytes)
     {
-        _current = new byte[ChunkBytes];
-        _chunks.Add(_current);
+        int chunks = Math.Max(1, (reserveBytes + ChunkBytes - 1) / ChunkBytes);
+        for (int i = 0; i < chunks; i++) _chunks.Add(new byte[ChunkBytes]);
+        _current = _chunks[0];
     }
 
+    private int _at;
+
     /// <summary>Bytes written so far.</summary>
-    public long Length => (long)(_chunks.Count - 1) * ChunkBytes + _used;
+    public long Length => (long)_at * ChunkBytes + _used;
+
+    /// <summary>Empties the log and keeps its chunks for the next recording.</summary>
+    public void Reset()
+    {
+        _at = 0;
+        _used = 0;
+        _current = _chunks[0];
+    }
 
     public void Byte(byte b)
     {
         if (_used == ChunkBytes)
         {
-            _current = new byte[ChunkBytes];
-            _chunks.Add(_current);
+            if (++_at == _chunks.Count) _chunks.Add(new byte[ChunkBytes]);
+            _current = _chunks[_at];
             _used = 0;
         }
         _current[_used++] = b;
@@ -64,8 +77,8 @@ public sealed class ByteLog
         var output = new MemoryStream();
         using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
         {
-            for (int i = 0; i < _chunks.Count; i++)
-                deflate.Write(_chunks[i], 0, i == _chunks.Count - 1 ? _used : ChunkBytes);
+            for (int i = 0; i <= _at; i++)
+                deflate.Write(_chunks[i], 0, i == _at ? _used : ChunkBytes);
         }
         return output.ToArray();
     }

@@ -25,7 +25,10 @@ public sealed class InputRecorder
         MouseMove = 5, WheelMove = 6, TouchesChange = 7, FocusChange = 8, NewName = 9;
     internal const int MaxTouches = 10;
 
-    private readonly ByteLog _log = new();
+    /// <summary>Reserved at the start: hours of riding on the keyboard, or tens of minutes of a mouse moving every frame.</summary>
+    public const int ReservedBytes = 1024 * 1024;
+
+    private readonly ByteLog _log = new(ReservedBytes);
     private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);

@@ -67,9 +67,10 @@ public static class DirectorSetup
             var off = Shots("Off-road cut-scene", OffroadShots);
             (g.Ocutscenecam1, g.Ocutscenecam2, g.Ocutscenecam3) = (off[0], off[1], off[2]);
             g.LoadingCutScene = LoadingView(start.Position);
+            // Before the panels: the replay view they build watches what it records.
+            go.AddComponent<Replays.RunRecorder>(r => r.director = g);
             DirectorPanels.Build(g);
         });
-        go.AddComponent<Replays.RunRecorder>(r => r.director = director);
         return director;
     }
 

@@ -80,7 +80,6 @@ public sealed partial class GameManager
         DirectorLinks.SetWatchVideoTimer(false);
         HandPng.SetActive(false);
         Fader.SetActive(true);
-        Tell(LevelRunPhase.Started);
         StartRoutine(routine);
     }
 
@@ -159,6 +158,7 @@ public sealed partial class GameManager
         ResetPosition.Rotation = start.Rotation;
         LevelStartCheckpoints.SetActive(false);
         popUp.SetActive(false);
+        Tell(LevelRunPhase.Started);
         return row;
     }
 

@@ -3,7 +3,7 @@ namespace Twistgrip.Game.Gameplay;
 /// <summary>The moments of a level run the director tells its listeners about (the best times, the recorder, the ghost).</summary>
 public enum LevelRunPhase
 {
-    /// <summary>START was pressed: the level's content is chosen and the bike moved to its start.</summary>
+    /// <summary>START was pressed: the mode and level are set and the bike is moved to the level's start.</summary>
     Started,
     /// <summary>The bike is released and the level's clock runs from 0.</summary>
     ClockStarted,

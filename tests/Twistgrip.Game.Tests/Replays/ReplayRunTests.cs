@@ -3,6 +3,7 @@ using System.Text.Json;
 using Twistgrip.Desktop;
 using Twistgrip.Desktop.Cli;
 using Twistgrip.Engine.Replay;
+using Twistgrip.Game.Replays;
 using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Desktop;
 
@@ -40,7 +41,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(ModeNames.Parking, 2700)]
     [InlineData(ModeNames.Drift, 7000)]
     [InlineData(ModeNames.Destruction, 4500)]
-    public void The_autopilot_s_level_0_is_kept_as_a_replay_that_rides_again_to_the_bit(string mode, int frames)
+    public void The_autopilot_s_level_0_is_kept_as_a_replay_that_rides_again_to_the_bit_and_is_the_ghost_of_the_next_run(string mode, int frames)
     {
         string first = Path.Combine(_dir, "first.json");
         Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "level", "--mode", mode, "--frames", frames.ToString(), "--data-dir", Data(), "--report", first));
@@ -73,6 +74,21 @@ public sealed class ReplayRunTests : IDisposable
         Assert.False(replayed.GetProperty("replay").GetProperty("recording").GetBoolean());
         // A replay keeps nothing: the player's folder is as the first run left it.
         Assert.Equal(2, Directory.GetFiles(Path.Combine(Data(), "replays")).Length);
+
+        // The same level once more, stopped half-way along its clock (the first run less its 12 s loading screen): the
+        // best run rides along as the ghost, except in destruction levels, and the best time is the first run's.
+        using (var host = new Engine.Testing.TestHost(preferencesPath: Path.Combine(Data(), "prefs.json")))
+            host.Runtime.Prefs.SetInt(ModeNames.LevelKey(mode)!, 0);
+        string second = Path.Combine(_dir, "second.json");
+        long stop = data.Frames - 12 * 60 - (long)(PoseTrack.Read(data.Poses!).ClockEnd * 60f / 2f);
+        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "level", "--mode", mode, "--frames", stop.ToString(), "--data-dir", Data(), "--report", second));
+        var during = Probe(second);
+        Assert.Equal("Riding", during.GetProperty("levelAutopilot").GetProperty("phase").GetString());
+        var ghost = during.GetProperty("ghost");
+        bool rides = mode != ModeNames.Destruction;
+        Assert.Equal(rides, ghost.GetProperty("shown").GetBoolean());
+        Assert.Equal(rides ? mode : null, ghost.GetProperty("mode").GetString());
+        Assert.Equal((double)data.Seconds, during.GetProperty("bestTimes").GetProperty(mode + "/0").GetDouble());
     }
 
     [DisplayFact]

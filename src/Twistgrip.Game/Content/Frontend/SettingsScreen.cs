@@ -31,7 +31,7 @@ public static class SettingsScreen
 
         Slider Row(string caption, int row, string key)
         {
-            float y = -220f + row * 62f;
+            float y = -232f + row * 58f;
             PanelKit.Text(box, caption + " label", caption, MenuKit.Centre, new Vector2(-300f, y), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
             return MenuKit.Slider(box, caption, MenuKit.Centre, new Vector2(110f, y), new Vector2(520f, 30f), LowestLevel, MathF.Max(LowestLevel, prefs.GetFloat(key)));
         }
@@ -42,33 +42,37 @@ public static class SettingsScreen
         var buttons = Row("Buttons", 2, PrefKeys.btnVol);
         var bike = Row("Bike", 3, PrefKeys.bikeVol);
 
-        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 30f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        PanelKit.Text(box, "Controls label", "Controls", MenuKit.Centre, new Vector2(-300f, 12f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         string[] schemes = ["On-screen", "Tilt", "Wheel"];
         var controlButtons = new Button[schemes.Length];
         for (int i = 0; i < schemes.Length; i++)
         {
             int type = i;
-            controlButtons[i] = PanelKit.Button(box, schemes[i], schemes[i], MenuKit.Centre, new Vector2(-60f + i * 175f, 30f), new Vector2(160f, 50f),
+            controlButtons[i] = PanelKit.Button(box, schemes[i], schemes[i], MenuKit.Centre, new Vector2(-60f + i * 175f, 12f), new Vector2(160f, 50f),
                 () => { AudioManager.Instance?.SetMobileController(type); MenuSounds.ButtonSound(); });
         }
 
-        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 110f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 110f));
-        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 110f), new Vector2(300f, 50f), () =>
+        PanelKit.Text(box, "Display label", "Display", MenuKit.Centre, new Vector2(-300f, 78f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        var fullScreen = FullScreenToggle(box, new Vector2(-60f, 78f));
+        PanelKit.Button(box, "Native", "Full screen, native size", MenuKit.Centre, new Vector2(185f, 78f), new Vector2(300f, 50f), () =>
         {
             ResolutionScaler.instance?.SetResolutionCustom(1);
             fullScreen.SetIsOnWithoutNotify(true);
         }).Caption!.FontSize = 22f;
         // One row for what the game may show: the house ads switch and the consent answer, asked again on demand.
-        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 175f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
-        AdsToggle(box, new Vector2(-60f, 175f));
+        PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 142f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        AdsToggle(box, new Vector2(-60f, 142f));
         var consent = go.AddComponent<ConsentController>();
-        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 175f), new Vector2(300f, 50f), () =>
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 142f), new Vector2(300f, 50f), () =>
         {
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
         });
-        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(0f, 240f), new Vector2(800f, 36f), 22f, PanelKit.Soft);
+        // The ghost of the best run, raced in checkpoint, parking and drift levels.
+        PanelKit.Text(box, "Race label", "Race", MenuKit.Centre, new Vector2(-300f, 204f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
+        GhostToggle(box, new Vector2(-60f, 204f));
+        // Beside the switch, clear of the banner strip along the bottom edge.
+        PanelKit.Text(box, "Keys", "F11 also switches full screen. Esc goes back.", MenuKit.Centre, new Vector2(270f, 204f), new Vector2(460f, 36f), 20f, PanelKit.Soft, TextAnchor.MiddleLeft);
 
         go.AddComponent<AudioManager>(a =>
         {
@@ -107,6 +111,27 @@ public static class SettingsScreen
             if (isOn || Ads.AdsController.Existing is not { } ads) return;
             ads.HideBanner();
             ads.HideBannerNative();
+        };
+        return toggle;
+    }
+
+    /// <summary>The "Ghost" switch: the best run's ghost rides along in the levels (on unless switched off), saved.</summary>
+    private static Toggle GhostToggle(GameObject box, Vector2 position)
+    {
+        var go = PanelKit.Widget(box, "Ghost", MenuKit.Centre, position, new Vector2(160f, 42f));
+        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
+        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
+        PanelKit.Text(go, "Caption", "Ghost", MenuKit.Centre, new Vector2(24f, 0f), new Vector2(120f, 40f), 22f, Color.White);
+        bool on = Runtime.Current.Prefs.GetInt(PrefKeys.GhostOn, 1) != 0;
+        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
+        toggle.ValueChanged += isOn =>
+        {
+            MenuSounds.ButtonSound();
+            Runtime.Current.Prefs.SetInt(PrefKeys.GhostOn, isOn ? 1 : 0);
         };
         return toggle;
     }

@@ -97,7 +97,7 @@ public static class DirectorPanels
         return [checkpointBest, parkingBest, driftBest, destructionBest];
     }
 
-    /// <summary>The complete panel's time lines and the behaviour that keeps and shows the best times.</summary>
+    /// <summary>The complete panel's time lines and the behaviour that keeps and shows the best times; the ghost and its split.</summary>
     private static void BestTimeLines(GameObject canvas, GameManager g, Label[] briefingLines)
     {
         // Between the total and the row of buttons.
@@ -111,6 +111,56 @@ public static class DirectorPanels
             b.runLine = run;
             b.newBestLine = newBest;
         });
+        // The split against the best run sits left of the timer: the ride's buttons take the right.
+        var split = Text(canvas, "GhostSplit", "", Top, new Vector2(-172f, 16f), new Vector2(120f, 60f), 34f, Good);
+        canvas.AddComponent<Replays.Ghost>(h => { h.director = g; h.split = split; });
+        ReplayViewPanel(g);
+    }
+
+    /// <summary>The replay view's display on a canvas of its own above the director's, and the panels' REPLAY buttons.</summary>
+    private static void ReplayViewPanel(GameManager g)
+    {
+        var canvas = new GameObject("Replay UI");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 4);
+        var display = Widget(canvas, "ReplayDisplay", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
+        var top = Box(display, "ReplayTime", Top, new Vector2(0f, 16f), new Vector2(520f, 56f));
+        var time = Text(top, "Text", "", Centre, Vector2.Zero, new Vector2(500f, 56f), 32f, Accent);
+        var bar = Box(display, "ReplayBar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1040f, 72f));
+        Replays.ReplayView view = null!;
+        // The buttons side by side, 960 wide with their gaps, in the middle of the bar.
+        float x = -480f;
+        Label Add(string name, string caption, float width, Action click)
+        {
+            var b = Button(bar, name, caption, new Vector2(0.5f, 0.5f), new Vector2(x + width / 2f, 0f), new Vector2(width, 54f), click);
+            x += width + 10f;
+            return b.Caption!;
+        }
+        Add("ReplayRestart", "RESTART", 130f, () => view.Restart());
+        Add("ReplayBack", "\u2190 STEP", 120f, () => view.Step(-1));
+        var play = Add("ReplayPlay", "PAUSE", 130f, () => view.TogglePause());
+        Add("ReplayForward", "STEP \u2192", 120f, () => view.Step(1));
+        var speed = Add("ReplaySpeed", "1\u00d7", 100f, () => view.NextSpeed());
+        var camera = Add("ReplayCamera", "CHASE", 170f, () => view.NextCamera());
+        Add("ReplayLeave", "LEAVE", 130f, () => view.Leave());
+        Text(display, "ReplayKeys", "Space pause  \u00b7  \u2190 \u2192 step  \u00b7  \u2191 \u2193 speed  \u00b7  C camera  \u00b7  R restart  \u00b7  Esc leave  \u00b7  drag or stick: orbit",
+            new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(1040f, 28f), 20f, Soft);
+        var recorder = g.GetComponent<Replays.RunRecorder>()!;
+        view = canvas.AddComponent<Replays.ReplayView>(v =>
+        {
+            v.director = g;
+            v.recorder = recorder;
+            v.display = display;
+            v.timeLabel = time;
+            v.speedLabel = speed;
+            v.cameraLabel = camera;
+            v.playLabel = play;
+        });
+        foreach (var panel in new[] { g.CompletePanel, g.FailPanel })
+        {
+            var button = panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReplayButton");
+            var shown = panel;
+            button.Clicked += () => view.Watch(shown);
+        }
     }
 
     private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, out Label best, Action start)
@@ -139,9 +189,11 @@ public static class DirectorPanels
         Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
         Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
         g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
-        Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
-        Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
-        Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
+        Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-198f, -100f), new Vector2(124f, 56f), g.NextEvent);
+        // Filled in once the replay view is built (below): it watches the run just ended.
+        Button(g.CompletePanel, "ReplayButton", "REPLAY", new Vector2(0.5f, 1f), new Vector2(-66f, -100f), new Vector2(124f, 56f), () => { });
+        Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(66f, -100f), new Vector2(124f, 56f), g.leave);
+        Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(198f, -100f), new Vector2(124f, 56f), () => g.home(PrefKeys.HomeScreen));
         var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
         video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = () => DoubleOnce(g); });
         g.Watchvideobutton = video.GameObject;
@@ -153,9 +205,10 @@ public static class DirectorPanels
         g.FailPanel = Box(canvas, "FailPanel", Centre, Vector2.Zero, new Vector2(520f, 300f));
         Text(g.FailPanel, "Title", "LEVEL FAILED", Top, new Vector2(0f, 26f), new Vector2(480f, 50f), 42f, new Color(1f, 0.3f, 0.25f));
         Text(g.FailPanel, "About", "The time ran out.", Top, new Vector2(0f, 90f), new Vector2(480f, 30f), 24f, Soft);
-        Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-170f, -40f), new Vector2(150f, 56f), g.Restart);
-        Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
-        Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
+        Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-186f, -40f), new Vector2(116f, 56f), g.Restart);
+        Button(g.FailPanel, "ReplayButton", "REPLAY", new Vector2(0.5f, 1f), new Vector2(-62f, -40f), new Vector2(116f, 56f), () => { });
+        Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(62f, -40f), new Vector2(116f, 56f), g.leave);
+        Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(186f, -40f), new Vector2(116f, 56f), () => g.home(PrefKeys.HomeScreen));
         g.FailPanel.AddComponent<FocusScope>();
         g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);
