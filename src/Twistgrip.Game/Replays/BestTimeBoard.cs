@@ -16,6 +16,9 @@ public sealed class BestTimeBoard : Behaviour
     /// <summary>The pop-ups' best-time lines, by the modes of <see cref="ModeNames.Challenges"/>.</summary>
     public Label[] briefingLines = [];
     public GameObject[] briefings = [];
+    /// <summary>The pop-ups' WATCH buttons (shown when the level has a best run kept), and the view they open.</summary>
+    public GameObject[] watchButtons = [];
+    public ReplayView? view;
     /// <summary>The complete panel's two lines: the run's time against the best, and the new best.</summary>
     public Label runLine = null!;
     public Label newBestLine = null!;
@@ -40,7 +43,11 @@ public sealed class BestTimeBoard : Behaviour
         for (int i = 0; i < briefings.Length; i++)
         {
             bool up = briefings[i].ActiveSelf;
-            if (up && !_shown[i]) briefingLines[i].Text = BestTimes.BriefingLine(Runtime.Prefs, ModeNames.Challenges[i], director.currentLevel);
+            if (up && !_shown[i])
+            {
+                briefingLines[i].Text = BestTimes.BriefingLine(Runtime.Prefs, ModeNames.Challenges[i], director.currentLevel);
+                if (i < watchButtons.Length) watchButtons[i].SetActive(view != null && view.HasBest(ModeNames.Challenges[i], director.currentLevel));
+            }
             _shown[i] = up;
         }
     }

@@ -4,6 +4,7 @@ using Twistgrip.Engine.Audio;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Engine.Replay;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Gameplay;
@@ -11,7 +12,8 @@ using Twistgrip.Game.Gameplay;
 namespace Twistgrip.Game.Replays;
 
 /// <summary>
-/// Watching the run just ended, from the complete or fail panel's REPLAY: a copy of the bike plays the run's pose
+/// Watching the run just ended, from the complete or fail panel's REPLAY (or the level's best run, from its
+/// briefing pop-up's WATCH): a copy of the bike plays the run's pose
 /// track from START to its end (the live bike and the panel step aside) with a chase camera, an orbit camera the
 /// mouse (dragged) or the stick turns, or trackside cameras that switch as the bike passes. Pause, step, play at
 /// 0.25× to 4×, restart and leave back to the panel, by keyboard, mouse and pad. The game's sound is heard at 1×
@@ -72,7 +74,37 @@ public sealed class ReplayView : Behaviour
     /// <summary>Opens the view on the run just ended, over <paramref name="panel"/> (the complete or fail panel).</summary>
     public void Watch(GameObject panel)
     {
-        if (Watching || recorder.LastPoses is not { } poses) return;
+        if (recorder.LastPoses is { } poses) Open(panel, poses);
+    }
+
+    /// <summary>Whether the level the briefing shows has a best run kept that the view can play.</summary>
+    public bool HasBest(string mode, int level) =>
+        Runtime.Services.Get<ReplaySession>()?.Folder is { } folder && File.Exists(folder.BestFile(mode, level));
+
+    /// <summary>Opens the view on the best run of <paramref name="mode"/>'s current level, over its briefing pop-up.</summary>
+    public void WatchBest(GameObject popUp, string mode)
+    {
+        if (Runtime.Services.Get<ReplaySession>()?.Folder is not { } folder) return;
+        var best = folder.Load(folder.BestFile(mode, director.currentLevel));
+        if (best?.Poses == null) return;
+        // The bike waits in the briefing zone while the player watches.
+        var body = director.ActiveBikeControl?.myRigidbody;
+        _unfreeze = body is { IsKinematic: false } ? body : null;
+        if (_unfreeze != null) _unfreeze.IsKinematic = true;
+        if (!Open(popUp, best.Poses)) Unfreeze();
+    }
+
+    private Engine.Physics.RigidBody? _unfreeze;
+
+    private void Unfreeze()
+    {
+        if (_unfreeze is { IsDestroyed: false }) _unfreeze.IsKinematic = false;
+        _unfreeze = null;
+    }
+
+    private bool Open(GameObject panel, byte[] poses)
+    {
+        if (Watching || director.CurrentPlayer == null) return false;
         PoseTrack track;
         try
         {
@@ -81,14 +113,14 @@ public sealed class ReplayView : Behaviour
         catch (InvalidDataException e)
         {
             Runtime.Log.Write(LogLevel.Warning, $"The run's pose track does not read ({e.Message}); nothing to watch.");
-            return;
+            return false;
         }
-        var parts = recorder.Parts;
-        if (track.Count == 0 || parts.Count != track.Parts) return;
+        // The replay bike wears the ridden bike's parts, as the ghost does.
+        var parts = director.CurrentPlayer.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        if (track.Count == 0 || parts.Length != track.Parts) return false;
         _track = track;
         _panel = panel;
         panel.SetActive(false);
-        director.Dashboard.SetActive(false);
         // The live bike steps aside; its renderers come back as they were on leaving.
         _hidden.Clear();
         foreach (var r in director.CurrentPlayer.GetComponentsInChildren<MeshRenderer>())
@@ -124,14 +156,15 @@ public sealed class ReplayView : Behaviour
         _lastMouse = new Vector3(Runtime.Input.MousePosition, 0f);
         Show();
         UpdateSound();
+        return true;
     }
 
-    private void BuildBike(IReadOnlyList<MeshRenderer> parts)
+    private void BuildBike(MeshRenderer[] parts)
     {
         _bike = new GameObject("Replay bike");
-        _parts = new Transform[parts.Count];
-        _drawn = new MeshRenderer[parts.Count];
-        for (int i = 0; i < parts.Count; i++)
+        _parts = new Transform[parts.Length];
+        _drawn = new MeshRenderer[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
         {
             var part = new GameObject("Replay part " + i.ToString(CultureInfo.InvariantCulture));
             part.Transform.SetParent(_bike.Transform, false);
@@ -175,6 +208,7 @@ public sealed class ReplayView : Behaviour
         _camera.GameObject.SetActive(false);
         display.SetActive(false);
         _panel?.SetActive(true);
+        Unfreeze();
         if (Runtime.Input.KeyboardHolder == this) Runtime.Input.KeyboardHolder = null;
         UpdateSound();
     }

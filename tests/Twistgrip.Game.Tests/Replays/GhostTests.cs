@@ -17,10 +17,10 @@ public sealed class GhostTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The checkpoint level's gameplay, with a replay folder holding a best run made by <see cref="BestRun"/>.</summary>
-    private GameplayHost Host(bool ghostOn = true, float[]? splits = null)
+    /// <summary>The checkpoint level's gameplay, with a replay folder in <paramref name="dir"/> holding a best run made by <see cref="BestRun"/>.</summary>
+    internal static GameplayHost Host(string dir, bool ghostOn = true, float[]? splits = null)
     {
-        var folder = new ReplayFolder(Path.Combine(_dir, "replays"), new LogBook());
+        var folder = new ReplayFolder(Path.Combine(dir, "replays"), new LogBook());
         var game = new GameplayHost(
             prefs: p => { if (!ghostOn) p.SetInt(PrefKeys.GhostOn, 0); },
             services: r => r.Services.Set(new ReplaySession { Start = new ReplayStart(), Folder = folder }));
@@ -39,7 +39,7 @@ public sealed class GhostTests : IDisposable
     }
 
     /// <summary>A straight run along +x at 10 m/s from (0, 5, 0), released 2 s after START, every part shown at the bike's middle.</summary>
-    private static byte[] BestRun(int parts, float[] splits)
+    internal static byte[] BestRun(int parts, float[] splits)
     {
         var w = new PoseTrack.Writer(0, Enumerable.Repeat(Vector3.One, parts).ToArray());
         var p = new Vector3[parts];
@@ -59,7 +59,7 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void The_ghost_rides_the_best_run_on_the_level_s_clock_and_touches_nothing()
     {
-        using var game = Host();
+        using var game = Host(_dir);
         game.StartCheckpointLevel();
         var ghost = game.Host.Scene.Find("Ghost")!;
         Assert.NotNull(ghost);
@@ -82,7 +82,7 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void The_ghost_fades_away_with_the_camera_inside_it()
     {
-        using var game = Host();
+        using var game = Host(_dir);
         game.StartCheckpointLevel();
         var ghost = GhostObject(game)!;
         var camera = Game.Bike.BikeCamera.Instance!;
@@ -103,7 +103,7 @@ public sealed class GhostTests : IDisposable
     [InlineData(900f, '\u2212', 0.3f, 0.95f)]
     public void At_a_target_the_HUD_shows_the_split_against_the_best_run_for_2_s(float bestAtFirst, char sign, float red, float green)
     {
-        using var game = Host(splits: [bestAtFirst]);
+        using var game = Host(_dir, splits: [bestAtFirst]);
         var pilot = new GameObject("pilot").AddComponent<Game.Autopilot.LevelAutopilot>(l => l.mode = ModeNames.Checkpoint);
         Assert.True(game.Host.StepUntil(() => game.G.currnetchk >= 1, 120 * 60), "the first gate was never reached");
         var split = game.Host.Scene.Find("GhostSplit")!;
@@ -123,7 +123,7 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void Switched_off_in_the_settings_there_is_no_ghost()
     {
-        using var game = Host(ghostOn: false);
+        using var game = Host(_dir, ghostOn: false);
         game.StartCheckpointLevel();
         Assert.Null(GhostObject(game));
         var probe = (Dictionary<string, object?>)game.Host.Runtime.Probes.Read()[Ghost.ProbeKey]!;

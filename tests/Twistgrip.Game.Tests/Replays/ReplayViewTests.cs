@@ -123,6 +123,43 @@ public class ReplayViewTests
     }
 
     [Fact]
+    public void The_briefing_pop_up_plays_the_level_s_best_run_with_the_bike_held_in_the_zone()
+    {
+        string dir = Directory.CreateTempSubdirectory("twistgrip-watch-").FullName;
+        try
+        {
+            using var game = GhostTests.Host(dir);
+            game.G.CheckpointsInfoloader(true);
+            game.Host.Step();
+            var watch = Named(game.G.CheckpointPopup, "WatchBestButton");
+            Assert.True(watch.GameObject.ActiveSelf, "a level with a best run offers to watch it");
+            var view = View(game);
+            watch.Click();
+            game.Host.Step();
+            Assert.True(view.Watching);
+            Assert.False(game.G.CheckpointPopup.ActiveSelf);
+            Assert.True(game.G.ActiveBikeControl.myRigidbody.IsKinematic);
+            game.Host.StepSeconds(4f);
+            // The synthetic best run rides along +x at 10 m/s from its release 2 s after START.
+            Assert.Equal(20f, game.Host.Scene.Find("Replay bike")!.Transform.GetChild(0).Position.X, 1f);
+            Press(game, Key.Escape);
+            Assert.False(view.Watching);
+            Assert.True(game.G.CheckpointPopup.ActiveSelf);
+            Assert.False(game.G.ActiveBikeControl.myRigidbody.IsKinematic);
+            // A level without a best run offers nothing to watch.
+            game.G.CheckpointPopup.SetActive(false);
+            game.Host.Step();
+            game.G.DriftInfoloader(true);
+            game.Host.Step();
+            Assert.False(Named(game.G.DriftPopUp, "WatchBestButton").GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void REPLAY_on_the_fail_panel_watches_the_failed_run_and_the_buttons_work_it_too()
     {
         using var game = new GameplayHost();

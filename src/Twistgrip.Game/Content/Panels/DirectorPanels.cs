@@ -155,6 +155,19 @@ public static class DirectorPanels
             v.cameraLabel = camera;
             v.playLabel = play;
         });
+        var popUps = new[] { g.CheckpointPopup, g.ParkingPopUp, g.DriftPopUp, g.DestructionPopUp };
+        var watch = new GameObject[popUps.Length];
+        for (int i = 0; i < popUps.Length; i++)
+        {
+            var button = popUps[i].GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "WatchBestButton");
+            var popUp = popUps[i];
+            string mode = ModeNames.Challenges[i];
+            button.Clicked += () => view.WatchBest(popUp, mode);
+            watch[i] = button.GameObject;
+        }
+        var board = g.CompletePanel.Transform.Parent!.GameObject.GetComponent<Replays.BestTimeBoard>()!;
+        board.watchButtons = watch;
+        board.view = view;
         foreach (var panel in new[] { g.CompletePanel, g.FailPanel })
         {
             var button = panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReplayButton");
@@ -165,13 +178,19 @@ public static class DirectorPanels
 
     private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, out Label best, Action start)
     {
-        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
+        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 340f));
         Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
-        best = Text(panel, "BestTime", "", Top, new Vector2(0f, 194f), new Vector2(380f, 30f), 24f, Soft);
+        // The best time and its WATCH button share the row between the reward and START.
+        best = Text(panel, "BestTime", "", Top, new Vector2(-70f, 198f), new Vector2(240f, 30f), 24f, Soft);
         Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
+        // Plays the level's best run; shown once there is one (see BestTimeBoard). After START, which stays the
+        // pop-up's first button.
+        var watch = Button(panel, "WatchBestButton", "WATCH", Top, new Vector2(120f, 196f), new Vector2(130f, 36f), () => { });
+        watch.Caption!.FontSize = 22f;
+        watch.GameObject.SetActive(false);
         panel.AddComponent<FocusScope>();
         panel.SetActive(false);
         return panel;
