@@ -10,10 +10,11 @@ using Twistgrip.Game.Scenery;
 namespace Twistgrip.BareDraw;
 
 /// <summary>
-/// Our frame against a bare Raylib frame of the same meshes from the same camera, in one window and one
+/// Our frame against a bare Raylib frame doing the same work (see <see cref="BareRenderer"/>: the meshes our
+/// culling keeps, one lit shader with the same terms, near to far, transparent last), in one window and one
 /// run: each frame the game steps once (fixed frame time, scripted input) and is then drawn three ways
 /// (ours, ours without the riding display, bare), the order turning round, each timed from the start of
-/// drawing to the end of the buffer swap. Run it
+/// drawing to the end of the buffer swap; the ratio is of the sums, so the machine's load falls on both sides alike. Run it
 /// under the virtual display, unpaced (exit code 1 when our median frame allocates after the warm-up):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Twistgrip.BareDraw -- --scene TestTrack --input throttle.json</c>.
 /// </summary>
@@ -46,6 +47,8 @@ public static class Program
             PreferencesPath = Path.Combine(Path.GetTempPath(), $"twistgrip-baredraw-{Environment.ProcessId}.json"),
             RethrowExceptions = false,
         });
+        // Past the first run's loading screen, as a returning player rides: the frames measured are the ride's.
+        runtime.Prefs.SetInt(Twistgrip.Game.Shared.PrefKeys.StartLoading, 1);
         runtime.LoadSceneNow(scene);
         if (Arg(args, "--spawn") is { } marker && WorldSpawn.MoveTo(runtime, marker) is { } refused)
         {
@@ -121,7 +124,7 @@ public static class Program
         Console.WriteLine(string.Create(c, $"scene {runtime.Scene.Name}, {measured} frames after {warmup} warm-up, 1280x720{(level ? ", the level running" : "")}"));
         Console.WriteLine(string.Create(c, $"ours  {ours,7:0.00} ms/frame  {render?["drawCalls"]} draw calls  {render?["triangles"]} triangles  {render?["meshesCulled"]} meshes culled  (world, sky, shadows and display)"));
         Console.WriteLine(string.Create(c, $"world {world,7:0.00} ms/frame  (ours without the display)"));
-        Console.WriteLine(string.Create(c, $"bare  {plain,7:0.00} ms/frame  {bare.DrawCalls} draw calls  {bare.Triangles} triangles  (every mesh, default material)"));
+        Console.WriteLine(string.Create(c, $"bare  {plain,7:0.00} ms/frame  {bare.DrawCalls} draw calls  {bare.Triangles} triangles  (the same meshes, one lit shader: sun, ambient, emission, fog)"));
         Console.WriteLine(string.Create(c, $"ratio {ours / plain:0.00} with the display, {world / plain:0.00} without"));
         // Judged by the median frame: a code path's first run or a mesh made at run time may allocate once.
         Array.Sort(frameBytes, 0, measured);

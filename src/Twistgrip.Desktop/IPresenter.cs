@@ -24,6 +24,15 @@ public interface IPresenter : IDisposable
     /// <summary>The window has the player's attention (keyboard focus).</summary>
     bool IsFocused => true;
 
+    /// <summary>
+    /// The runtime's settings are read: the window takes the saved mode, size, position and frame-rate cap
+    /// (<paramref name="fpsOverride"/>, the command line's, wins), and keeps them saved as they change.
+    /// </summary>
+    void UseSettings(Runtime runtime, int? fpsOverride) { }
+
+    /// <summary>Where the screenshot key's pictures go (the pictures folder); null leaves the key doing nothing.</summary>
+    void UsePicturesFolder(string? folder) { }
+
     /// <summary>Frames per second to keep to: null the display's rate, 0 unpaced.</summary>
     void LimitFrameRate(int? framesPerSecond) { }
 }

@@ -55,5 +55,6 @@ public static class GameStatics
         GameManager.driftdone = false;
         GameManager.destructiondone = false;
         Emissionsetter.isday = false;
+        Shared.Arrival.Pending = null;
     }
 }

@@ -34,8 +34,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink
     /// <summary>The device's stream, or null (logged once) where the machine has no sound device.</summary>
     public static RaylibAudioOutput? TryOpen(LogBook log)
     {
-        // Raylib's own warning would repeat ours; the line below says it once, in the game's log.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own lines and the system sound library's would bury ours; the line below says it once, in the
+        // game's log.
+        SoundLibraryQuiet.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())

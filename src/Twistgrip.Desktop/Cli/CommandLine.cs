@@ -19,6 +19,9 @@ public static class CommandLine
           --scene INDEX|NAME  scene to start in, by build index or name (default 0)
           --data-dir DIR      folder for saved data (default: $TWISTGRIP_DATA_DIR, else
                               $XDG_DATA_HOME/twistgrip, else ~/.local/share/twistgrip)
+          --config-dir DIR    folder for settings: controls, display, graphics (default:
+                              $TWISTGRIP_CONFIG_DIR, else DATA/config when headless or the data
+                              folder is named, else $XDG_CONFIG_HOME/twistgrip, else ~/.config/twistgrip)
           --seed N            seed of the game's random numbers (default 0)
           --frames N          quit after N frames (headless default 600; windowed: until closed)
           --screenshot FILE   save the last frame as a PNG at exit (windowed only)
@@ -27,8 +30,10 @@ public static class CommandLine
           --input FILE        scripted input JSON, applied on top of the devices
           --report FILE       write a JSON report at exit
           --spawn MARKER      start the ridden bike at a world marker (city, airport, offroad, ...)
-          --max-fps N         frames per second the window keeps to (default: the display's
-                              rate; 0: as fast as it can, to measure what a frame costs)
+          --time-of-day T     hold the open world's sky at T (0 midnight, 0.25 sunrise, 0.5 noon,
+                              0.75 sunset; default: a morning that turns over in 20 minutes)
+          --max-fps N         frames per second the window keeps to, over the saved cap (default:
+                              the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
@@ -40,6 +45,8 @@ public static class CommandLine
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
           --replay FILE       run a recorded ride again from its start, headless or in a window; exits
                               with 3 if it ends in another state than it was recorded in
+          --version           print the game's version and commit and exit
+          --write-icons DIR   draw the game's icon as 48, 128 and 256 px PNGs into DIR and exit
           --help              show this text and exit
         """;
 
@@ -72,6 +79,10 @@ public static class CommandLine
                 case "-h":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Help = true };
+                    continue;
+                case "--version":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Version = true };
                     continue;
                 case "--headless":
                     if (inline != null) return Fail($"{name} takes no value");
@@ -110,6 +121,9 @@ public static class CommandLine
                 case "--data-dir":
                     o = o with { DataDir = value };
                     break;
+                case "--config-dir":
+                    o = o with { ConfigDir = value };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed needs a whole number, not \"{value}\"");
@@ -139,6 +153,11 @@ public static class CommandLine
                 case "--spawn":
                     o = o with { Spawn = value };
                     break;
+                case "--time-of-day":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float tod) || !(tod >= 0f && tod <= 1f))
+                        return Fail($"--time-of-day needs a share of the day from 0 to 1 (0.5 noon), not \"{value}\"");
+                    o = o with { TimeOfDay = tod };
+                    break;
                 case "--max-fps":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
                         return Fail($"--max-fps needs a whole number of frames per second (0 for unpaced), not \"{value}\"");
@@ -158,6 +177,9 @@ public static class CommandLine
                 case "--replay":
                     o = o with { ReplayPath = value };
                     break;
+                case "--write-icons":
+                    o = o with { WriteIconsDir = value };
+                    break;
                 case "--ad-preview":
                     if (!Game.Ads.House.HouseAdPreview.Kinds.Contains(value!))
                         return Fail($"--ad-preview needs {string.Join(", ", Game.Ads.House.HouseAdPreview.Kinds)}, not \"{value}\"");
@@ -166,7 +188,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Help) return new ParsedCommandLine(o, null);
+        if (o.Help || o.Version || o.WriteIconsDir != null) return new ParsedCommandLine(o, null);
         if (o.ReplayPath != null && ReplayConflict(args) is { } taken)
             return Fail($"--replay runs the ride as it was recorded, so {taken} cannot be given with it");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
@@ -176,7 +198,7 @@ public static class CommandLine
     }
 
     /// <summary>Options that would change what a replay starts from or what it is fed; the file decides those.</summary>
-    private static readonly string[] FixedByReplay = ["--scene", "--seed", "--spawn", "--autopilot", "--mode", "--input", "--no-ads", "--frames", "--frame-time", "--ad-preview", "--data-dir"];
+    private static readonly string[] FixedByReplay = ["--scene", "--seed", "--spawn", "--autopilot", "--mode", "--input", "--no-ads", "--frames", "--frame-time", "--ad-preview", "--data-dir", "--config-dir", "--time-of-day"];
 
     private static string? ReplayConflict(IReadOnlyList<string> args)
     {
@@ -190,9 +212,9 @@ public static class CommandLine
     }
 
     private static bool IsValueOption(string name) => name is
-        "--replay" or "--scene" or "--data-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--mode" or "--ad-preview";
+        "--replay" or "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview" or "--write-icons";
 
-    private static bool IsPathOption(string name) => name is "--replay" or "--data-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
+    private static bool IsPathOption(string name) => name is "--replay" or "--data-dir" or "--config-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

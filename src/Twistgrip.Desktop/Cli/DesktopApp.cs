@@ -31,13 +31,19 @@ public static class DesktopApp
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine(Diagnostics.BuildInfo.VersionLine);
+            return ExitOk;
+        }
+        if (o.WriteIconsDir != null) return WriteIcons(o.WriteIconsDir, stdout, stderr);
 
         Engine.Replay.ReplayData? replay = null;
         Engine.Replay.InputPlayer? player = null;
         if (o.ReplayPath != null)
         {
             if (ReplayRun.TryRead(o.ReplayPath, out replay, out player) is { } replayFault) return FileFault(stderr, replayFault);
-            o = o with { Scene = replay!.Start.Scene, Seed = replay.Start.Seed, Spawn = replay.Start.Spawn, Autopilot = replay.Start.Autopilot, Mode = replay.Start.Mode, NoAds = replay.Start.NoAds };
+            o = o with { Scene = replay!.Start.Scene, Seed = replay.Start.Seed, Spawn = replay.Start.Spawn, Autopilot = replay.Start.Autopilot, Mode = replay.Start.Mode, NoAds = replay.Start.NoAds, TimeOfDay = replay.Start.TimeOfDay };
         }
 
         var scene = scenes.Resolve(o.Scene);
@@ -63,6 +69,9 @@ public static class DesktopApp
         using var replayFolder = replay != null ? new ReplayRun.ScratchFolder(replay.Start) : null;
         string folder = replayFolder?.Path ?? DataPaths.ResolveDataFolder(o.DataDir, environment, home);
         if (folder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the data folder {folder}: {CommandLine.NotUtf8Reason}");
+        // The settings too (bindings, quality) come from the recording, beside its saves.
+        string configFolder = replayFolder?.Path ?? DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
+        if (configFolder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the config folder {configFolder}: {CommandLine.NotUtf8Reason}");
 
         // Found now, not after a long run that would end without its report or picture.
         foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
@@ -71,6 +80,8 @@ public static class DesktopApp
             // The saves are the player's progress: an output file never lands on one, however the path is spelt.
             if (DataPaths.IsKeptFile(path, folder))
                 return FileFault(stderr, $"cannot write the {what} {path}: it is in the data folder {folder}, where the game keeps the player's saves");
+            if (Engine.Core.RealPath.IsInside(path, configFolder))
+                return FileFault(stderr, $"cannot write the {what} {path}: it is in the config folder {configFolder}, where the game keeps the player's settings");
             if (OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
         }
@@ -83,6 +94,9 @@ public static class DesktopApp
         {
             return FileFault(stderr, $"cannot use the data folder {folder}: {OneLine(e.Message)}");
         }
+        // Made when the settings are first written, not here: a run that changes nothing leaves no folder behind.
+        if (!Directory.Exists(configFolder) && File.Exists(configFolder))
+            return FileFault(stderr, $"cannot use the config folder {configFolder}: a file stands in its place");
 
         Audio.WavRecorder? recording = null;
         if (o.AudioOutPath != null)
@@ -97,13 +111,20 @@ public static class DesktopApp
             }
         }
 
+        using var logFile = OpenLog(environment, stderr);
+        // A fault on another thread ends the process without passing the catch below: it gets its report too.
+        UnhandledExceptionEventHandler? onFault = logFile == null ? null
+            : (_, e) => { if (e.ExceptionObject is Exception fault) logFile.WriteCrashReport(fault); };
+        if (onFault != null) AppDomain.CurrentDomain.UnhandledException += onFault;
         IPresenter? window = null;
         try
         {
             if (!o.Headless)
             {
+                PresenterFactory.Quality = SavedQuality(DataPaths.SettingsFile(configFolder), logFile, stderr);
                 window = createWindow();
                 window.LimitFrameRate(o.MaxFps);
+                window.UsePicturesFolder(Diagnostics.StatePaths.ResolvePicturesFolder(environment));
             }
             var report = new GameSession(new SessionSetup
             {
@@ -111,20 +132,23 @@ public static class DesktopApp
                 Scene = o.Scene,
                 Seed = o.Seed,
                 PreferencesPath = DataPaths.PreferencesFile(folder),
+                SettingsPath = DataPaths.SettingsFile(configFolder),
                 FrameLimit = o.FrameLimit,
                 FrameTime = o.FrameTime,
                 Script = script,
                 Presenter = window,
                 ScreenshotPath = o.ScreenshotPath,
                 LogOut = stderr,
-                AfterLoad = o.Spawn != null ? runtime => spawn!(runtime, o.Spawn) : null,
+                LogFile = logFile,
+                MaxFps = o.MaxFps,
+                AfterLoad = AfterLoad(o, spawn),
                 AutopilotGoal = o.Autopilot,
                 AutopilotMode = o.Mode,
                 OpenAudio = OpenAudio(o, recording),
                 NoAds = o.NoAds,
                 AdPreview = o.AdPreview,
                 Replay = player,
-                RecordAs = player == null ? ReplayRun.StartOf(o, folder) : null,
+                RecordAs = player == null ? ReplayRun.StartOf(o, folder, configFolder) : null,
                 ReplayFolder = player == null ? Engine.Replay.ReplayFolder.In(folder) : null,
             }).Run();
             int exit = ExitOk;
@@ -156,10 +180,12 @@ public static class DesktopApp
         catch (Exception e)
         {
             stderr.WriteLine($"Twistgrip: {e}");
+            if (logFile?.WriteCrashReport(e) is { } crashReport) stderr.WriteLine($"Twistgrip: a crash report is at {crashReport}");
             return ExitFailure;
         }
         finally
         {
+            if (onFault != null) AppDomain.CurrentDomain.UnhandledException -= onFault;
             recording?.Dispose();
             window?.Dispose();
         }
@@ -171,6 +197,62 @@ public static class DesktopApp
         if (recording != null) return _ => recording;
         if (o.Headless || o.Mute) return null;
         return log => Audio.RaylibAudioOutput.TryOpen(log);
+    }
+
+    /// <summary>
+    /// This run's log in the state folder, or null where there is none (no home folder) or it cannot be written,
+    /// which is said once and costs nothing else. A crash report an earlier run left is pointed out here, once.
+    /// </summary>
+    private static Diagnostics.LogFile? OpenLog(Func<string, string?> environment, TextWriter stderr)
+    {
+        string? folder = Diagnostics.StatePaths.ResolveStateFolder(environment);
+        if (folder == null) return null;
+        Diagnostics.LogFile log;
+        try
+        {
+            log = Diagnostics.LogFile.Open(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"warning: no log file in {folder}: {OneLine(e.Message)}");
+            return null;
+        }
+        if (Diagnostics.LogFile.TakeUnreadCrashReport(folder) is { } report)
+        {
+            string line = $"The last run stopped on a fault; its crash report is at {report}";
+            log.Write(LogLevel.Warning, line);
+            stderr.WriteLine($"warning: {line}");
+        }
+        return log;
+    }
+
+    /// <summary>
+    /// The graphics quality saved in the settings, read before the window opens (its edge smoothing is chosen
+    /// then). Whatever reading the file finds (a damaged file is set aside here) is told as the game would.
+    /// </summary>
+    private static string SavedQuality(string settingsPath, Diagnostics.LogFile? logFile, TextWriter stderr)
+    {
+        if (!File.Exists(settingsPath)) return Game.Shared.GameSettings.QualityUnchosen;
+        var notes = new LogBook();
+        notes.Written += (level, line) =>
+        {
+            logFile?.Write(level, line);
+            if (level != LogLevel.Info) stderr.WriteLine($"{(level == LogLevel.Warning ? "warning" : "error")}: {line}");
+        };
+        return new Game.Shared.GameSettings(new PreferenceStore(settingsPath, notes, StoreKind.Settings)).Quality;
+    }
+
+    private static int WriteIcons(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            foreach (string path in Window.IconFiles.Write(folder)) stdout.WriteLine(path);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileFault(stderr, $"cannot write the icons into {folder}: {OneLine(e.Message)}");
+        }
     }
 
     private static int Usage(TextWriter stderr, string message)
@@ -186,4 +268,21 @@ public static class DesktopApp
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    /// <summary>What is done to the started scene before its first frame: the --spawn move and the --time-of-day sky.</summary>
+    private static Func<Runtime, string?>? AfterLoad(DesktopOptions o, Func<Runtime, string, string?>? spawn)
+    {
+        if (o.Spawn == null && o.TimeOfDay == null) return null;
+        return runtime =>
+        {
+            if (o.TimeOfDay is float t && runtime.Scene.FindObjectOfType<Game.Scenery.DayNightSky>() is { } sky)
+            {
+                sky.holdDay = true;
+                sky.heldTime = t;
+                sky.timeOfDay = t;
+                sky.Apply();
+            }
+            return o.Spawn != null ? spawn!(runtime, o.Spawn) : null;
+        };
+    }
 }

@@ -10,6 +10,8 @@ public sealed record DesktopOptions
 
     public string Scene { get; init; } = "0";
     public string? DataDir { get; init; }
+    /// <summary>The settings' folder; null follows the data folder in an isolated run, else the XDG config folder.</summary>
+    public string? ConfigDir { get; init; }
     public int Seed { get; init; } = DefaultSeed;
     /// <summary>Quit after this many frames; null runs until the window closes (windowed) or the headless default.</summary>
     public long? Frames { get; init; }
@@ -23,10 +25,16 @@ public sealed record DesktopOptions
     /// <summary>The challenge mode the level autopilot plays; null takes the saved one.</summary>
     public string? Mode { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version line and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Draw the game's icon into this folder (the package's icons) and exit.</summary>
+    public string? WriteIconsDir { get; init; }
     /// <summary>Frames per second the window keeps to; null keeps to the display's rate, 0 runs unpaced.</summary>
     public int? MaxFps { get; init; }
     /// <summary>The world marker the ridden bike starts at, instead of the scene's own start.</summary>
     public string? Spawn { get; init; }
+    /// <summary>The time of day the open world's sky is held at (0 midnight … 0.5 noon); null lets the day run.</summary>
+    public float? TimeOfDay { get; init; }
     /// <summary>Open no sound device (the game still mixes, so the report's levels stay true).</summary>
     public bool Mute { get; init; }
     /// <summary>Ads stay off for the whole run.</summary>

@@ -15,6 +15,8 @@ public sealed record SessionSetup
     public string Scene { get; init; } = "0";
     public int Seed { get; init; } = DesktopOptions.DefaultSeed;
     public string? PreferencesPath { get; init; }
+    /// <summary>The settings file (controls, display, graphics); null keeps the settings in memory.</summary>
+    public string? SettingsPath { get; init; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? FrameLimit { get; init; }
     /// <summary>Seconds per frame when there is no window.</summary>
@@ -25,12 +27,17 @@ public sealed record SessionSetup
     public string? ScreenshotPath { get; init; }
     /// <summary>Runs once the scene is loaded, before the first frame (placing the bike); returns an error or null.</summary>
     public Func<Runtime, string?>? AfterLoad { get; init; }
-    /// <summary>Where log lines go as they are written (the console's error stream in the game).</summary>
+    /// <summary>Where warnings and errors go as they are written (the console's error stream in the game).</summary>
     public TextWriter? LogOut { get; init; }
+    /// <summary>Where every log line goes as it is written (the run's log file in the state folder).</summary>
+    public Diagnostics.LogFile? LogFile { get; init; }
     /// <summary>A world marker the autopilot rides the scene's bike to, from the first frame on.</summary>
     public string? AutopilotGoal { get; init; }
     /// <summary>The mode the level autopilot plays (null: the saved one).</summary>
     public string? AutopilotMode { get; init; }
+
+    /// <summary>The command line's frame-rate cap (--max-fps), over the saved one; null keeps to the saved one.</summary>
+    public int? MaxFps { get; init; }
 
     /// <summary>Ads stay off for the whole run (the gate is closed and every show falls back).</summary>
     public bool NoAds { get; init; }
@@ -73,22 +80,34 @@ public sealed class GameSession
             Seed = _setup.Seed,
             Scenes = _setup.Scenes,
             PreferencesPath = _setup.PreferencesPath,
+            SettingsPath = _setup.SettingsPath,
             RethrowExceptions = false,
         });
         Audio.IAudioSink? sink = null;
         Window.OsNetworkStatus? network = null;
+        Window.X11ScreenSaver? screenSaver = null;
         try
         {
             var logOut = _setup.LogOut;
-            if (logOut != null)
+            var logFile = _setup.LogFile;
+            // Lines written while the runtime was being built come first: what the saved data's reading found.
+            foreach (var line in runtime.Log.Recent)
             {
-                // Lines written while the runtime was being built come first.
-                foreach (var line in runtime.Log.Recent) logOut.WriteLine(line);
-                runtime.Log.Written += (level, line) => WriteLogLine(logOut, level, line);
+                logOut?.WriteLine(line);
+                logFile?.Write(LogLevel.Info, line);
             }
+            // The console tells the player what went wrong; the log file keeps the whole story.
+            if (logOut != null || logFile != null)
+                runtime.Log.Written += (level, line) =>
+                {
+                    logFile?.Write(level, line);
+                    if (logOut != null && level != LogLevel.Info) WriteLogLine(logOut, level, line);
+                };
 
             // The front end's window and link opener: a headless run opens no links and has no monitor.
-            Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter ? new Window.RaylibDisplay() : new Game.Platform.HeadlessDisplay();
+            Game.Platform.IDisplayHost display = presenter is Window.RaylibPresenter window ? new Window.RaylibDisplay(window) : new Game.Platform.HeadlessDisplay();
+            presenter?.UseSettings(runtime, _setup.MaxFps);
+            runtime.Probes.Set(SettingsProbeKey, () => SettingsProbe(runtime));
             runtime.Services.Set(display);
             if (presenter is Window.RaylibPresenter) runtime.Services.Set<Game.Platform.IUrlLauncher>(new Game.Platform.XdgUrlLauncher());
             // A window asks the system whether a network is there; a headless run counts as online, so it plays the
@@ -101,6 +120,12 @@ public sealed class GameSession
             // The window losing focus sends the game to the background; getting it back brings it to the foreground.
             var focus = new Engine.Services.AppFocus();
             runtime.Services.Set(focus);
+            // A window holds the screen saver off while a ride runs.
+            if (presenter is Window.RaylibPresenter)
+            {
+                screenSaver = new Window.X11ScreenSaver();
+                runtime.Services.Set<Game.Platform.IScreenSaverHost>(screenSaver);
+            }
 
             var replay = InstallReplay(runtime);
 
@@ -175,6 +200,7 @@ public sealed class GameSession
         {
             sink?.Dispose();
             network?.Dispose();
+            screenSaver?.Dispose();
             // Flushes the saved data.
             runtime.Dispose();
         }
@@ -202,6 +228,22 @@ public sealed class GameSession
         runtime.Services.Set(session);
         runtime.Probes.Set(Game.Replays.RunRecorder.ProbeKey, session.Probe);
         return session;
+    }
+
+    public const string SettingsProbeKey = "settings";
+
+    /// <summary>The report's <c>probe.settings</c>: the saved display, frame-rate, graphics and text settings, and where they are kept.</summary>
+    private Dictionary<string, object?> SettingsProbe(Runtime runtime)
+    {
+        var settings = new Game.Shared.GameSettings(runtime.Settings);
+        return new Dictionary<string, object?>
+        {
+            ["displayMode"] = settings.DisplayMode,
+            ["fpsCap"] = settings.FpsCap,
+            ["quality"] = settings.Quality,
+            ["textScale"] = settings.TextScale,
+            ["configDir"] = _setup.SettingsPath != null ? Path.GetDirectoryName(Path.GetFullPath(_setup.SettingsPath)) : null,
+        };
     }
 
     private static void DrawGuarded(IPresenter presenter, Runtime runtime)

@@ -8,7 +8,7 @@ namespace Twistgrip.Desktop.Cli;
 public static class ReplayRun
 {
     /// <summary>How a run with these options starts, with the saved files as they are before the runtime reads them.</summary>
-    public static ReplayStart StartOf(DesktopOptions o, string dataFolder) => new()
+    public static ReplayStart StartOf(DesktopOptions o, string dataFolder, string configFolder) => new()
     {
         Scene = o.Scene,
         Seed = o.Seed,
@@ -16,7 +16,9 @@ public static class ReplayRun
         Autopilot = o.Autopilot,
         Mode = o.Mode,
         NoAds = o.NoAds,
+        TimeOfDay = o.TimeOfDay,
         Windowed = !o.Headless,
+        Settings = Saved(DataPaths.SettingsFile(configFolder), 16 * 1024 * 1024),
         Preferences = Saved(DataPaths.PreferencesFile(dataFolder), 16 * 1024 * 1024),
         Consent = Saved(Path.Combine(dataFolder, DataPaths.ConsentFileName), 64 * 1024),
     };
@@ -59,6 +61,7 @@ public static class ReplayRun
             Path = Directory.CreateTempSubdirectory("twistgrip-replay-").FullName;
             if (start.Preferences != null) File.WriteAllBytes(DataPaths.PreferencesFile(Path), start.Preferences);
             if (start.Consent != null) File.WriteAllBytes(System.IO.Path.Combine(Path, DataPaths.ConsentFileName), start.Consent);
+            if (start.Settings != null) File.WriteAllBytes(DataPaths.SettingsFile(Path), start.Settings);
         }
 
         public string Path { get; }

@@ -5,7 +5,7 @@ namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every mesh is drawn with: base colour × texture × vertex colour, lit by the sun and the
-/// ambient colour, plus emission, faded into distance fog. Lighting and fog are worked out in the
+/// ambient colour, plus emission × texture, faded into distance fog. Lighting and fog are worked out in the
 /// engine's own world space (the renderer's mirror is in the view only). A mesh that lamps reach is drawn
 /// with the lamp variant for as many lights as reach it (up to <see cref="SceneLights.MaxPerMesh"/>), which
 /// adds point and spot lights per pixel (the road is made of large triangles, so per vertex a lamp's pool of light would vanish); every
@@ -78,7 +78,8 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 c = tex * fragColor;
         #ifdef LAMPS
             vec3 n = normalize(fragNormal);
             vec3 lamps = vec3(0.0);
@@ -97,7 +98,8 @@ internal sealed unsafe class LitShader : IDisposable
             }
             c.rgb *= fragLight + lamps;
         #endif
-            vec3 rgb = c.rgb + emissionColor.rgb;
+            // The glow follows the texture, so a band of windows lights pane by pane, not as one stripe.
+            vec3 rgb = c.rgb + emissionColor.rgb * tex.rgb;
             float fog = fogColor.a * clamp((length(fragPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), c.a);
         }

@@ -24,8 +24,10 @@ internal sealed class RenderStats
     }
 
     /// <summary>The report's "render" probe (read once at the end of a run, so its allocation is harmless).</summary>
-    public Dictionary<string, object?> Probe() => new()
+    public Dictionary<string, object?> Probe(string? renderer, int samples) => new()
     {
+        ["renderer"] = renderer,
+        ["samples"] = samples,
         ["drawCalls"] = DrawCalls,
         ["triangles"] = Triangles,
         ["meshesCulled"] = MeshesCulled,

@@ -62,15 +62,33 @@ internal sealed class SceneLights
 
     public void Clear() => _count = 0;
 
-    /// <summary>Takes the enabled point and spot lights the camera may see lit, at the pose they are drawn at.</summary>
-    public void Gather(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 camPos, float drawDistance)
+    /// <summary>
+    /// Daylight (the ambient light plus the sun's on level ground, brightest channel) from which lamps fade out, and
+    /// at which they are gone: a lamp's pool does not show in sunshine, and by day no mesh pays for the lamps' loop.
+    /// </summary>
+    public const float DaylightFrom = 0.35f, DaylightOff = 0.6f;
+
+    /// <summary>How much of a lamp's light shows in <paramref name="daylight"/> (1 at night, 0 by day).</summary>
+    public static float LampShare(float daylight)
+    {
+        float t = Math.Clamp((daylight - DaylightFrom) / (DaylightOff - DaylightFrom), 0f, 1f);
+        return 1f - t * t * (3f - 2f * t);
+    }
+
+    /// <summary>
+    /// Takes the enabled point and spot lights the camera may see lit, at the pose they are drawn at, dimmed by the
+    /// daylight (none at all by day).
+    /// </summary>
+    public void Gather(IReadOnlyList<Light> lights, in Frustum frustum, Vector3 camPos, float drawDistance, float daylight)
     {
         _count = 0;
+        float share = LampShare(daylight);
+        if (share <= 0f) return;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.Kind == LightKind.Directional || !l.IsActiveAndEnabled || l.Range <= 0f) continue;
-            var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * (l.Intensity * Throw);
+            var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * (l.Intensity * Throw * share);
             if (MathF.Max(color.X, MathF.Max(color.Y, color.Z)) < Faint) continue;
             RenderPose.Get(l.Transform, out var pos, out var rot);
             var reach = new Bounds(pos, new Vector3(l.Range));

@@ -4,91 +4,178 @@ using Raylib_cs;
 namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
-/// The sky behind the world: one screen-filling quad at the far end of the depth range, drawn after the
-/// opaque world so only the pixels nothing covers are shaded. Each pixel's view ray picks its colour from
-/// the horizon to the top colour by height, fades into the fog colour just above the horizon (where the
-/// fogged ground meets it) and shows the sun as a disc with a glow.
+/// The sky behind the world, drawn after the opaque world at the far end of the depth range so only the pixels
+/// nothing covers are filled: a dome of rings around the camera whose corners carry the colours (the horizon
+/// colour to the top colour by height, fading into the fog colour just above the horizon, where the fogged ground
+/// meets it), filled by plain interpolation, and the sun as one small quad with a disc and its glow. A software
+/// rasteriser pays for every instruction a pixel runs, and a gradient needs none: worked out per pixel, the same
+/// sky cost 7–9 % of a city frame.
 /// </summary>
 internal sealed unsafe class SkyPass : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 inverseViewProjection;
-        out vec3 ray;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
-            // The view ray through each corner; across the flat quad it varies linearly, so per pixel it
-            // only needs normalising.
-            vec4 a = inverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
-            vec4 b = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            ray = b.xyz / b.w - a.xyz / a.w;
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane whatever the dome's size: behind everything the world draws.
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 ray;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec4 fogColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec3 dir = normalize(ray);
-            float e = dir.y;
-            vec3 sky = mix(horizonColor, topColor, smoothstep(0.0, 0.55, e));
-            sky = mix(sky, fogColor.rgb, fogColor.a * (1.0 - smoothstep(-0.01, 0.12, e)));
-            float s = max(dot(dir, -sunDirection), 0.0);
-            sky += sunColor * (smoothstep(0.9994, 0.9997, s) + 0.18 * pow(s, 16.0)) * smoothstep(-0.02, 0.02, e);
-            finalColor = vec4(sky, 1.0);
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
+    /// <summary>Heights (the sine of the elevation) of the dome's rings; closer where the colour turns fastest.</summary>
+    private static readonly float[] Rings = [-1f, -0.1f, -0.01f, 0.03f, 0.08f, 0.12f, 0.2f, 0.3f, 0.42f, 0.55f, 0.75f, 1f];
+    private const int Segments = 24;
+    /// <summary>The sun's quad reaches this far from its centre (radians): the glow is faint beyond it.</summary>
+    private const float SunReach = 0.5f;
+    private const int SunSize = 128;
+
     private readonly Shader _shader;
-    private readonly int _inverse, _top, _horizon, _fog, _sunDirection, _sunColor;
+    private readonly Texture2D _sun;
+    private readonly Vector3[] _ring = new Vector3[Segments + 1];
 
     public SkyPass()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _inverse = Raylib.GetShaderLocation(_shader, "inverseViewProjection");
-        _top = Raylib.GetShaderLocation(_shader, "topColor");
-        _horizon = Raylib.GetShaderLocation(_shader, "horizonColor");
-        _fog = Raylib.GetShaderLocation(_shader, "fogColor");
-        _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _sun = MakeSun();
+        for (int s = 0; s <= Segments; s++)
+        {
+            float a = MathF.Tau * s / Segments;
+            _ring[s] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        }
     }
 
-    /// <summary>Draws the sky for a view-projection (row-vector convention, the renderer's mirror included).</summary>
-    public void Draw(in Matrix4x4 viewProjection, Vector3 top, Vector3 horizon, Vector4 fog, Vector3 sunDirection, Vector3 sunColor)
+    /// <summary>The colour of the sky along a view ray of height <paramref name="e"/> (sine of its elevation).</summary>
+    internal static Vector3 ColorAt(float e, Vector3 top, Vector3 horizon, Vector4 fog)
     {
-        if (!Matrix4x4.Invert(viewProjection, out var inverse)) return;
-        Raylib.SetShaderValueMatrix(_shader, _inverse, Matrix4x4.Transpose(inverse));
-        Set3(_top, top);
-        Set3(_horizon, horizon);
-        Raylib.SetShaderValue(_shader, _fog, &fog, ShaderUniformDataType.Vec4);
-        Set3(_sunDirection, sunDirection);
-        Set3(_sunColor, sunColor);
+        var sky = Vector3.Lerp(horizon, top, SmoothStep(0f, 0.55f, e));
+        return Vector3.Lerp(sky, new Vector3(fog.X, fog.Y, fog.Z), fog.W * (1f - SmoothStep(-0.01f, 0.12f, e)));
+    }
 
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>
+    /// The sun's disc and glow around it, by the angle from its centre: the disc's rim at about 1.4°, the glow
+    /// falling as the 16th power of the cosine.
+    /// </summary>
+    private static Texture2D MakeSun()
+    {
+        var image = Raylib.GenImageColor(SunSize, SunSize, Color.Black);
+        for (int y = 0; y < SunSize; y++)
+            for (int x = 0; x < SunSize; x++)
+            {
+                float u = (x + 0.5f) / SunSize * 2f - 1f, v = (y + 0.5f) / SunSize * 2f - 1f;
+                float angle = MathF.Sqrt(u * u + v * v) * SunReach;
+                float s = MathF.Cos(MathF.Min(angle, MathF.PI / 2f));
+                float glow = SmoothStep(0.9994f, 0.9997f, s) + 0.18f * MathF.Pow(s, 16f);
+                // The glow is gone at the quad's edge, so its square never shows.
+                glow *= 1f - SmoothStep(0.8f, 1f, angle / SunReach);
+                byte b = (byte)Math.Clamp(MathF.Round(glow * 255f), 0f, 255f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(b, b, b, (byte)255));
+            }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// Draws the sky around <paramref name="camPos"/> (engine space; the current model-view is the renderer's, mirror
+    /// included) and the sun in the direction it shines from.
+    /// </summary>
+    public void Draw(Vector3 camPos, float radius, Vector3 top, Vector3 horizon, Vector4 fog, Vector3 sunDirection, Vector3 sunColor)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        for (int r = 0; r + 1 < Rings.Length; r++)
+        {
+            float e0 = Rings[r], e1 = Rings[r + 1];
+            var c0 = ColorAt(e0, top, horizon, fog);
+            var c1 = ColorAt(e1, top, horizon, fog);
+            float w0 = MathF.Sqrt(1f - e0 * e0) * radius, w1 = MathF.Sqrt(1f - e1 * e1) * radius;
+            for (int s = 0; s < Segments; s++)
+            {
+                var a0 = camPos + new Vector3(_ring[s].X * w0, e0 * radius, _ring[s].Z * w0);
+                var b0 = camPos + new Vector3(_ring[s + 1].X * w0, e0 * radius, _ring[s + 1].Z * w0);
+                var a1 = camPos + new Vector3(_ring[s].X * w1, e1 * radius, _ring[s].Z * w1);
+                var b1 = camPos + new Vector3(_ring[s + 1].X * w1, e1 * radius, _ring[s + 1].Z * w1);
+                Vertex(a0, c0); Vertex(b0, c0); Vertex(b1, c1);
+                Vertex(a0, c0); Vertex(b1, c1); Vertex(a1, c1);
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+
+        var toSun = -Vector3.Normalize(sunDirection);
+        if (sunColor != Vector3.Zero && toSun.Y > -0.02f)
+        {
+            // A quad facing the camera across the sun's direction, added over the sky.
+            var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(toSun.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY, toSun));
+            var up = Vector3.Cross(toSun, side);
+            float half = MathF.Tan(SunReach) * radius;
+            var centre = camPos + toSun * radius;
+            // Fades in as the sun rises over the horizon.
+            float rise = SmoothStep(-0.02f, 0.02f, toSun.Y);
+            var c = Vector3.Min(sunColor * rise, Vector3.One);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(_sun.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4f(c.X, c.Y, c.Z, 1f);
+            Rlgl.TexCoord2f(0, 0); V(centre - side * half - up * half);
+            Rlgl.TexCoord2f(0, 1); V(centre - side * half + up * half);
+            Rlgl.TexCoord2f(1, 1); V(centre + side * half + up * half);
+            Rlgl.TexCoord2f(1, 0); V(centre + side * half - up * half);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+    private static void Vertex(Vector3 p, Vector3 c)
+    {
+        Rlgl.Color4f(c.X, c.Y, c.Z, 1f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadTexture(_sun);
+    }
 }

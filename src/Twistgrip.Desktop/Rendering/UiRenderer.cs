@@ -31,6 +31,11 @@ internal sealed class UiRenderer
     private readonly RenderStats _stats;
     private readonly TextureRuns _runs = new();
     private uint _shapes;
+    private Camera2D _camera;
+    /// <summary>The pictures of the cached views, with when each was drawn (stopwatch ticks).</summary>
+    private readonly Dictionary<CachedView, (RenderTexture2D Target, long Drawn)> _cached = new();
+    private readonly List<CachedView> _gone = new();
+    private bool _capturing;
 
     public UiRenderer(FontSet fonts, GpuCache cache, RenderStats stats)
     {
@@ -42,12 +47,13 @@ internal sealed class UiRenderer
     public void Draw(Runtime runtime, ScreenFit fit)
     {
         _fit = fit;
+        _textScale = new Game.Shared.GameSettings(runtime.Settings).TextScale / 100f;
         var ui = runtime.Ui;
         ui.SortCanvases();
         _runs.Clear();
         _shapes = Raylib.GetShapesTexture().Id;
-        var cam2d = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
-        Raylib.BeginMode2D(cam2d);
+        _camera = new Camera2D { Offset = fit.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = fit.Scale };
+        Raylib.BeginMode2D(_camera);
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -58,6 +64,74 @@ internal sealed class UiRenderer
         Raylib.EndMode2D();
         _stats.Add(_runs.Calls, _runs.Triangles);
         _stats.UiDrawCalls = _runs.Calls;
+        ForgetGoneViews();
+    }
+
+    /// <summary>
+    /// A cached view: its picture, redrawn when it is due (or its size on screen changed), drawn as one quad.
+    /// The picture holds premultiplied colour, so what is translucent in it blends once, as it would drawn directly.
+    /// </summary>
+    private void DrawCached(CachedView view, Transform t, UiBox box, UiBox clip, bool clipped)
+    {
+        var (_, _, w, h) = _fit.ToWindowPixels(box);
+        if (w <= 0 || h <= 0) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool have = _cached.TryGetValue(view, out var entry);
+        if (have && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            have = false;
+        }
+        long due = (long)(view.RefreshSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (!have || view.Stale || now - entry.Drawn >= due)
+        {
+            var target = have ? entry.Target : Raylib.LoadRenderTexture(w, h);
+            _runs.Cut();
+            Raylib.EndMode2D();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            // Straight colour blended over the picture, alpha added up as coverage: premultiplied colour in the end.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.BeginMode2D(new Camera2D { Offset = Vector2.Zero, Target = new Vector2(box.X, box.Y), Rotation = 0, Zoom = w / box.Width });
+            _capturing = true;
+            WalkInside(t, box, clip, clipped);
+            _capturing = false;
+            Raylib.EndMode2D();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            Raylib.BeginMode2D(_camera);
+            _runs.Cut();
+            _cached[view] = entry = (target, now);
+            view.Stale = false;
+        }
+        // Render targets are stored bottom-up: the source rectangle's negative height turns it the right way.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _runs.Use(entry.Target.Texture.Id, 2);
+        Raylib.DrawTexturePro(entry.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Lets go of the pictures of views no longer in the UI (their scene ended).</summary>
+    private void ForgetGoneViews()
+    {
+        if (_cached.Count == 0) return;
+        foreach (var view in _cached.Keys)
+            if (view.IsDestroyed) _gone.Add(view);
+        if (_gone.Count == 0) return;
+        foreach (var view in _gone)
+        {
+            Raylib.UnloadRenderTexture(_cached[view].Target);
+            _cached.Remove(view);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>Frees every cached picture (the window is closing).</summary>
+    public void Unload()
+    {
+        foreach (var (target, _) in _cached.Values) Raylib.UnloadRenderTexture(target);
+        _cached.Clear();
     }
 
     private void Walk(Transform t, UiBox clip, bool clipped)
@@ -65,6 +139,17 @@ internal sealed class UiRenderer
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var box = UiRect.BoxOf(go);
+        if (!_capturing && go.GetComponent<CachedView>() is { Enabled: true } cached)
+        {
+            DrawCached(cached, t, box, clip, clipped);
+            return;
+        }
+        WalkInside(t, box, clip, clipped);
+    }
+
+    private void WalkInside(Transform t, UiBox box, UiBox clip, bool clipped)
+    {
+        var go = t.GameObject;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -79,7 +164,8 @@ internal sealed class UiRenderer
             }
         }
         var sv = go.GetComponent<ScrollView>();
-        bool clipsHere = sv != null && sv.IsActiveAndEnabled;
+        // In a cached view's picture the picture's own edges clip (see CachedView).
+        bool clipsHere = !_capturing && sv != null && sv.IsActiveAndEnabled;
         var inner = clipsHere ? clip.Intersect(box) : clip;
         if (clipsHere) Scissor(inner);
         for (int i = 0; i < t.ChildCount; i++)
@@ -217,13 +303,15 @@ internal sealed class UiRenderer
         }
     }
 
+    private float _textScale = 1f;
+
     private void DrawLabel(Label l, UiBox box)
     {
         int n = Flatten(l);
         if (n == 0) return;
-        float size = l.FontSize;
-        float lineH = size * l.LineSpacing;
         bool wrap = l.WordWrap;
+        float size = TextSize(l, box, n, wrap);
+        float lineH = size * l.LineSpacing;
 
         int lines = 0;
         for (int s = 0; s < n;)
@@ -256,6 +344,43 @@ internal sealed class UiRenderer
             y += lineH;
             s = next;
         }
+    }
+
+    /// <summary>
+    /// The label's size at the player's text size: larger by the chosen share, as far as its box allows (a line
+    /// that would run out of its box, or wrapped lines that would overflow it, come back toward the laid-out
+    /// size, never below it), so a larger text never runs into its neighbours.
+    /// </summary>
+    private float TextSize(Label l, UiBox box, int n, bool wrap)
+    {
+        float size = l.FontSize * _textScale;
+        if (_textScale <= 1f) return size;
+        if (!wrap)
+        {
+            float widest = 0f;
+            for (int s = 0; s < n;)
+            {
+                NextLine(s, n, size, false, box.Width, out _, out float width, out int next);
+                widest = MathF.Max(widest, width);
+                s = next;
+            }
+            if (widest > box.Width && widest > 0f) size = MathF.Max(l.FontSize, size * box.Width / widest);
+            return size;
+        }
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int lines = 0;
+            for (int s = 0; s < n;)
+            {
+                NextLine(s, n, size, true, box.Width, out _, out _, out int next);
+                lines++;
+                s = next;
+            }
+            float total = lines * size * l.LineSpacing - size * (l.LineSpacing - 1f);
+            if (total <= box.Height || size <= l.FontSize) break;
+            size = MathF.Max(l.FontSize, size * MathF.Sqrt(box.Height / total));
+        }
+        return size;
     }
 
     /// <summary>The label's shown characters into a reused buffer, each with the index of its run.</summary>

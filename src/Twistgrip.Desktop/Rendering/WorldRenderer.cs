@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 using EngineColor = Twistgrip.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -18,6 +19,8 @@ namespace Twistgrip.Desktop.Rendering;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    /// <summary>The sky dome's size; any will do, as it is drawn on the far plane.</summary>
+    private const float SkyRadius = 100f;
 
     private readonly LitShader _shader;
     /// <summary>The lamp variants by the number of lamps they add (index 0 unused).</summary>
@@ -29,6 +32,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int[] _particleOrder = new int[64];
     private readonly GpuCache _cache;
     private readonly ContactShadows _shadows;
+    private float _particleShare = 1f;
     private readonly SkyPass _sky;
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -87,11 +91,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = settings.FogEnabled ? new Vector4(Rgb(settings.FogColor), 1f) : Vector4.Zero;
-        float drawDistance = Visibility.DrawDistance(cam.Far, settings);
+        var quality = GraphicsQuality.For(new GameSettings(runtime.Settings).Quality);
+        _particleShare = quality.ParticleShare;
+        float drawDistance = Visibility.DrawDistance(cam.Far, settings) * quality.DrawDistance;
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _shader.SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
         for (int n = 1; n <= SceneLights.MaxPerMesh; n++) _lampShaders[n].SetScene(sunDir, sunColor, Rgb(settings.AmbientColor), camPos, fog, fogRange);
-        _lights.Gather(world.Lights, in frustum, camPos, drawDistance);
+        var daylight = Rgb(settings.AmbientColor) + sunColor * MathF.Max(-sunDir.Y, 0f);
+        _lights.Gather(world.Lights, in frustum, camPos, drawDistance, MathF.Max(daylight.X, MathF.Max(daylight.Y, daylight.Z)));
 
         var renderers = world.Renderers;
         MeasureBounds(renderers);
@@ -109,7 +116,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.LitOnly);
         for (int k = 0; k < opaque; k++) DrawRenderer(renderers, _opaque[k], LampPass.PlainOnly);
 
-        if (sun != null && sunDir.Y < 0f)
+        if (quality.Shadows && sun != null && sunDir.Y < 0f)
         {
             _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
             _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
@@ -118,7 +125,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         if (settings.FogEnabled)
         {
-            _sky.Draw(in viewProj, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
+            _sky.Draw(camPos, SkyRadius, Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), fog, sunDir, sunColor);
             Stats.Add(1, 2);
         }
 
@@ -304,8 +311,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(_puff.Id);
         Rlgl.Begin(DrawMode.Quads);
+        int drawn = 0;
         for (int k = 0; k < ps.Length; k++)
         {
+            // A lower quality draws an even share of them, always the same ones.
+            if (!GraphicsQuality.DrawsParticle(_particleOrder[k], _particleShare)) continue;
+            drawn++;
             ref readonly var p = ref ps[_particleOrder[k]];
             var c = e.ColorOf(in p);
             float h = e.SizeOf(in p) * 0.5f;
@@ -321,7 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (e.Additive) Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Stats.Particles += ps.Length;
+        Stats.Particles += drawn;
     }
 
     private static void Corner(float u, float v, Vector3 p)

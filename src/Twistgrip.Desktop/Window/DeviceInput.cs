@@ -7,10 +7,10 @@ using EngineKey = Twistgrip.Engine.Input.Key;
 namespace Twistgrip.Desktop.Window;
 
 /// <summary>
-/// Keyboard, mouse and first gamepad into the engine's input state. Arrows or WASD and the left stick
-/// steer and lean ("Horizontal"), up/down or W/S and the triggers ride ("Vertical": right trigger forward,
-/// left back); Space or the south face button is "Jump". On the pad the west button is Left Shift, the
-/// bumpers are Page Up/Down and Start is Escape; the stick also writes the focus navigator's axes. The left mouse button also acts as one touch.
+/// Keyboard, mouse and first gamepad into the engine's input state, as they are: every key, every pad
+/// control (<see cref="PadControl"/>: buttons, triggers and stick halves, 0 … 1). What a key or a button does
+/// is decided by the game's bindings table, not here. The D-pad and the left stick also write the focus
+/// navigator's axes, so they move a menu's focus. The left mouse button also acts as one touch.
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -45,41 +45,23 @@ internal sealed class DeviceInput
             if (code != 0) input.SetKey((EngineKey)k, Raylib.IsKeyDown((KeyboardKey)code));
         }
 
+        // The pad's controls as they are; what they do is the game's bindings' business. Only the focus
+        // navigator's axes are written here: the D-pad and the left stick move a menu's focus.
         bool pad = Raylib.IsGamepadAvailable(0);
+        input.PadConnected = pad;
+        float navX = 0f, navY = 0f;
+        for (int c = 1; c < (int)PadControl.Count; c++) input.SetPad((PadControl)c, pad ? PadValue((PadControl)c) : 0f);
         if (pad)
         {
-            // Pad buttons add to keys the keyboard did not already hold.
-            Or(input, EngineKey.LeftShift, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
-            Or(input, EngineKey.PageUp, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1));
-            Or(input, EngineKey.PageDown, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1));
-            Or(input, EngineKey.Escape, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
-            // The east button is the menus' back key.
-            Or(input, EngineKey.Backspace, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
-            // The D-pad and the south button reach the panels' buttons as the arrows and Enter do.
-            Or(input, EngineKey.Up, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
-            Or(input, EngineKey.Down, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
-            Or(input, EngineKey.Left, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
-            Or(input, EngineKey.Right, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
-            Or(input, EngineKey.Enter, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+            navX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            navY = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) navX = 1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) navX = -1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) navY = 1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) navY = -1f;
         }
-
-        float h = Key(EngineKey.Right, EngineKey.D, input) - Key(EngineKey.Left, EngineKey.A, input);
-        float v = Key(EngineKey.Up, EngineKey.W, input) - Key(EngineKey.Down, EngineKey.S, input);
-        bool jump = input.GetKey(EngineKey.Space);
-        if (pad)
-        {
-            h += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            v -= DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            v += Trigger(GamepadAxis.RightTrigger, ref _rightTriggerLive);
-            v -= Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerLive);
-            jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            // The stick also moves the menus' focus, on axes of its own: the triggers must not.
-            input.SetAxis(FocusNavigator.NavigateX, DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
-            input.SetAxis(FocusNavigator.NavigateY, -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
-        }
-        input.SetAxis(InputState.Horizontal, Math.Clamp(h, -1f, 1f));
-        input.SetAxis(InputState.Vertical, Math.Clamp(v, -1f, 1f));
-        input.SetButton(InputState.Jump, jump);
+        input.SetAxis(FocusNavigator.NavigateX, navX);
+        input.SetAxis(FocusNavigator.NavigateY, navY);
 
         var mouse = fit.ToReference(Raylib.GetMousePosition());
         input.MousePosition = mouse;
@@ -113,12 +95,40 @@ internal sealed class DeviceInput
         }
     }
 
-    private static void Or(InputState input, EngineKey key, bool down)
+    private float PadValue(PadControl c) => c switch
     {
-        if (down) input.SetKey(key, true);
-    }
+        PadControl.South => Button(GamepadButton.RightFaceDown),
+        PadControl.East => Button(GamepadButton.RightFaceRight),
+        PadControl.West => Button(GamepadButton.RightFaceLeft),
+        PadControl.North => Button(GamepadButton.RightFaceUp),
+        PadControl.LeftBumper => Button(GamepadButton.LeftTrigger1),
+        PadControl.RightBumper => Button(GamepadButton.RightTrigger1),
+        PadControl.LeftTrigger => Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerLive),
+        PadControl.RightTrigger => Trigger(GamepadAxis.RightTrigger, ref _rightTriggerLive),
+        PadControl.Back => Button(GamepadButton.MiddleLeft),
+        PadControl.Start => Button(GamepadButton.MiddleRight),
+        PadControl.LeftStickPress => Button(GamepadButton.LeftThumb),
+        PadControl.RightStickPress => Button(GamepadButton.RightThumb),
+        PadControl.DPadUp => Button(GamepadButton.LeftFaceUp),
+        PadControl.DPadDown => Button(GamepadButton.LeftFaceDown),
+        PadControl.DPadLeft => Button(GamepadButton.LeftFaceLeft),
+        PadControl.DPadRight => Button(GamepadButton.LeftFaceRight),
+        PadControl.LeftStickLeft => Half(GamepadAxis.LeftX, -1f),
+        PadControl.LeftStickRight => Half(GamepadAxis.LeftX, 1f),
+        // Raylib's stick y grows downwards.
+        PadControl.LeftStickUp => Half(GamepadAxis.LeftY, -1f),
+        PadControl.LeftStickDown => Half(GamepadAxis.LeftY, 1f),
+        PadControl.RightStickLeft => Half(GamepadAxis.RightX, -1f),
+        PadControl.RightStickRight => Half(GamepadAxis.RightX, 1f),
+        PadControl.RightStickUp => Half(GamepadAxis.RightY, -1f),
+        PadControl.RightStickDown => Half(GamepadAxis.RightY, 1f),
+        _ => 0f,
+    };
 
-    private static float Key(EngineKey a, EngineKey b, InputState input) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+    private static float Button(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
+
+    /// <summary>One direction of a stick axis, past the dead zone, 0 … 1.</summary>
+    private static float Half(GamepadAxis axis, float sign) => Math.Max(0f, DeadZone(Raylib.GetGamepadAxisMovement(0, axis)) * sign);
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
 

@@ -197,6 +197,7 @@ public sealed class AudioSystem : IDisposable
         int frames = stereo.Length / 2;
         if (frames == 0) return;
         int voices = 0;
+        _wroteOutput = false;
         // Backwards, so that a source leaving the list mid-mix cannot skip another.
         for (int i = _sources.Count - 1; i >= 0; i--)
             if (MixSource(_sources[i], stereo, frames)) voices++;
@@ -206,10 +207,20 @@ public sealed class AudioSystem : IDisposable
             // Children are added after their parents, so backwards reaches every child before its parent.
             for (int g = groups.Count - 1; g >= 0; g--) MixGroup(groups[g], stereo, frames);
         }
+        VoicesSounding = voices;
+        // A block nothing was written into is silence: the limiter's follower only decays over it and the clamp
+        // has nothing to do (a run nobody hears, or every voice quiet, mixes no sample at all).
+        if (!_wroteOutput)
+        {
+            _limiter.ProcessSilence(frames, _sampleRate);
+            return;
+        }
         _limiter.Process(stereo, _sampleRate);
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
-        VoicesSounding = voices;
     }
+
+    /// <summary>Something was added to the block's output (or a bus) this block.</summary>
+    private bool _wroteOutput;
 
     /// <summary>Mixes one source's clip and one-shots; true when it is heard (or would be, at its volume).</summary>
     private bool MixSource(AudioSource s, Span<float> stereo, int frames)
@@ -228,7 +239,17 @@ public sealed class AudioSystem : IDisposable
             right *= s.Volume;
         }
         var ramp = new Ramp(float.IsNaN(s.LastLeft) ? left : s.LastLeft, float.IsNaN(s.LastRight) ? right : s.LastRight, left, right, RampFrames);
-        var dest = s.Output != null ? Bus(s.Output, frames) : stereo;
+        // A bus is taken (and emptied) only when a sample may go into it: a group nothing reached is fed silence
+        // as such, which meters the same as a bus of zeros and costs nothing.
+        bool writes = ramp.Audible && MakeClips != ClipMaking.Never;
+        Span<float> dest;
+        if (!writes)
+        {
+            dest = default;
+            if (s.Output != null) JoinMixer(s.Output.Mixer);
+        }
+        else dest = s.Output != null ? Bus(s.Output, frames) : stereo;
+        if (writes && s.Output == null) _wroteOutput = true;
         if (main && !MixVoice(dest, frames, s.Clip!, ref s.Position, ramp, 1f, s.Pitch, s.Loop))
         {
             s.Playing = false;
@@ -268,7 +289,14 @@ public sealed class AudioSystem : IDisposable
         g.LastGain = target;
         g.Meter.Feed(bus);
         var dest = g.Parent != null ? Bus(g.Parent, frames) : stereo;
+        if (g.Parent == null) _wroteOutput = true;
         for (int i = 0; i < bus.Length; i++) dest[i] += bus[i];
+    }
+
+    /// <summary>A group of a mixer nobody added still plays (its mixer joins once).</summary>
+    private void JoinMixer(AudioMixer mixer)
+    {
+        if (!_mixers.Contains(mixer)) _mixers.Add(mixer);
     }
 
     /// <summary>The group's bus for this block, emptied on its first use in the block.</summary>
@@ -279,8 +307,7 @@ public sealed class AudioSystem : IDisposable
             if (group.Bus.Length < MaxBlockFrames * 2) group.Bus = new float[MaxBlockFrames * 2];
             group.Bus.AsSpan(0, frames * 2).Clear();
             group.BusBlock = _block;
-            // A group of a mixer nobody added still plays (its mixer joins once).
-            if (!_mixers.Contains(group.Mixer)) _mixers.Add(group.Mixer);
+            JoinMixer(group.Mixer);
         }
         return group.Bus.AsSpan(0, frames * 2);
     }

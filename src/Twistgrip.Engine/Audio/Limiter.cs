@@ -36,4 +36,23 @@ public sealed class Limiter
         _envelope = env < 1e-9f ? 0f : env;
         LastGain = gain;
     }
+
+    /// <summary>
+    /// What <see cref="Process"/> does over <paramref name="frames"/> frames of silence, without the samples: the
+    /// follower lets go frame by frame exactly as it would over zeros, and a follower at rest costs nothing.
+    /// </summary>
+    public void ProcessSilence(int frames, int sampleRate)
+    {
+        if (sampleRate != _rate)
+        {
+            _rate = sampleRate;
+            _release = MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        }
+        if (frames <= 0) return;
+        float env = _envelope;
+        // Over a zero sample the follower is max(0, env × release), which is env × release (never negative).
+        for (int i = 0; i < frames && env != 0f; i++) env *= _release;
+        _envelope = env < 1e-9f ? 0f : env;
+        LastGain = env > Ceiling ? Ceiling / env : 1f;
+    }
 }

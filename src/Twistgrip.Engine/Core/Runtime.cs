@@ -23,6 +23,7 @@ public sealed class Runtime : IDisposable
         Scene = new Scene("Empty", -1);
         _current = this;
         Prefs = new Prefs.PreferenceStore(Options.PreferencesPath, Log);
+        Settings = new Prefs.PreferenceStore(Options.SettingsPath, Log, Engine.Prefs.StoreKind.Settings);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Ui = new UI.UiEvents(this);
@@ -45,6 +46,8 @@ public sealed class Runtime : IDisposable
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public Prefs.PreferenceStore Prefs { get; }
+    /// <summary>How the game is set up on this machine (controls, display, graphics, text size), apart from progress; written like <see cref="Prefs"/>.</summary>
+    public Prefs.PreferenceStore Settings { get; }
     public Physics.PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }
     public Services.ServiceSet Services { get; } = new();
@@ -112,6 +115,7 @@ public sealed class Runtime : IDisposable
         if (_pendingLoad != null) ApplyPendingLoad();
         Lifecycle.FlushDestroyed();
         Prefs.FlushIfChanged();
+        Settings.FlushIfChanged();
         Input.EndFrame();
         FrameEnded?.Invoke();
     }
@@ -177,6 +181,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Prefs.FlushIfChanged();
+        Settings.FlushIfChanged();
         Audio.Dispose();
         Physics.Dispose();
         MarkEnded();

@@ -8,7 +8,7 @@ namespace Twistgrip.Engine.Input;
 /// </summary>
 public sealed class InputScript
 {
-    public enum EventKind { Axis, Button, Key, Click }
+    public enum EventKind { Axis, Button, Key, Click, Pad }
 
     public readonly record struct Event(long Frame, EventKind Kind, string Name, float Value, bool Down, Vector2 Point, Key Key);
 
@@ -30,6 +30,8 @@ public sealed class InputScript
     public InputScript Axis(long frame, string axis, float value) => Add(new Event(frame, EventKind.Axis, axis, value, false, default, Key.None));
     public InputScript Button(long frame, string button, bool down) => Add(new Event(frame, EventKind.Button, button, 0, down, default, Key.None));
     public InputScript KeyState(long frame, Key key, bool down) => Add(new Event(frame, EventKind.Key, key.ToString(), 0, down, default, key));
+    /// <summary>A pad control pushed to <paramref name="value"/> (0 … 1) from <paramref name="frame"/> on.</summary>
+    public InputScript PadState(long frame, PadControl control, float value) => Add(new Event(frame, EventKind.Pad, control.ToString(), value, value >= InputState.PadHeldThreshold, default, Key.None));
     public InputScript Click(long frame, float x, float y) => Add(new Event(frame, EventKind.Click, "click", 0, true, new Vector2(x, y), Key.None));
 
     private InputScript Add(Event e)
@@ -69,6 +71,7 @@ public sealed class InputScript
                 case EventKind.Axis: input.SetAxis(e.Name, e.Value); break;
                 case EventKind.Button: input.SetButton(e.Name, e.Down); break;
                 case EventKind.Key: input.SetKey(e.Key, e.Down); break;
+                case EventKind.Pad: input.SetPad(Enum.Parse<PadControl>(e.Name), e.Value); break;
                 case EventKind.Click:
                     input.MousePosition = e.Point;
                     input.SetMouseButton(0, true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Twistgrip.Engine.Core;
 
@@ -20,7 +21,7 @@ namespace Twistgrip.Engine.Physics;
 /// each step, so kinematic bodies and static volumes work alike.
 /// Impacts are per collider pair, from the solver's contacts.
 /// </remarks>
-internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
+internal sealed class ContactTracker : INarrowPhaseFilter
 {
     private struct Pair
     {
@@ -72,11 +73,39 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return ((long)lo << 32) | (uint)hi;
     }
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// The broad phase's test of a pair of shapes, asked when a shape enters the tree or moves and again for every
+    /// kept pair each step: a pair is kept only if it may make a contact. Scenery never meets scenery, a body never
+    /// meets itself, and a trigger never reaches the solver. Keeping the scenery's own pairs out matters most: the
+    /// world's 20,000 static triangles touch their neighbours, and each such pair would otherwise sit in the broad
+    /// phase's set (tested every step) until it was pruned, a few hundred steps later.
+    /// </summary>
+    /// <remarks>Only exact type tests on our own sealed shapes, no lookups; anything else goes to the solver's own test.</remarks>
+    internal static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = PhysicsWorld.ColliderOf(proxyA);
-        var b = PhysicsWorld.ColliderOf(proxyB);
-        return !(a is { IsTrigger: true } || b is { IsTrigger: true });
+        if (!Ours(proxyA, out var a, out var bodyA) || !Ours(proxyB, out var b, out var bodyB))
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (bodyA == bodyB || a.IsTrigger || b.IsTrigger) return false;
+        return !(bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static);
+    }
+
+    private static bool Ours(IDynamicTreeProxy proxy, out Collider collider, out Jitter2.Dynamics.RigidBody body)
+    {
+        switch (proxy)
+        {
+            case ColliderShape s:
+                collider = s.Owner;
+                body = s.RigidBody;
+                return true;
+            case MeshTriangle t:
+                collider = t.Owner;
+                body = t.RigidBody;
+                return true;
+            default:
+                collider = null!;
+                body = null!;
+                return false;
+        }
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

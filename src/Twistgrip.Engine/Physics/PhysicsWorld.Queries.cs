@@ -21,6 +21,38 @@ public sealed partial class PhysicsWorld
         Cast(origin, direction, maxDistance, layerMask, null, out hit);
 
     /// <summary>
+    /// The first non-trigger collider on a layer in <paramref name="layerMask"/> that a sphere of <paramref name="radius"/>
+    /// meets moving from <paramref name="origin"/> along <paramref name="direction"/>, up to <paramref name="maxDistance"/>:
+    /// a ray with a thickness, which finds a post a ray would pass beside. <c>hit.Distance</c> is how far the sphere's
+    /// centre got (0 when it starts overlapping something), <c>hit.Point</c> the contact on the collider. The shapes
+    /// of <paramref name="ignore"/> (a camera's own bike, say) are passed over.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = ~0, RigidBody? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        EnsureStructure();
+        JVector position = origin, dir = direction / len;
+        _rayMask = layerMask;
+        _rayIgnore = ignore?.Body;
+        _raySkipCount = 0;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, position, dir, maxDistance, _sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || ColliderOf(proxy) is not { } collider) return false;
+        hit.Point = pointB;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    /// <summary>Whether a sphere at <paramref name="centre"/> overlaps a non-trigger collider on a layer in <paramref name="layerMask"/>.</summary>
+    public bool CheckSphere(Vector3 centre, float radius, int layerMask = ~0, RigidBody? ignore = null) =>
+        SphereCast(centre, radius, Vector3.UnitY, out var hit, 1e-4f, layerMask, ignore) && hit.Distance <= 0f;
+
+    /// <summary>
     /// The nearest hit along the ray, ignoring <paramref name="ignore"/>'s shapes. With <paramref name="fromOutside"/>,
     /// a solid that holds the origin (which the solver reports as a hit at distance 0, facing nowhere) counts only
     /// when its surface lies within <paramref name="maxDistance"/> behind the origin and faces up: a wheel that sank

@@ -179,6 +179,10 @@ public sealed partial class PhysicsWorld
         c.StaticRotation = t.Rotation;
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, t.LossyScale);
         foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        // Scenery never moves: awake, the solver would re-bound every one of its shapes each step until it fell
+        // asleep on its own a second later (the world's 20,000 terrain triangles, a frame's worth of work per step).
+        // Asleep it still meets whatever moves into it; the solver takes the change from the next step on.
+        body.SetActivationState(false);
         c.StaticBody = body;
     }
 

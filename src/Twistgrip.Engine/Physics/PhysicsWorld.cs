@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private int _rayMask;
     private JBody? _rayIgnore;
     private bool _structureDirty;
@@ -49,8 +50,9 @@ public sealed partial class PhysicsWorld : IDisposable
             runtime.ReportException(new NotSupportedException("The solver's broad phase generator was not found; runs will not replay exactly."), null);
         _contacts = new ContactTracker(runtime, _world);
         _world.NarrowPhaseFilter = _contacts;
-        _world.BroadPhaseFilter = _contacts;
+        _world.DynamicTree.Filter = ContactTracker.MayTouch;
         _rayFilter = RayAccepts;
+        _sweepFilter = RayAccepts;
     }
 
     public Vector3 Gravity

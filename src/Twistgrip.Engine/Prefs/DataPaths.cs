@@ -8,6 +8,10 @@ public static class DataPaths
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string ConsentFileName = "consent.json";
+    public const string ConfigDirVariable = "TWISTGRIP_CONFIG_DIR";
+    public const string SettingsFileName = "settings.json";
+    /// <summary>The config folder's name inside the data folder, for runs that keep clear of the player's own.</summary>
+    public const string IsolatedConfigFolderName = "config";
     /// <summary>The older half of the analytics log, once the log has reached its size and been rotated.</summary>
     public static string RotatedAnalyticsFileName => Path.GetFileName(Core.RotatingLog.RotatedName(AnalyticsFileName));
 
@@ -32,6 +36,35 @@ public static class DataPaths
     /// <summary>The data folder of this process: real environment and home folder.</summary>
     public static string ResolveDataFolder(string? dataDirOption) =>
         ResolveDataFolder(dataDirOption, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// The config folder, where the settings live apart from progress: the <c>--config-dir</c> value if given,
+    /// else <c>TWISTGRIP_CONFIG_DIR</c>; else, for an isolated run, <c>config</c> inside the data folder; else
+    /// <c>$XDG_CONFIG_HOME/twistgrip</c>, else <c>~/.config/twistgrip</c>. A run is isolated when it is headless
+    /// or its data folder was named (by <c>--data-dir</c> or <c>TWISTGRIP_DATA_DIR</c>): tests, CI and a second
+    /// profile then never read or write the player's own settings, and a named profile carries its settings with it.
+    /// </summary>
+    /// <param name="configDirOption">The command-line value, or null.</param>
+    /// <param name="isolated">Headless, or the data folder was named.</param>
+    /// <param name="dataFolder">The resolved data folder.</param>
+    /// <param name="environment">Looks up an environment variable (null when unset).</param>
+    /// <param name="homeFolder">The user's home folder.</param>
+    public static string ResolveConfigFolder(string? configDirOption, bool isolated, string dataFolder, Func<string, string?> environment, string homeFolder)
+    {
+        if (!string.IsNullOrEmpty(configDirOption)) return Path.GetFullPath(configDirOption);
+        string? fromEnv = environment(ConfigDirVariable);
+        if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
+        if (isolated) return Path.Combine(dataFolder, IsolatedConfigFolderName);
+        string? xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        return Path.Combine(homeFolder, ".config", AppFolderName);
+    }
+
+    /// <summary>Whether the data folder was named by the option or the environment rather than found by the XDG rules.</summary>
+    public static bool DataFolderNamed(string? dataDirOption, Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(dataDirOption) || !string.IsNullOrEmpty(environment(DataDirVariable));
+
+    public static string SettingsFile(string configFolder) => Path.Combine(configFolder, SettingsFileName);
 
     public static string PreferencesFile(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
 

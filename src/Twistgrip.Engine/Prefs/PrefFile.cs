@@ -11,7 +11,8 @@ namespace Twistgrip.Engine.Prefs;
 /// catch damage inside. Entries: <c>{"k":key,"i":int}</c>, <c>{"k":key,"f":float}</c> (non-finite floats as
 /// <c>"fb"</c>, their bit pattern in hex), <c>{"k":key,"s":text}</c>. Text that is not well-formed UTF-16 (a
 /// lone surrogate) cannot pass through UTF-8, so such a key or string is stored as <c>"kx"</c>/<c>"sx"</c>,
-/// its UTF-16 code units in hex.
+/// its UTF-16 code units in hex. The settings file is the same file under another format name
+/// (<see cref="StoreKind"/>), so neither can be read as the other.
 /// </summary>
 internal static class PrefFile
 {
@@ -24,7 +25,7 @@ internal static class PrefFile
     /// </summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    public static byte[] Serialize(Dictionary<string, PrefValue> values)
+    public static byte[] Serialize(Dictionary<string, PrefValue> values, string format = Format)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -56,11 +57,11 @@ internal static class PrefFile
             }
             w.WriteEndArray();
         }
-        return SealedJson.Wrap(Format, Version, "entries", entries.ToArray());
+        return SealedJson.Wrap(format, Version, "entries", entries.ToArray());
     }
 
     /// <summary>Reads <paramref name="bytes"/> into <paramref name="into"/>; returns why it failed, or null.</summary>
-    public static string? TryParse(byte[] bytes, Dictionary<string, PrefValue> into)
+    public static string? TryParse(byte[] bytes, Dictionary<string, PrefValue> into, string format = Format)
     {
         JsonDocument doc;
         try
@@ -75,7 +76,7 @@ internal static class PrefFile
         {
             try
             {
-                return Read(doc.RootElement, into);
+                return Read(doc.RootElement, into, format);
             }
             catch (Exception e) when (SealedJson.IsContentFault(e))
             {
@@ -86,10 +87,10 @@ internal static class PrefFile
         }
     }
 
-    private static string? Read(JsonElement root, Dictionary<string, PrefValue> into)
+    private static string? Read(JsonElement root, Dictionary<string, PrefValue> into, string format)
     {
         if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
+            || !root.TryGetProperty("format", out var named) || named.ValueKind != JsonValueKind.String || named.GetString() != format)
             return "it is not a preferences file";
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int ver) || ver != Version)
             return "it has an unknown version";
@@ -208,9 +209,9 @@ internal static class PrefFile
     /// Replaces the file whole: a temporary file beside it is written, synced, and renamed over it. A link
     /// is written through: the file it leads to is replaced, and the link stays.
     /// </summary>
-    public static void WriteAtomically(string path, Dictionary<string, PrefValue> values)
+    public static void WriteAtomically(string path, Dictionary<string, PrefValue> values, string format = Format)
     {
-        byte[] bytes = Serialize(values);
+        byte[] bytes = Serialize(values, format);
         // A file the next start would refuse to read must not replace one it can read.
         if (bytes.Length > MaxFileBytes)
             throw new IOException($"the preferences take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold");

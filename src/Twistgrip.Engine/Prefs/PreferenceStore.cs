@@ -21,12 +21,23 @@ public sealed class PreferenceStore
     private bool _writeFailing;
     private bool _fileLocked;
 
-    public PreferenceStore(string? path, LogBook log)
+    private readonly StoreKind _kind;
+
+    public PreferenceStore(string? path, LogBook log) : this(path, log, StoreKind.Preferences)
+    {
+    }
+
+    /// <summary>A store of <paramref name="kind"/>: the same file and the same care, under its own format name and in its own words in the log.</summary>
+    public PreferenceStore(string? path, LogBook log, StoreKind kind)
     {
         Path = path;
         _log = log;
+        _kind = kind;
         if (path != null) Load(path);
     }
+
+    /// <summary>What the store holds: the preferences, or the settings.</summary>
+    public StoreKind Kind => _kind;
 
     /// <summary>The file the store lives in; null keeps it in memory only.</summary>
     public string? Path { get; }
@@ -80,14 +91,14 @@ public sealed class PreferenceStore
         if (Path == null || _fileLocked) return;
         try
         {
-            PrefFile.WriteAtomically(Path, _values);
-            if (_writeFailing) _log.Write(LogLevel.Info, $"Preferences saved to \"{Path}\" again.");
+            PrefFile.WriteAtomically(Path, _values, _kind.Format);
+            if (_writeFailing) _log.Write(LogLevel.Info, $"{_kind.Noun} saved to \"{Path}\" again.");
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // The values stay in memory and the previous file stays as it was; the next change tries again.
-            if (!_writeFailing) _log.Write(LogLevel.Warning, $"Preferences could not be saved to \"{Path}\": {e.Message}");
+            if (!_writeFailing) _log.Write(LogLevel.Warning, $"{_kind.Noun} could not be saved to \"{Path}\": {e.Message}");
             _writeFailing = true;
         }
     }
@@ -104,7 +115,7 @@ public sealed class PreferenceStore
                 // Not damage: whatever is there may be fine once the folder or the permissions are put right,
                 // so it stays as it is and this run writes nothing over it.
                 _fileLocked = true;
-                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" could not be read: {read.Detail.TrimEnd('.')}. It is left as it is; starting from defaults, and changes are kept in memory only.");
+                _log.Write(LogLevel.Warning, $"{_kind.Noun} file \"{path}\" could not be read: {read.Detail.TrimEnd('.')}. It is left as it is; starting from defaults, and changes are kept in memory only.");
                 return;
             case FileReadOutcome.NotRegular:
                 // Moves the link or the pipe itself out of the way, never the device a link leads to.
@@ -114,7 +125,7 @@ public sealed class PreferenceStore
                 SetAside(PrefFile.WriteTarget(path), read.Detail);
                 return;
         }
-        string? fault = PrefFile.TryParse(read.Bytes!, _values);
+        string? fault = PrefFile.TryParse(read.Bytes!, _values, _kind.Format);
         if (fault == null) return;
         _values.Clear();
         // A damaged file behind a link is set aside beside itself, so the link keeps leading to the saves.
@@ -130,18 +141,18 @@ public sealed class PreferenceStore
             try
             {
                 File.Move(path, aside);
-                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" was set aside as \"{aside}\": {reason}. Starting from defaults.");
+                _log.Write(LogLevel.Warning, $"{_kind.Noun} file \"{path}\" was set aside as \"{aside}\": {reason}. Starting from defaults.");
                 return;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Keep the file out of harm's way: this run does not write over what it could not move.
                 _fileLocked = true;
-                _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" does not load ({reason}) and could not be set aside ({e.Message}). Starting from defaults; changes are kept in memory only.");
+                _log.Write(LogLevel.Warning, $"{_kind.Noun} file \"{path}\" does not load ({reason}) and could not be set aside ({e.Message}). Starting from defaults; changes are kept in memory only.");
                 return;
             }
         }
         _fileLocked = true;
-        _log.Write(LogLevel.Warning, $"Preferences file \"{path}\" does not load ({reason}) and there is no free name to set it aside. Starting from defaults; changes are kept in memory only.");
+        _log.Write(LogLevel.Warning, $"{_kind.Noun} file \"{path}\" does not load ({reason}) and there is no free name to set it aside. Starting from defaults; changes are kept in memory only.");
     }
 }

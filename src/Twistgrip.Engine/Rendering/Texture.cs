@@ -7,11 +7,13 @@ public enum TextureWrap { Repeat, Clamp }
 /// <summary>
 /// An RGBA8 picture the game generates; pixels run row by row from the top left, and texture
 /// coordinate (0, 0) is that top-left pixel, (1, 1) the bottom-right one. Each change bumps
-/// <see cref="Version"/> so the renderer uploads it again.
+/// <see cref="Version"/> so the renderer uploads it again. A painted texture (made with a painter) holds no
+/// pixels until something first reads or writes them: a run without a window never pays for its pictures.
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private Action<Texture>? _painter;
 
     public Texture(int width, int height, string name = "Texture")
     {
@@ -22,6 +24,32 @@ public sealed class Texture
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>A picture painted by <paramref name="paint"/> the first time its pixels are needed (once).</summary>
+    public Texture(int width, int height, string name, Action<Texture> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs at least one pixel.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _painter = paint ?? throw new ArgumentNullException(nameof(paint));
+    }
+
+    /// <summary>Whether the pixels exist yet (false for a painted texture nothing has looked at).</summary>
+    public bool IsPainted => _pixels != null;
+
+    private byte[] Bytes
+    {
+        get
+        {
+            if (_pixels != null) return _pixels;
+            _pixels = new byte[Width * Height * 4];
+            var paint = _painter!;
+            _painter = null;
+            paint(this);
+            return _pixels;
+        }
+    }
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
@@ -30,18 +58,20 @@ public sealed class Texture
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
     /// <summary>RGBA bytes, 4 per pixel; call <see cref="Apply"/> after writing to them directly.</summary>
-    public Span<byte> Pixels => _pixels;
+    public Span<byte> Pixels => Bytes;
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
-        _pixels[i] = c.R8; _pixels[i + 1] = c.G8; _pixels[i + 2] = c.B8; _pixels[i + 3] = c.A8;
+        var p = Bytes;
+        p[i] = c.R8; p[i + 1] = c.G8; p[i + 2] = c.B8; p[i + 3] = c.A8;
     }
 
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var p = Bytes;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void Fill(Color c)

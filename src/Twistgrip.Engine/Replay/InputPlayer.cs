@@ -111,6 +111,12 @@ public sealed class InputPlayer
                     held.Clear();
                     held.AddRange(_touches);
                     break;
+                case InputRecorder.PadChange:
+                    input.HeldPad[r.Index((int)PadControl.Count)] = r.Float();
+                    break;
+                case InputRecorder.PadConnectedChange:
+                    input.PadConnected = Bool(ref r);
+                    break;
                 case InputRecorder.FocusChange:
                     Focused = Bool(ref r);
                     break;

@@ -5,7 +5,7 @@ namespace Twistgrip.Engine.Replay;
 
 /// <summary>
 /// The input log of a run: for every frame its real time step and what changed in the held input (axes,
-/// buttons, keys, mouse buttons and position, wheel, touches, window focus) against the state the frame before
+/// buttons, keys, pad controls and whether a pad is there, mouse buttons and position, wheel, touches, window focus) against the state the frame before
 /// ended in. That is everything from outside that a frame reads, so stepping a runtime built the same way with
 /// these frames gives the same run to the bit, whatever the clock did when it was recorded.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class InputRecorder
 
     internal const byte DtChanged = 1, HasChanges = 2;
     internal const byte EndOfChanges = 0, AxisChange = 1, ButtonChange = 2, KeyChange = 3, MouseButtonChange = 4,
-        MouseMove = 5, WheelMove = 6, TouchesChange = 7, FocusChange = 8, NewName = 9;
+        MouseMove = 5, WheelMove = 6, TouchesChange = 7, FocusChange = 8, NewName = 9, PadChange = 10, PadConnectedChange = 11;
     internal const int MaxTouches = 10;
 
     /// <summary>Reserved at the start: hours of riding on the keyboard, or tens of minutes of a mouse moving every frame.</summary>
@@ -34,6 +34,8 @@ public sealed class InputRecorder
     private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _mouse = new bool[3];
+    private readonly float[] _pad = new float[(int)PadControl.Count];
+    private bool _padConnected;
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private int _touchCount;
     private Vector2 _mousePosition;
@@ -77,6 +79,8 @@ public sealed class InputRecorder
         foreach (var kv in input.HeldButtons) _buttons[kv.Key] = kv.Value;
         Array.Copy(input.HeldKeys, _keys, _keys.Length);
         Array.Copy(input.HeldMouseButtons, _mouse, _mouse.Length);
+        Array.Copy(input.HeldPad, _pad, _pad.Length);
+        _padConnected = input.PadConnected;
         var touches = input.HeldTouches;
         _touchCount = Math.Min(touches.Count, MaxTouches);
         for (int i = 0; i < _touchCount; i++) _touches[i] = touches[i];
@@ -88,7 +92,9 @@ public sealed class InputRecorder
 
     private bool HasChanged(InputState input, bool focused)
     {
-        if (focused != _focused || input.MousePosition != _mousePosition || input.PendingWheel != 0f) return true;
+        if (focused != _focused || input.MousePosition != _mousePosition || input.PendingWheel != 0f || input.PadConnected != _padConnected) return true;
+        var pad = input.HeldPad;
+        for (int i = 0; i < pad.Length; i++) if (BitConverter.SingleToUInt32Bits(pad[i]) != BitConverter.SingleToUInt32Bits(_pad[i])) return true;
         foreach (var kv in input.HeldAxes)
             if (!_axes.TryGetValue(kv.Key, out float v) || BitConverter.SingleToUInt32Bits(v) != BitConverter.SingleToUInt32Bits(kv.Value)) return true;
         foreach (var kv in input.HeldButtons)
@@ -141,6 +147,19 @@ public sealed class InputRecorder
             _log.Byte(MouseButtonChange);
             _log.Byte((byte)i);
             _log.Byte(mouse[i] ? (byte)1 : (byte)0);
+        }
+        var pad = input.HeldPad;
+        for (int i = 0; i < pad.Length; i++)
+        {
+            if (BitConverter.SingleToUInt32Bits(pad[i]) == BitConverter.SingleToUInt32Bits(_pad[i])) continue;
+            _log.Byte(PadChange);
+            _log.VarUInt((ulong)i);
+            _log.Float(pad[i]);
+        }
+        if (input.PadConnected != _padConnected)
+        {
+            _log.Byte(PadConnectedChange);
+            _log.Byte(input.PadConnected ? (byte)1 : (byte)0);
         }
         if (input.MousePosition != _mousePosition)
         {

@@ -15,11 +15,15 @@ public sealed record ReplayStart
     public string? Autopilot { get; init; }
     public string? Mode { get; init; }
     public bool NoAds { get; init; }
+    /// <summary>The time of day the sky was held at (0 midnight, 0.5 noon), if it was.</summary>
+    public float? TimeOfDay { get; init; }
     /// <summary>Whether a window showed it (a player could answer dialogs), or it ran headless.</summary>
     public bool Windowed { get; init; }
     /// <summary>The saved-state files as they were when the run started (null: there was none).</summary>
     public byte[]? Preferences { get; init; }
     public byte[]? Consent { get; init; }
+    /// <summary>The settings file (display, quality, control bindings) as it was when the run started.</summary>
+    public byte[]? Settings { get; init; }
 }
 
 /// <summary>One recorded run: how it started, its input log, the state it ended in and the level run it holds.</summary>
@@ -69,9 +73,12 @@ public static class ReplayFile
             Text(w, "autopilot", s.Autopilot);
             Text(w, "mode", s.Mode);
             w.WriteBoolean("noAds", s.NoAds);
+            if (s.TimeOfDay is float t) w.WriteString("timeOfDay", BitConverter.SingleToUInt32Bits(t).ToString("X8", System.Globalization.CultureInfo.InvariantCulture));
+            else w.WriteNull("timeOfDay");
             w.WriteBoolean("windowed", s.Windowed);
             Bytes(w, "preferences", s.Preferences);
             Bytes(w, "consent", s.Consent);
+            Bytes(w, "settings", s.Settings);
             w.WriteEndObject();
             w.WriteNumber("frames", data.Frames);
             Bytes(w, "input", data.Input);
@@ -156,6 +163,10 @@ public static class ReplayFile
             Windowed = s.GetProperty("windowed").GetBoolean(),
             Preferences = OptionalBytes(s, "preferences"),
             Consent = OptionalBytes(s, "consent"),
+            Settings = OptionalBytes(s, "settings"),
+            TimeOfDay = OptionalText(s, "timeOfDay") is { } tod
+                ? BitConverter.UInt32BitsToSingle(uint.Parse(tod, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture))
+                : null,
         };
         long frames = body.GetProperty("frames").GetInt64();
         if (frames < 1 || frames > InputRecorder.MaxFrames)

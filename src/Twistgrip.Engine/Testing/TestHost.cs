@@ -10,7 +10,7 @@ namespace Twistgrip.Engine.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(int seed = 1, float frameTime = 1f / 60f, SceneRegistry? scenes = null, string? preferencesPath = null, bool rethrowExceptions = true)
+    public TestHost(int seed = 1, float frameTime = 1f / 60f, SceneRegistry? scenes = null, string? preferencesPath = null, bool rethrowExceptions = true, string? settingsPath = null)
     {
         FrameTime = frameTime;
         Runtime = new Runtime(new RuntimeOptions
@@ -18,6 +18,7 @@ public sealed class TestHost : IDisposable
             Seed = seed,
             Scenes = scenes ?? new SceneRegistry(),
             PreferencesPath = preferencesPath,
+            SettingsPath = settingsPath,
             RethrowExceptions = rethrowExceptions,
         });
     }

@@ -15,6 +15,8 @@ namespace Twistgrip.Engine.UI;
 /// show the focused one). The last shown <see cref="FocusScope"/> under the canvas holds the focus in;
 /// without one the whole canvas is open, unless <see cref="WholeCanvas"/> is off. When the focus has
 /// nowhere to be (a screen changed) it goes to the <see cref="FocusDefault"/> widget, else the first built.
+/// A shown scope that holds the keyboard (<see cref="InputState.KeyboardHolder"/> is the scope) keeps its
+/// navigation: the arrows and confirm reach the navigator as the scope's, and nothing beneath.
 /// A pointer press or the wheel hides the frame and a press moves the focus to what it pressed; the next
 /// arrow shows the frame again where the focus is, without moving it.
 /// </summary>
@@ -87,7 +89,9 @@ public sealed class FocusNavigator : Behaviour
             else if ((Focused = Default(root)) == null) _retryIn = EmptyRetryFrames;
         }
 
-        var direction = ReadDirection(input);
+        // A scope holding the keyboard reads the keys as its own; any other holder leaves the navigator deaf.
+        object reader = input.KeyboardHolder != null && input.KeyboardHolder == Scope ? Scope : this;
+        var direction = ReadDirection(input, reader);
         if (direction != FocusDirection.None)
         {
             if (Focused == null) Focused = Default(root);
@@ -95,7 +99,7 @@ public sealed class FocusNavigator : Behaviour
             else if (Focused is Slider slider && direction is FocusDirection.Left or FocusDirection.Right) Nudge(slider, direction == FocusDirection.Right ? 1 : -1);
             else Move(root, direction);
         }
-        if (input.GetKeyDown(Key.Enter) && Focused != null)
+        if (input.ConfirmDown(reader) && Focused != null)
         {
             Shown = true;
             Activate(Focused);
@@ -141,9 +145,9 @@ public sealed class FocusNavigator : Behaviour
         if (pressed && captured != null && captured is not ScrollView && IsUsable(captured, root)) Focused = captured;
     }
 
-    private FocusDirection ReadDirection(InputState input)
+    private FocusDirection ReadDirection(InputState input, object reader)
     {
-        var now = HeldDirection(input);
+        var now = HeldDirection(input, reader);
         if (now != _held)
         {
             _held = now;
@@ -158,12 +162,12 @@ public sealed class FocusNavigator : Behaviour
         return now;
     }
 
-    private static FocusDirection HeldDirection(InputState input)
+    private static FocusDirection HeldDirection(InputState input, object reader)
     {
-        if (input.GetKey(Key.Up)) return FocusDirection.Up;
-        if (input.GetKey(Key.Down)) return FocusDirection.Down;
-        if (input.GetKey(Key.Left)) return FocusDirection.Left;
-        if (input.GetKey(Key.Right)) return FocusDirection.Right;
+        if (input.GetKey(reader, Key.Up)) return FocusDirection.Up;
+        if (input.GetKey(reader, Key.Down)) return FocusDirection.Down;
+        if (input.GetKey(reader, Key.Left)) return FocusDirection.Left;
+        if (input.GetKey(reader, Key.Right)) return FocusDirection.Right;
         float x = input.GetAxis(NavigateX), y = input.GetAxis(NavigateY);
         if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold) return FocusDirection.None;
         // The stick reads up as positive, the canvas's y grows downwards.

@@ -5,7 +5,7 @@ namespace Twistgrip.Game.Ads;
 
 /// <summary>
 /// Goes through a set of prepared promotion panels, one shown at a time, every 4 seconds of game time, so
-/// it stands still while the game does. A tap opens the link of the panel on show. It keeps its place while
+/// it stands still while the game does. A tap follows the panel on show (a package of ours or a web link, see <see cref="House.PromotionRoutes"/>). It keeps its place while
 /// its object lives; hidden and shown again (a menu screen left and reopened) it goes on from there, where a
 /// rotation started only on the first frame would have stopped for good.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class CrossAdsScript : Behaviour
     public const float ChangeSeconds = 4f;
 
     public List<GameObject> ads = new();
+    /// <summary>What a tap on each panel follows: a package name of ours or a web link.</summary>
     public List<string> adsLink = new();
     public int currentAds;
 
@@ -50,5 +51,5 @@ public sealed class CrossAdsScript : Behaviour
         foreach (var ad in ads) ad.SetActive(false);
     }
 
-    public void OpenLink() => StoreLinks.Open(adsLink[currentAds]);
+    public void OpenLink() => House.PromotionRoutes.Follow(adsLink[currentAds]);
 }

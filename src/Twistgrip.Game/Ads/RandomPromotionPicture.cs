@@ -7,7 +7,7 @@ namespace Twistgrip.Game.Ads;
 /// <summary>
 /// A promotion picture chosen at random (the game's seeded random) each time it is shown, and with
 /// <see cref="randFlag"/> chosen again every 3 seconds of real time; the same one may come twice. It shows
-/// in the picture widget on its own object. A tap opens the store page of the picture on show.
+/// in the picture widget on its own object. A tap follows the picture on show (<see cref="House.PromotionRoutes"/>).
 /// </summary>
 public abstract class RandomPromotionPicture<T> : Behaviour where T : struct, IPromotionPicture
 {
@@ -18,6 +18,8 @@ public abstract class RandomPromotionPicture<T> : Behaviour where T : struct, IP
     public bool randFlag;
     /// <summary>Where the picture's name is written, if the panel has room for it.</summary>
     public Label? title;
+    /// <summary>Where the picture's caption (where a tap leads) is written, if the panel has room for it.</summary>
+    public Label? caption;
 
     private readonly WaitRealSeconds _wait = new(ChangeSeconds);
 
@@ -35,6 +37,7 @@ public abstract class RandomPromotionPicture<T> : Behaviour where T : struct, IP
         rand = Runtime.Random.Next(Ads.Count);
         GetComponent<Image>()!.Texture = Ads[rand].NativeAD;
         if (title != null) title.Text = Ads[rand].Title;
+        if (caption != null) caption.Text = Ads[rand].Caption;
     }
 
     public IEnumerator ChangeBanner()
@@ -46,5 +49,5 @@ public abstract class RandomPromotionPicture<T> : Behaviour where T : struct, IP
         }
     }
 
-    public void RateLinks() => StoreLinks.OpenStorePage(Ads[rand].ADPackageName);
+    public void RateLinks() => House.PromotionRoutes.Follow(Ads[rand].ADPackageName);
 }

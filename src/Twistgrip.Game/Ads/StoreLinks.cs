@@ -5,39 +5,21 @@ using Twistgrip.Game.Frontend;
 namespace Twistgrip.Game.Ads;
 
 /// <summary>
-/// The store pages the promotion panels open: <c>https://HOST/store/apps/details?id=PACKAGE</c>, built from
-/// a package name that is one (letters, digits and underscores in dotted parts) and escaped all the same. A
-/// link is handed to the front end's opener (web pages only, an argument list, no shell) and only if it is
-/// a web page whose text holds none of the characters a shell gives meaning to: no link of ours needs them,
-/// so one that has them is not ours. A refused link is logged and nothing opens.
+/// The checks a promotion's target passes. The desktop game has no store, so a package name is never turned
+/// into a page: <see cref="House.PromotionRoutes"/> leads one of ours to its place in the game and refuses any
+/// other. A web link is handed to the front end's opener (web pages only, an argument list, no shell) and only
+/// if it is a web page whose text holds none of the characters a shell gives meaning to: no link of ours needs
+/// them, so one that has them is not ours. A refused link is logged and nothing opens.
 /// </summary>
 public static class StoreLinks
 {
-    /// <summary>The store the house promotions point to; the game has no listing yet, so it is a host of our own.</summary>
-    public const string StoreHost = "store.twistgrip.example";
-    public const string PagePath = "/store/apps/details";
-    public const string QueryKey = "id";
     /// <summary>Characters no promotion link has: what a shell reads as commands, quoting, expansion or redirection.</summary>
     public const string ShellCharacters = ";|&$`<>(){}[]\\\"'*!^~";
 
     private static readonly Regex PackageName = new(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant);
 
-    /// <summary>The store page of <paramref name="package"/>, or null when it is not a package name.</summary>
-    public static string? PageFor(string? package)
-    {
-        if (package == null || package.Length > 255 || !PackageName.IsMatch(package)) return null;
-        var page = new UriBuilder(Uri.UriSchemeHttps, StoreHost) { Path = PagePath, Query = QueryKey + "=" + Uri.EscapeDataString(package) };
-        return page.Uri.AbsoluteUri;
-    }
-
-    /// <summary>Opens the store page of <paramref name="package"/>; false (and logged) when there is none to open.</summary>
-    public static bool OpenStorePage(string? package)
-    {
-        string? page = PageFor(package);
-        if (page != null) return Open(page);
-        Runtime.Current.Log.Write(LogLevel.Warning, $"Refused to open the store page of \"{package}\": it is not a package name.");
-        return false;
-    }
+    /// <summary>Whether <paramref name="text"/> is a package name: letters, digits and underscores in two or more dotted parts, each starting with a letter.</summary>
+    public static bool IsPackageName(string? text) => text != null && text.Length <= 255 && PackageName.IsMatch(text);
 
     /// <summary>Why <paramref name="link"/> may not be opened, or null when it may.</summary>
     public static string? Refusal(string? link)

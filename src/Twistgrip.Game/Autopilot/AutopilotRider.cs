@@ -3,6 +3,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Navigation;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
 
@@ -87,7 +88,8 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
         input.SetAxis(InputState.Horizontal, _steer);
         input.SetAxis(InputState.Vertical, _throttle);
         input.SetButton(InputState.Jump, _brake);
-        input.SetKey(Key.G, _reset);
+        // The reset goes through the bindings as a player's does: whatever key the table gives it.
+        input.SetKey(GameControls.For(Runtime).KeyOf((int)GameAction.Reset), _reset);
     }
 
     protected override void OnFrame()

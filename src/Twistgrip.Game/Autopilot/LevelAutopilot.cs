@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scoring;
 using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
@@ -34,7 +35,13 @@ public sealed class LevelAutopilot : Behaviour
     public int target = -1;
     /// <summary>Game seconds from the start button to the complete panel.</summary>
     public float levelSeconds;
+    /// <summary>
+    /// The share of the level's time the ride used, as the level's own clock counts it (the start's roll and
+    /// countdown not included): 1 less the time left over the time given, taken when the level completes; NaN before.
+    /// </summary>
+    public float timeShare = float.NaN;
     private float _startedAt;
+    private float _levelTime;
     private readonly PropRammer _rammer = new();
     private int _lap = -1;
 
@@ -44,6 +51,7 @@ public sealed class LevelAutopilot : Behaviour
         ["phase"] = phase.ToString(),
         ["target"] = target,
         ["levelSeconds"] = levelSeconds,
+        ["timeShare"] = float.IsNaN(timeShare) ? null : timeShare,
     });
 
     protected override void OnDestroyed() => Runtime.Probes.Remove(ProbeKey);
@@ -57,7 +65,7 @@ public sealed class LevelAutopilot : Behaviour
             case Phase.Waiting: RideToZone(g); break;
             case Phase.ToZone: PressStartWhenBriefed(g); break;
             case Phase.Starting:
-                if (g.timerIsRunning) BeginRiding();
+                if (g.timerIsRunning) BeginRiding(g.timeRemaining);
                 break;
             case Phase.Riding: FollowTargets(g); break;
         }
@@ -84,12 +92,14 @@ public sealed class LevelAutopilot : Behaviour
         phase = Phase.ToZone;
     }
 
-    private void BeginRiding()
+    private void BeginRiding(float levelTime)
     {
         phase = Phase.Riding;
+        _levelTime = levelTime;
         target = -1;
         _lap = -1;
-        if (mode != ModeNames.Drift) return;
+        // A mode with a drift goal is played sliding the bends.
+        if (ChallengeModes.Find(mode)?.Goals.HasFlag(ModeGoals.DriftPoints) != true) return;
         rider!.drift = true;
         rider.cornerSpeed = DriftCornerSpeed;
     }
@@ -111,21 +121,24 @@ public sealed class LevelAutopilot : Behaviour
         if (g.CompletePanel.ActiveSelf || g.CompleteMessage.ActiveSelf)
         {
             phase = Phase.Complete;
+            timeShare = _levelTime > 0f ? g.LevelSecondsUsed / _levelTime : float.NaN;
             var here = g.CurrentPlayer.Transform.Position;
             rider!.SetGoal("stop", here, 1000f, through: false);
             return;
         }
         // Destruction levels have no targets to pass: the rider rams the props instead.
-        if (mode == ModeNames.Destruction)
+        var row = ChallengeModes.Find(mode);
+        if (row?.Targets == ModeTargets.Props)
         {
             _rammer.Ride(rider!, g.CurrentPlayer.Transform.Position);
             return;
         }
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints)) BankDriftsNearTheGoal(g);
         var handler = checkpointhandler.instance;
         int next = g.currnetchk;
         if (handler == null) return;
         // Every gate of a drift level passed and the drift goal still ahead: lap the gates again, sliding the bends.
-        if (mode == ModeNames.Drift && next >= handler.checkpoints.Count)
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints) && next >= handler.checkpoints.Count)
         {
             LapTheGates(handler, g.CurrentPlayer.Transform.Position);
             return;
@@ -135,6 +148,17 @@ public sealed class LevelAutopilot : Behaviour
         var t = handler.checkpoints[next];
         bool bay = t.Tag == WorldTags.ParkingBay;
         rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
+    }
+
+    /// <summary>
+    /// A drift's points join the total only once it has closed, seconds after the slide ends; slides chained
+    /// closer than that never close. With the goal in hand the rider stops sliding, so the drift closes.
+    /// </summary>
+    private void BankDriftsNearTheGoal(GameManager g)
+    {
+        if (DriftPointController.Instance is not { } drift || g.currentLevel >= g._driftlevels.Length) return;
+        float goal = g._driftlevels[g.currentLevel].leveldata.TotalDriftPoints;
+        rider!.drift = drift.totalDriftPoints + drift.currentDriftPoints < goal;
     }
 
     private void LapTheGates(checkpointhandler handler, System.Numerics.Vector3 at)
@@ -153,20 +177,8 @@ public sealed class LevelAutopilot : Behaviour
     }
 
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
-    public static GameObject? Zone(GameManager g, string levelMode)
-    {
-        string tag = ModeNames.ZoneTag(levelMode);
-        var t = g.LevelStartCheckpoints.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
-        return null;
-    }
+    public static GameObject? Zone(GameManager g, string levelMode) => g.BriefingZone(levelMode);
 
-    public static GameObject PopUp(GameManager g, string levelMode) => levelMode switch
-    {
-        ModeNames.Parking => g.ParkingPopUp,
-        ModeNames.Drift => g.DriftPopUp,
-        ModeNames.Destruction => g.DestructionPopUp,
-        _ => g.CheckpointPopup,
-    };
+    /// <summary>The briefing pop-up of <paramref name="levelMode"/>; any other text gets the checkpoint mode's.</summary>
+    public static GameObject PopUp(GameManager g, string levelMode) => (ChallengeModes.Find(levelMode) ?? ChallengeModes.Checkpoint).PopUp(g);
 }

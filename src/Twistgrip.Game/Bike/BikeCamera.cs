@@ -29,7 +29,15 @@ public sealed class BikeCamera : Behaviour
     public List<GameObject> cameraSwitchView = new();
     public BikeUIClass BikeUI = new();
     /// <summary>Layers that pull the chase camera in front of obstacles; 0 means never.</summary>
-    public int lineOfSightMask;
+    public int lineOfSightMask = ~0;
+    /// <summary>Radius (metres) of the sphere the chase camera keeps clear of walls, buildings and hills.</summary>
+    public float clearance = 0.35f;
+    /// <summary>Metres per second the chase camera moves back out once what pulled it in has passed.</summary>
+    public float pullOutSpeed = 6f;
+    private const float ClearanceMargin = 0.05f;
+    /// <summary>The stunt view looks at this point above the bike's origin.</summary>
+    private static readonly Vector3 StuntLookHeight = new(0f, 0.7f, 0f);
+    private float _keptDistance = float.MaxValue;
     public float yVelocity;
     /// <summary>Current view: 0 chase, 1 … n fixed viewpoint n, 9 stunt view; 6, 7, 8 and 10 hold still.</summary>
     public int Switch;
@@ -76,13 +84,14 @@ public sealed class BikeCamera : Behaviour
         var bike = bikeScript!;
         float dt = Time.DeltaTime;
 
-        if (GameInput.GetKeyDown(Key.G)) RestBike();
-        if (GameInput.GetKeyDown(Key.R)) Runtime.LoadScene(Runtime.Scene.Name);
+        // Restart is asked first, by the restart question the scene carries.
+        if (GameControls.Down(GameAction.Reset)) RestBike();
+        if (GameControls.Down(GameAction.Siren)) PoliceLightSwitch();
         if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
 
         ShowBikeUI();
         if (_camera != null) _camera.FieldOfView = MathX.Clamp(bike.speed / 10f + 60f, 60f, 90f);
-        if (GameInput.GetKeyDown(Key.C)) CameraSwitch();
+        if (GameControls.Down(GameAction.Camera)) CameraSwitch();
 
         if (bike.crash)
         {
@@ -106,7 +115,12 @@ public sealed class BikeCamera : Behaviour
             }
             case RideFacts.StuntView:
             {
-                RenderPose.Get(bike.stunt_cam!.Transform, out var anchorPosition, out var anchorRotation);
+                // The anchor rides with the bike, which pitches and rolls through a stunt; the view keeps only
+                // its heading, so it stays beside the bike with the horizon level.
+                RenderPose.Get(target.Transform, out var bikePosition, out var bikeRotation);
+                var heading = MathX.Euler(0f, MathX.ToEuler(bikeRotation).Y, 0f);
+                var anchorPosition = bikePosition + Vector3.Transform(bike.stunt_cam!.Transform.LocalPosition, heading);
+                var anchorRotation = MathX.LookRotation(bikePosition + StuntLookHeight - anchorPosition, Vector3.UnitY);
                 Transform.Position = anchorPosition;
                 Time.TimeScale = 0.4f;
                 Invoke(nameof(ReturnTimeScale), 0.25f);
@@ -130,12 +144,20 @@ public sealed class BikeCamera : Behaviour
         }
     }
 
-    /// <summary>Distance the chase camera may keep behind <paramref name="target"/>: up to the first obstacle on <see cref="lineOfSightMask"/>.</summary>
+    /// <summary>
+    /// Distance the chase camera may keep behind <paramref name="target"/>: a sphere the size of the camera's near
+    /// clearance is swept back from the bike through the physics world (its own bike passed over), and the
+    /// camera stops short of the first wall, building, parked car or hillside on <see cref="lineOfSightMask"/>; a
+    /// ray would slip past a pillar or graze a corner and show its inside. Pulled in, the camera comes in at once
+    /// and eases back out (<see cref="pullOutSpeed"/>), so passing a corner does not jerk the view.
+    /// </summary>
     public float AdjustLineOfSight(Vector3 target, Vector3 direction)
     {
-        if (lineOfSightMask != 0 && Runtime.Physics.Raycast(target, direction, out var hit, distance, lineOfSightMask))
-            return hit.Distance;
-        return distance;
+        float free = distance;
+        if (lineOfSightMask != 0 && Runtime.Physics.SphereCast(target, clearance, direction, out var hit, distance, lineOfSightMask, myRigidbody))
+            free = MathF.Max(hit.Distance - ClearanceMargin, 0f);
+        _keptDistance = free < _keptDistance ? free : MathF.Min(free, _keptDistance + pullOutSpeed * Time.UnscaledDeltaTime);
+        return _keptDistance;
     }
 
     public void ReturnTimeScale() => Time.TimeScale = 1f;
@@ -174,8 +196,8 @@ public sealed class BikeCamera : Behaviour
         var ui = BikeUI;
         gearst = bike.currentGear;
 
-        // Shown doubled, so always even.
-        int shown = 2 * (int)bike.speed;
+        // The true speed in km/h (the drive's own speed figure is in display units, see RideFacts).
+        int shown = (int)(bike.myRigidbody.Velocity.Length() * RideFacts.KmhPerMetrePerSecond);
         if (shown != _shownSpeed)
         {
             _shownSpeed = shown;
@@ -196,7 +218,7 @@ public sealed class BikeCamera : Behaviour
             else SetGear(gear, Number(bike.currentGear), GearGreen);
         }
 
-        thisAngle = MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f);
+        thisAngle = MathX.Clamp(bike.engineRPM / 20f - 175f, -180f, 90f);
         ui.tachometerNeedle.Rotation = -thisAngle;
         ui.barShiftGUI.Transform.LocalScale = new Vector3(bike.powerShift / 100f, 1f, 1f);
     }

@@ -27,6 +27,12 @@ public sealed partial class BikeControl
     private const float MotorRpmTake = 0.05f;
     /// <summary>Revs in neutral: this many times the idle speed (rpm) per unit of throttle.</summary>
     private const float NeutralRevFactor = 2f;
+    /// <summary>
+    /// Engine speed (rpm) heard and shown while the clutch slips on a launch, before the road speed takes over;
+    /// <see cref="LaunchRoadShare"/> of the road's geared speed is added, so the note rises as the bike gets going.
+    /// </summary>
+    public const float LaunchClutchRpm = 3800f;
+    private const float LaunchRoadShare = 0.5f;
 
     // Torques in N·m.
     /// <summary>Share of a driven wheel's last motor torque kept on top of this step's engine torque.</summary>
@@ -119,8 +125,11 @@ public sealed partial class BikeControl
         }
 
         UpdateEngineSpeed(setting.gears, rpmSum, rpmCount);
+        UpdateHeardEngineSpeed(setting.gears);
         DriveAndSteer(setting, EngineTorque(setting.gears));
         EngineSound();
+        // Last, so that a drag held from outside wins over the one the throttle and brake set above.
+        if (heldDrag is float held) myRigidbody.Drag = held;
     }
 
     // A crashed bike tumbles freely about its own centre; a ridden one cannot roll and carries the rider's weight shift.
@@ -180,6 +189,39 @@ public sealed partial class BikeControl
         if (NeutralGear) return NeutralRevFactor * setting.idleRPM * accel;
         if (brake && currentGear <= 1) return setting.idleRPM * accel;
         return c.Rpm;
+    }
+
+    /// <summary>The wheel's rpm were it rolling at the bike's forward speed.</summary>
+    private float RollingRpm(WheelCollider c) =>
+        Vector3.Dot(myRigidbody.Velocity, Transform.Forward) / (MathF.Tau * c.Radius) * 60f;
+
+    // What the drive works out is the driven wheel's spin geared up: on a launch the tyre spins far faster than
+    // the road moves and it sits on the limiter, and with the throttle shut the closed-throttle brake stops the
+    // wheel's spin (and the automatic box drops through the gears) while the bike still rolls. The engine heard
+    // and shown follows the road instead: on a launch the slipping clutch holds it in the middle of the range,
+    // rising with the road speed; coasting or braking it stays geared to the rolling rear wheel in the gear it
+    // was in, stepping down as the road speed falls. The drive itself is left as it was, so every ride is too.
+    private void UpdateHeardEngineSpeed(float[] gears)
+    {
+        var s = bikeSetting;
+        if (NeutralGear || currentGear <= 0 || brake || !activeControl || speed < StandstillSpeed)
+        {
+            engineRPM = motorRPM;
+            engineGear = currentGear;
+            return;
+        }
+        float rolling = MathF.Max(RollingRpm(wheels[1].collider), 0f);
+        if (accel > 0f)
+        {
+            engineGear = currentGear;
+            float road = rolling * gears[currentGear];
+            engineRPM = MathF.Min(motorRPM, MathF.Max(road, LaunchClutchRpm + LaunchRoadShare * road));
+            return;
+        }
+        engineGear = Math.Clamp(engineGear, 1, gears.Length - 1);
+        while (engineGear > 1 && rolling * gears[engineGear] < s.shiftDownRPM) engineGear--;
+        float geared = MathF.Max(rolling * gears[engineGear], s.idleRPM);
+        engineRPM = MotorRpmKeep * engineRPM + (1f - MotorRpmKeep) * MathF.Min(geared, RevLimitRpm);
     }
 
     // A crashed bike rolls on its visible wheels' own shapes.
@@ -318,9 +360,13 @@ public sealed partial class BikeControl
         }
     }
 
+    /// <summary>The rider's controls are hidden: the game holds the bike (a start, a result, a cut-scene, the pause).</summary>
+    private bool RiderControlsHidden => riderControls is { IsDestroyed: false } shown && !shown.ActiveSelf;
+
     private void ReadInput()
     {
-        if (!activeControl)
+        // Hidden controls take the rider's hands off the bike: it rolls on under its own momentum.
+        if (!activeControl || RiderControlsHidden)
         {
             accel = 0f;
             steer = 0f;
@@ -342,10 +388,11 @@ public sealed partial class BikeControl
             else if (boost) accel = 1f; // steering is frozen inside a boost volume
             else
             {
-                steer = MathX.MoveTowards(steer, GameInput.GetAxis(InputState.Horizontal), 0.1f);
-                accel = GameInput.GetAxis(InputState.Vertical);
-                brake = GameInput.GetButton(InputState.Jump);
-                shift = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
+                // Through the bindings table, on top of the axes a script or the autopilot writes.
+                steer = MathX.MoveTowards(steer, GameControls.Steer(), 0.1f);
+                accel = GameControls.Drive();
+                brake = GameControls.HandBrake();
+                shift = GameControls.Held(GameAction.Boost);
             }
         }
     }

@@ -10,9 +10,12 @@ namespace Twistgrip.Game.Bike;
 // the power-shift exhaust and the three-layer engine.
 public sealed partial class BikeControl
 {
+    /// <summary>The brake lamp's intensity when lit (stopped or braking); it eases there and back by a tenth a step.</summary>
+    public const float BrakeLampFull = 2f;
+
     private void UpdateBrakeLights()
     {
-        float target = accel < 0f || speed < 1f ? 8f : 0f;
+        float target = accel < 0f || speed < 1f ? BrakeLampFull : 0f;
         var lights = bikeLights.brakeLights;
         for (int i = 0; i < lights.Count; i++)
             lights[i].Intensity = MathX.Lerp(lights[i].Intensity, target, 0.1f);
@@ -138,7 +141,7 @@ public sealed partial class BikeControl
     {
         var s = bikeSetting;
         var sounds = bikeSounds;
-        Pitch = MathX.Clamp(1.2f + (motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM), 1f, 10f);
+        Pitch = MathX.Clamp(1.2f + (engineRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM), 1f, 10f);
         shiftTime = MathX.MoveTowards(shiftTime, 0f, 0.1f);
 
         if (!activeControl)

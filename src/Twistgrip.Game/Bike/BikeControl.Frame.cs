@@ -20,8 +20,8 @@ public sealed partial class BikeControl
 
         if (activeControl && !s.automaticGear)
         {
-            if (GameInput.GetKeyDown(Key.PageUp)) ShiftUp();
-            if (GameInput.GetKeyDown(Key.PageDown)) ShiftDown();
+            if (GameControls.Down(GameAction.GearUp)) ShiftUp();
+            if (GameControls.Down(GameAction.GearDown)) ShiftDown();
         }
 
         steer2 = MathX.LerpAngle(steer2, -steer * s.maxSteerAngle, dt * 10f);

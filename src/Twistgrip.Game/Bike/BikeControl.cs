@@ -16,6 +16,13 @@ public sealed partial class BikeControl : Behaviour
     public ControlMode controlMode = ControlMode.simple;
     /// <summary>The bike takes input and plays its engine only while set.</summary>
     public bool activeControl;
+    /// <summary>
+    /// The riding controls of the scene's director, or null where there is none (the test track): while this
+    /// object is hidden the rider's input (keys, pad, touch buttons, the autopilot's feed) does not reach the bike.
+    /// </summary>
+    public GameObject? riderControls;
+    /// <summary>A drag held over the one the bike's own step sets (a level start's hard brake), or null.</summary>
+    public float? heldDrag;
     /// <summary>Anchor of the stunt camera view.</summary>
     public GameObject? stunt_cam;
     public BikeWheels bikeWheels = new();
@@ -72,7 +79,12 @@ public sealed partial class BikeControl : Behaviour
     public int currentGear;
     /// <summary>Neutral selected (manual gearbox only).</summary>
     public bool NeutralGear = true;
+    /// <summary>The drive's engine speed (rpm): the driven wheels' spin geared up, which picks the torque and the gear.</summary>
     public float motorRPM;
+    /// <summary>The engine speed (rpm) heard and on the rev counters: <see cref="motorRPM"/>, but held by the clutch on a launch.</summary>
+    public float engineRPM;
+    /// <summary>The gear <see cref="engineRPM"/> is geared to the road in: <see cref="currentGear"/> under throttle, kept and stepped down on a coast.</summary>
+    public int engineGear;
     public float wantedRPM;
     /// <summary>Spin angle the wheels are held at while braking.</summary>
     public float w_rotate;

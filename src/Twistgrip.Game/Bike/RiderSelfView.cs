@@ -9,8 +9,12 @@ namespace Twistgrip.Game.Bike;
 /// </summary>
 public sealed class RiderSelfView : Behaviour
 {
-    /// <summary>A camera nearer than this to the head sees through the rider's eyes.</summary>
-    public float eyeRadius = 0.8f;
+    /// <summary>
+    /// A camera nearer than this to the head sees through the rider's eyes. The cockpit viewpoint rides with the
+    /// bike, not the rider, so when he tucks in at speed his head comes forward of it by most of a metre: at 0.8 m
+    /// his helmet and shoulders then filled half that view.
+    /// </summary>
+    public float eyeRadius = 1.3f;
     public Transform head = null!;
     public MeshRenderer[] hidden = [];
 

@@ -6,9 +6,10 @@ namespace Twistgrip.Game.Bike;
 
 /// <summary>
 /// Shows the on-screen riding buttons (steering, gas, brake, drift, shift) only to a player who rides with
-/// them: the control type is the on-screen one and the last input was a touch (the mouse stands in for one),
-/// or, before any input, the bike is already in its touch mode. A key, a pad button or a stick hides them
-/// again until the next touch, so they never cover the view of someone riding with the keyboard or a pad.
+/// them: the control type is the on-screen one and the last input was a touch of the ride's view (the mouse
+/// stands in for a finger, as a desktop's touch screen does; a press on a button, the music selector say,
+/// is no touch of the view). Nothing shows before the first touch, whatever the bike's mode, so a desktop
+/// ride never starts under them. A key, a pad button or a stick hides them again until the next touch.
 /// Sits on an object that stays shown (the display's canvas); the speed and gear read-outs are not its concern.
 /// </summary>
 public sealed class RidingButtons : Behaviour
@@ -30,7 +31,7 @@ public sealed class RidingButtons : Behaviour
     {
         var input = Runtime.Input;
         if (KeysOrPadInUse(input)) lastDevice = Device.KeysOrPad;
-        else if (TouchBegan(input)) lastDevice = Device.Touch;
+        else if (TouchBegan(input, Runtime.Ui)) lastDevice = Device.Touch;
         Apply();
     }
 
@@ -39,12 +40,7 @@ public sealed class RidingButtons : Behaviour
         get
         {
             if (ControlScheme.Type != ControlScheme.Buttons) return false;
-            return lastDevice switch
-            {
-                Device.Touch => true,
-                Device.None => bikeCamera.bikeScript?.controlMode == ControlMode.touch,
-                _ => false,
-            };
+            return lastDevice == Device.Touch;
         }
     }
 
@@ -59,17 +55,27 @@ public sealed class RidingButtons : Behaviour
     {
         for (int k = 1; k < (int)Key.Count; k++)
             if (input.GetKey((Key)k)) return true;
+        for (int c = 1; c < (int)PadControl.Count; c++)
+            if (input.GetPad((PadControl)c) > AxisInUse) return true;
         return MathF.Abs(input.GetAxis(InputState.Horizontal)) > AxisInUse
             || MathF.Abs(input.GetAxis(InputState.Vertical)) > AxisInUse
             || input.GetButton(InputState.Jump);
     }
 
-    private static bool TouchBegan(InputState input)
+    private static bool TouchBegan(InputState input, Engine.UI.UiEvents ui)
     {
-        if (input.GetMouseButtonDown(0)) return true;
+        if (input.GetMouseButtonDown(0) && !OnWidget(ui, input.MousePosition)) return true;
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
-            if (touches[i].Phase == TouchPhase.Began) return true;
+            if (touches[i].Phase == TouchPhase.Began && !OnWidget(ui, touches[i].Position)) return true;
+        return false;
+    }
+
+    /// <summary>True where a press lands on a widget that takes it (a button, a slider), not on the view.</summary>
+    private static bool OnWidget(Engine.UI.UiEvents ui, System.Numerics.Vector2 at)
+    {
+        for (var t = ui.HitTest(at)?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Engine.UI.Selectable>() != null) return true;
         return false;
     }
 }

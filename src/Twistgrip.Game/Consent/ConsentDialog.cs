@@ -35,7 +35,7 @@ public static class ConsentDialog
         var accept = PanelKit.Button(box, AcceptCaption, AcceptCaption, Centre, new Vector2(-150f, 110f), new Vector2(260f, 64f), () => { });
         var decline = PanelKit.Button(box, DeclineCaption, DeclineCaption, Centre, new Vector2(150f, 110f), new Vector2(260f, 64f), () => { });
         accept.Caption!.FontSize = decline.Caption!.FontSize = 30f;
-        PanelKit.Text(box, "Keys", "Enter accepts the lit answer, Esc declines", Centre, new Vector2(0f, 175f), new Vector2(680f, 30f), 20f, PanelKit.Soft);
+        ControlHint.On(PanelKit.Text(box, "Keys", "", Centre, new Vector2(0f, 175f), new Vector2(680f, 30f), 20f, PanelKit.Soft), "{MenuConfirm} accepts the lit answer, {MenuBack} declines");
         panel.SetActive(false);
         return root.AddComponent<ConsentForm>(f =>
         {

@@ -60,7 +60,7 @@ public sealed class ConsentForm : Behaviour
             Time.TimeScale = 0f;
         }
         var input = Runtime.Input;
-        if (input.GetKeyDown(this, Key.Escape))
+        if (input.BackDown(this))
         {
             Answer(false);
             return;
@@ -71,7 +71,7 @@ public sealed class ConsentForm : Behaviour
             focused = 1 - focused;
             Light();
         }
-        if (input.GetKeyDown(this, Key.Enter)) Answer(focused == 0);
+        if (input.ConfirmDown(this)) Answer(focused == 0);
     }
 
     private void Answer(bool accepted)

@@ -61,6 +61,7 @@ public static class DirectorSetup
             g.PlayerVehicles = Array.ConvertAll(BikeCatalogue.Bikes, RiddenBike);
             g.PlayerSpawnPos = Marker("PlayerSpawnPos", go.Transform);
             g.ResetPosition = Marker("ResetPosition", go.Transform);
+            g.placeAtMarker = marker => layout.Markers.ContainsKey(marker) && WorldSpawn.MoveTo(Runtime.Current, marker) == null;
             g.ChaseCamera = camera.GameObject;
             var air = Shots("Airport cut-scene", AirportShots);
             (g.cutscenecam1, g.cutscenecam2, g.cutscenecam3) = (air[0], air[1], air[2]);

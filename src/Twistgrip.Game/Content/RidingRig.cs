@@ -41,5 +41,6 @@ public static class RidingRig
     {
         director.AddComponent<BikeProbe>(p => p.bikeCamera = camera);
         SkidmarkLayer.Build();
+        Panels.RestartPanel.Build();
     }
 }

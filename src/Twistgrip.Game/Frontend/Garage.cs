@@ -62,7 +62,29 @@ public sealed class Garage : Behaviour
         CamShifter(false);
     }
 
-    protected override void OnFirstFrame() => Preview(Prefs.GetInt(PrefKeys.SelectedPlayer));
+    protected override void OnFirstFrame()
+    {
+        Preview(Prefs.GetInt(PrefKeys.SelectedPlayer));
+        // A promotion tapped in the ride asked for the garage on one bike.
+        if (Arrival.Take(garage: true) is { } to) ShowBike(to.Name);
+    }
+
+    /// <summary>
+    /// Opens the garage screen on the bike named <paramref name="bikeName"/> (a promotion's destination), to look at
+    /// or buy; the bike the player rides stays the saved one. False (and logged) when the catalogue has no such bike.
+    /// </summary>
+    public bool ShowBike(string bikeName)
+    {
+        int row = Array.FindIndex(_Vehicles, v => v.VehiclName == bikeName);
+        if (row < 0)
+        {
+            Runtime.Log.Write(LogLevel.Warning, $"The garage has no bike \"{bikeName}\" to show.");
+            return false;
+        }
+        MenuScreensController.Instance?.OpenScreens(ScreenType.Garage);
+        Preview(row);
+        return true;
+    }
 
     public bool IsUsable(int id) => _Vehicles[id].Price == 0 || Prefs.GetInt(PrefKeys.Owned(_Vehicles[id].VehiclName)) == 1;
 

@@ -40,7 +40,7 @@ public sealed class MenuScreensController : Behaviour
     protected override void OnFrame()
     {
         // Escape, or Backspace, which the pad's east button presses.
-        if ((Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetKeyDown(Key.Backspace)) && !AdsController.FullScreenAdShowing) Back();
+        if (GameControls.Down(GameAction.MenuBack) && !AdsController.FullScreenAdShowing) Back();
     }
 
     /// <summary>The generic back action of the back buttons and Escape.</summary>

@@ -24,5 +24,12 @@ public static class MenuSounds
     /// <summary>Effects-source click (the button source keeps sounding through pause; this one does not).</summary>
     public static void EffectsClick() => SoundManager.Instance?.sfxplay(SoundManager.Instance.button_sound_clip);
 
-    public static void StartMenuMusic() => SoundManager.Instance?.StartBGMusics(SoundManager.Instance.MainMenuclip);
+    /// <summary>The menu theme from its start, unless it already plays (the title screen began it, and the menu carries it on).</summary>
+    public static void StartMenuMusic()
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        if (sound.Music_source.IsPlaying && sound.Music_source.Clip == sound.MainMenuclip) return;
+        sound.StartBGMusics(sound.MainMenuclip);
+    }
 }

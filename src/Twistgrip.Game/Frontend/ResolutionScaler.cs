@@ -1,17 +1,17 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Game.Platform;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Frontend;
 
 /// <summary>
-/// Reads the monitor's size once, draws the 3D view at 75 % of the window and asks for 60 frames a
-/// second. A desktop window must not take over the screen unasked, so nothing changes the monitor's mode
+/// Reads the monitor's size once and draws the 3D view at the graphics quality's share of the window (75 %
+/// at Medium, and until the first start has chosen), following the settings when the player changes it. The frame rate is the
+/// settings' cap, kept by the window, not the scaler's. A desktop window must not take over the screen unasked, so nothing changes the monitor's mode
 /// or goes full screen at start; <see cref="SetResolutionCustom"/> does, when the player picks a size.
 /// </summary>
 public sealed class ResolutionScaler : Behaviour
 {
-    public const int TargetFps = 60;
-
     public static ResolutionScaler? instance;
 
     public float resolutionScale = 0.75f;
@@ -26,8 +26,17 @@ public sealed class ResolutionScaler : Behaviour
         if (display == null) return;
         defaultResolutionWidth = display.NativeWidth;
         defaultResolutionHeight = display.NativeHeight;
+        resolutionScale = GraphicsQuality.For(new GameSettings(Runtime.Settings).Quality).RenderScale;
         display.RenderScale = resolutionScale;
-        display.TargetFrameRate = TargetFps;
+    }
+
+    protected override void OnFrame()
+    {
+        if (instance != this) return;
+        float wanted = GraphicsQuality.For(new GameSettings(Runtime.Settings).Quality).RenderScale;
+        if (wanted == resolutionScale) return;
+        resolutionScale = wanted;
+        if (Runtime.Services.Get<IDisplayHost>() is { } display) display.RenderScale = wanted;
     }
 
     protected override void OnDestroyed()

@@ -13,4 +13,5 @@ public enum ScreenType
     MoreGames = 8,
     VehicleView = 9,
     Dailyreward = 10,
+    Controls = 11,
 }

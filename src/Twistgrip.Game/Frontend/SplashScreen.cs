@@ -30,7 +30,12 @@ public sealed class SplashScreen : Behaviour
     private readonly WaitSeconds adRequestDealy = new(StepSeconds);
     private bool _keyUsed;
 
-    protected override void OnFirstFrame() => StartRoutine(WaitLoading());
+    protected override void OnFirstFrame()
+    {
+        // The title and the consent dialog over it have the menu's theme, which the menu then carries on.
+        MenuSounds.StartMenuMusic();
+        StartRoutine(WaitLoading());
+    }
 
     protected override void OnFrame()
     {

@@ -1,5 +1,6 @@
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 
@@ -12,6 +13,6 @@ public sealed class DirectorKeys : Behaviour
         if (director == null || director.CurrentPlayer == null) return;
         // Escape on a full-screen ad closes the ad; it does not pause the ride behind it as well.
         if (Ads.AdsController.FullScreenAdShowing) return;
-        if (Runtime.Input.GetKeyDown(Key.Escape)) director.TogglePause();
+        if (GameControls.Down(GameAction.Pause)) director.TogglePause();
     }
 }

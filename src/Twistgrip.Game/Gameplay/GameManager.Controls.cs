@@ -35,11 +35,16 @@ public sealed partial class GameManager
         PausePanel.SetActive(true);
     }
 
-    /// <summary>Pause while riding, resume while the pause panel is up: the Escape key's two meanings.</summary>
+    /// <summary>
+    /// Pause while riding, resume while the pause panel is up: the Escape key's two meanings. The key is the
+    /// pause button's, so it pauses only while the button could be pressed: never while the controls are
+    /// hidden (a level start, a result message or panel, a cut-scene), when the game holds the bike and a
+    /// release would otherwise come under the pause panel.
+    /// </summary>
     public void TogglePause()
     {
         if (PausePanel.ActiveSelf) resume();
-        else if (!CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
+        else if (Controls.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
     }
 
     public void resume()
@@ -72,7 +77,13 @@ public sealed partial class GameManager
     public void Restart()
     {
         DirectorLinks.SendEvent(SavedModeEvent("Retry", currentLevel));
-        Click();
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            // Restart is the pause panel's way on, as resume is: the level is played again with its sound.
+            sounds.Resume();
+        }
         Controls.SetActive(true);
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);
@@ -94,7 +105,7 @@ public sealed partial class GameManager
         {
             CompletePanel.SetActive(false);
             LevelContent(mode, currentLevel)?.SetActive(false);
-            if (mode == ModeNames.Destruction && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
+            if (ChallengeModes.Find(mode)?.Targets == ModeTargets.Props && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
             StartMode(mode);
         }
         Freeze(false);
@@ -135,6 +146,13 @@ public sealed partial class GameManager
 
     public void home(string str)
     {
+        Prefs.SetString(PrefKeys.Screen, str);
+        LeaveFor(MenuSceneIndex);
+    }
+
+    /// <summary>The way out of the ride that HOME takes: the panels put away, then the ad lead and loading screen of <see cref="Sceneloadwait"/>.</summary>
+    private void LeaveFor(int sceneIndex)
+    {
         var sounds = SoundManager.Instance;
         if (sounds != null)
         {
@@ -144,8 +162,64 @@ public sealed partial class GameManager
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);
         CompletePanel.SetActive(false);
-        Prefs.SetString(PrefKeys.Screen, str);
-        StartRoutine(Sceneloadwait(MenuSceneIndex));
+        StartRoutine(Sceneloadwait(sceneIndex));
+    }
+
+    /// <summary>A level is under way: started and neither completed nor failed (paused counts as under way).</summary>
+    public bool LevelRunning => ModeNames.IsChallenge(mode) && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+
+    /// <summary>
+    /// A promotion tapped during the ride. A running level is never left from under the player: the tap pauses it
+    /// (the pause panel's own HOME is the way out) and leads nowhere. Otherwise (riding free, or a level's result
+    /// on show) the way out is HOME's: the garage opens on the promoted bike, and a ride loads this scene afresh in
+    /// its mode ("Freemode" as the menu's cards write it) to start there. Returns whether it leads anywhere.
+    /// </summary>
+    public bool FollowPromotion(Destination to)
+    {
+        if (LevelRunning)
+        {
+            if (!PausePanel.ActiveSelf) pause();
+            Runtime.Log.Write(LogLevel.Info, $"A promotion for {to.Kind} \"{to.Name}\" was tapped mid-level: paused, not left.");
+            return false;
+        }
+        if (loading.ActiveSelf) return false;
+        Arrival.Pending = to;
+        if (to.Kind == DestinationKind.Garage)
+        {
+            home(PrefKeys.GarageScreen);
+            return true;
+        }
+        Prefs.SetInt(PrefKeys.Freemode, to.FreemodeValue);
+        LeaveFor(SceneIndex.Gameplay);
+        return true;
+    }
+
+    /// <summary>
+    /// The start of a ride a promotion led to, once the bike is made: a challenge puts the bike in its mode's
+    /// briefing ring (the ring's own trigger then briefs the mode's next level, as riding in does); a free ride
+    /// starts at its world marker when the scene has it.
+    /// </summary>
+    private void Arrive()
+    {
+        if (Arrival.Take(garage: false) is not { } to) return;
+        if (to.Kind == DestinationKind.Challenge)
+        {
+            if (BriefingZone(to.Name) is { } zone) MoveBike(zone.Transform);
+            else Runtime.Log.Write(LogLevel.Warning, $"No briefing ring for \"{to.Name}\": the ride starts where it always does.");
+            return;
+        }
+        if (to.Name.Length > 0 && placeAtMarker?.Invoke(to.Name) != true)
+            Runtime.Log.Write(LogLevel.Warning, $"No place \"{to.Name}\" to start the free ride at: it starts where it always does.");
+    }
+
+    /// <summary>The briefing zone of <paramref name="levelMode"/> under <see cref="LevelStartCheckpoints"/>, or null.</summary>
+    public GameObject? BriefingZone(string levelMode)
+    {
+        string tag = ChallengeModes.ZoneTag(levelMode);
+        var t = LevelStartCheckpoints.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
+        return null;
     }
 
     public IEnumerator Sceneloadwait(int sceneindex)
@@ -159,6 +233,15 @@ public sealed partial class GameManager
         loading.SetActive(true);
         yield return new WaitSeconds(LeaveLoadSeconds);
         Runtime.LoadScene(sceneindex);
+    }
+
+    /// <summary>The pause panel's CONTROLS button: the controls card over the panel.</summary>
+    /// <summary>The pause panel's CONTROLS: the Controls page (every binding, to change or to see drawn), else the card.</summary>
+    public void ShowControls()
+    {
+        Click();
+        if (controlsPage != null) controlsPage.SetActive(true);
+        else controlsCard?.Open();
     }
 
     public void RestartScene() => Runtime.LoadScene(MenuSceneIndex);
@@ -203,24 +286,11 @@ public sealed partial class GameManager
 
     private void StartMode(string startMode)
     {
-        switch (startMode)
-        {
-            case ModeNames.Checkpoint: StartCheckpoints(); break;
-            case ModeNames.Drift: StartDrifting(); break;
-            case ModeNames.Parking: StartParking(); break;
-            case ModeNames.Destruction: Startdestruction(); break;
-        }
+        if (ChallengeModes.Find(startMode) is { } row) StartLevel(row);
     }
 
     /// <summary>The content object of a mode's level, or null for free riding.</summary>
-    private GameObject? LevelContent(string levelMode, int level) => levelMode switch
-    {
-        ModeNames.Checkpoint => _checkpointslevels[level].Checkpoints,
-        ModeNames.Drift => _driftlevels[level].Checkpoints,
-        ModeNames.Parking => _parkinglevels[level].Checkpoints,
-        ModeNames.Destruction => _destructionlevels[level].Checkpoints,
-        _ => null,
-    };
+    private GameObject? LevelContent(string levelMode, int level) => ChallengeModes.Find(levelMode)?.Level(this, level).Content;
 
     private void HideLevelDisplays()
     {

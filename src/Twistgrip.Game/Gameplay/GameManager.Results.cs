@@ -12,8 +12,8 @@ public sealed partial class GameManager
     public const string CounterFormat = "{0:00} / <color=white>{1:00}</color>";
     public const string TimerFormat = "{0:00}:{1:00}:{2:000}";
     public const string CompleteLogLine = "Complete MSG";
-    /// <summary>The placeholder limits passed when the timer is stopped at a completion and on leaving.</summary>
-    public const float CompleteStopLimit = 5000f, LeaveStopLimit = 500f;
+    /// <summary>The placeholder limit passed when the timer is stopped on leaving a level.</summary>
+    public const float LeaveStopLimit = 500f;
     public const float MessageSeconds = 2f, AdLoadingSeconds = 3f, PanelSettleSeconds = 0.5f, OfferDelaySeconds = 5f;
     /// <summary>The count-up: cash added per step and the real seconds between steps.</summary>
     public const float CountStep = 20f, CountStepSeconds = 0.01f, CountEndSeconds = 0.25f;
@@ -26,17 +26,16 @@ public sealed partial class GameManager
     private Vector3 _cashStartScale;
     private bool _cashGrowing;
 
+    /// <summary>Counts the running level's targets: shows the next one, or completes once the last is reached.</summary>
     public void checkpointinfo()
     {
         var handler = checkpointhandler.instance;
         if (currnetchk > 0) Tell(LevelRunPhase.TargetPassed);
-        switch (mode)
+        var row = ChallengeModes.Find(mode);
+        switch (row?.Targets)
         {
-            case ModeNames.Checkpoint:
-            case ModeNames.Drift:
-                float goal = mode == ModeNames.Checkpoint
-                    ? _checkpointslevels[currentLevel].leveldata.Totalcheckpoint
-                    : _driftlevels[currentLevel].leveldata.Checkpoint;
+            case ModeTargets.Gates:
+                float goal = row.Level(this, currentLevel).Gates;
                 if ((float)currnetchk != goal) NextTarget(handler);
                 else
                 {
@@ -46,7 +45,7 @@ public sealed partial class GameManager
                 }
                 checkpointtxt.Text = string.Format(CultureInfo.InvariantCulture, CounterFormat, currnetchk, goal);
                 break;
-            case ModeNames.Parking:
+            case ModeTargets.Bays:
                 int bays = handler?.checkpoints.Count ?? 0;
                 if (currnetchk < bays)
                 {
@@ -94,7 +93,25 @@ public sealed partial class GameManager
         Timer.SetActive(isstart);
         timeRemaining = maxtime;
         timerIsRunning = isstart;
+        if (isstart) levelDuration = maxtime;
     }
+
+    /// <summary>Stops and hides the level's clock, keeping the time left.</summary>
+    private void StopTimer()
+    {
+        Timer.SetActive(false);
+        timerIsRunning = false;
+    }
+
+    /// <summary>A level's time on the complete panel: minutes, seconds and tenths, "0:41.2".</summary>
+    public static string FormatLevelTime(float seconds)
+    {
+        int tenths = (int)MathF.Round(MathF.Max(0f, seconds) * 10f, MidpointRounding.AwayFromZero);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+    }
+
+    /// <summary>The seconds of its clock the level has used so far (the time given less the time left).</summary>
+    public float LevelSecondsUsed => MathF.Max(0f, levelDuration - timeRemaining);
 
     /// <summary>The timer's text changes every frame (its thousandths), so it is written as characters: no string a frame.</summary>
     public void DisplayTime(float timeToDisplay)
@@ -150,27 +167,38 @@ public sealed partial class GameManager
         return end;
     }
 
+    /// <summary>Completes the running level once its mode's goals are all reached: once, then the panel and the reward follow.</summary>
     public void EventComplete()
     {
-        string? completeEvent = null;
-        if (chkdone && !Iscomplete && mode == ModeNames.Checkpoint) { chkdone = false; completeEvent = "CompCheckPointLvl"; }
-        else if (chkdone && driftdone && !Iscomplete && mode == ModeNames.Drift) { chkdone = false; driftdone = false; completeEvent = "CompDriftLvl"; }
-        else if (mode == ModeNames.Parking && !Iscomplete) { chkdone = false; completeEvent = "CompParkingLvl"; }
-        else if (mode == ModeNames.Destruction && destructiondone && !Iscomplete) { destructiondone = false; completeEvent = "CompDestructionLvl"; }
-        if (completeEvent == null) return;
+        var row = ChallengeModes.Find(mode);
+        if (row == null || Iscomplete || !Reached(row.Goals)) return;
+        Clear(row.Clears);
         Tell(LevelRunPhase.Completed);
         Iscomplete = true;
-        startTimer(CompleteStopLimit, false);
+        completedModes.Add(mode);
+        // The clock stops where it stood, so the panel, the report and the records read the time the ride took.
+        StopTimer();
         StartRoutine(EventCompleteWait());
-        DirectorLinks.SendEvent(completeEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
-        string key = ModeNames.LevelKey(mode)!;
-        int saved = Prefs.GetInt(key);
-        if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(key, saved + 1);
+        DirectorLinks.SendEvent(row.CompleteEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
+        int saved = Prefs.GetInt(row.LevelKey);
+        if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(row.LevelKey, saved + 1);
+    }
+
+    private static bool Reached(ModeGoals goals) =>
+        (!goals.HasFlag(ModeGoals.Targets) || chkdone)
+        && (!goals.HasFlag(ModeGoals.DriftPoints) || driftdone)
+        && (!goals.HasFlag(ModeGoals.DestructionPoints) || destructiondone);
+
+    private static void Clear(ModeGoals goals)
+    {
+        if (goals.HasFlag(ModeGoals.Targets)) chkdone = false;
+        if (goals.HasFlag(ModeGoals.DriftPoints)) driftdone = false;
+        if (goals.HasFlag(ModeGoals.DestructionPoints)) destructiondone = false;
     }
 
     public IEnumerator EventCompleteWait()
     {
-        currnetchk = 0;
+        // The counter keeps its last count (a level starts it from 0 again), so it never flips back under the message.
         CompleteMessage.SetActive(true);
         Dashboard.SetActive(false);
         Controls.SetActive(false);
@@ -185,6 +213,7 @@ public sealed partial class GameManager
             yield return new WaitRealSeconds(AdLoadingSeconds);
             DirectorLinks.ShowInterstitial();
         }
+        if (completeTime != null) completeTime.Text = FormatLevelTime(LevelSecondsUsed);
         CompletePanel.SetActive(true);
         yield return new WaitSeconds(PanelSettleSeconds);
         bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;
@@ -203,7 +232,6 @@ public sealed partial class GameManager
 
     public IEnumerator EventFailedsWait()
     {
-        currnetchk = 0;
         FailMessage.SetActive(true);
         Dashboard.SetActive(false);
         Controls.SetActive(false);

@@ -42,13 +42,15 @@ public sealed partial class GameManager : Behaviour
     public GameObject CurrentPlayer = null!;
 
     /// <summary>
-    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Neither is
-    /// taken from an ended run, whose camera may still sit in its static aimed at that run's bike.
+    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Only a bike
+    /// of the running scene counts: the statics are shared by every run in the process, so they may hold the
+    /// director or camera of an ended run, or of another run still open, aimed at that run's bike.
     /// </summary>
     public static GameObject? RiddenBike()
     {
-        if (instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
+        var scene = Runtime.HasCurrent ? Runtime.Current.Scene : null;
+        if (instance is { CurrentPlayer: { IsDestroyed: false } player } && player.Scene == scene) return player;
+        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } && bike.Scene == scene ? bike : null;
     }
     public BikeControl ActiveBikeControl = null!;
     public GameObject LevelStartCheckpoints = null!;
@@ -75,6 +77,8 @@ public sealed partial class GameManager : Behaviour
     public Label checkpointtxt = null!;
     public Label cash = null!;
     public Label TotalCash = null!;
+    /// <summary>The complete panel's time: the seconds of its clock the level took.</summary>
+    public Label? completeTime;
     public Label StartLoadingText = null!;
     public bool isfail;
     public bool Iscomplete;
@@ -100,7 +104,17 @@ public sealed partial class GameManager : Behaviour
     public int currentLevel;
     public bool timerIsRunning;
     public float timeRemaining = InitialTime;
+    /// <summary>The controls card, which the pause panel's CONTROLS button shows again.</summary>
+    public ControlsCard? controlsCard;
+    /// <summary>The Controls page the pause panel's CONTROLS opens, over the panel.</summary>
+    public GameObject? controlsPage;
+    /// <summary>The modes a level has been completed in during this ride; their rings no longer draw the ring guide.</summary>
+    public readonly HashSet<string> completedModes = [];
+    /// <summary>The time the running (or last) level was given, seconds.</summary>
+    public float levelDuration;
     public Transform PlayerSpawnPos = null!;
+    /// <summary>Puts the ridden bike at the named world marker; false when the world has none. The scene builder sets it.</summary>
+    public Func<string, bool>? placeAtMarker;
     public Transform ResetPosition = null!;
     public GameObject ChaseCamera = null!;
     public GameObject cutscenecam1 = null!, cutscenecam2 = null!, cutscenecam3 = null!;
@@ -127,6 +141,8 @@ public sealed partial class GameManager : Behaviour
         destructiondone = false;
         timerIsRunning = false;
         Iscomplete = false;
+        _focus = Runtime.Services.Get<Engine.Services.AppFocus>();
+        if (_focus != null) _focus.Changed += OnFocusChanged;
         Runtime.Probes.Set(ProbeKey, () => DirectorProbe.Read(this));
         Runtime.Probes.Set(DirectorProbe.ShownKey, () => DirectorProbe.Shown(this));
         Runtime.Probes.Set(DirectorProbe.PrefsKey, () => DirectorProbe.SavedPrefs(Runtime.Prefs));
@@ -134,6 +150,9 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (_focus != null) _focus.Changed -= OnFocusChanged;
+        // The menus let the screen saver come again.
+        HoldOffScreenSaver(false);
         Runtime.Probes.Remove(ProbeKey);
         Runtime.Probes.Remove(DirectorProbe.ShownKey);
         Runtime.Probes.Remove(DirectorProbe.PrefsKey);
@@ -180,8 +199,11 @@ public sealed partial class GameManager : Behaviour
         ChaseCamera.SetActive(true);
         ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
+        // The rider's keys reach the bike only while the riding controls are shown.
+        ActiveBikeControl.riderControls = Controls;
         EngineSound(true);
         Controls.SetActive(true);
+        Arrive();
     }
 
     private void StartMusic()
@@ -220,8 +242,31 @@ public sealed partial class GameManager : Behaviour
         return 0;
     }
 
+    private Engine.Services.AppFocus? _focus;
+
+    /// <summary>
+    /// The window losing the player's attention pauses a running ride: the pause panel is up when they come
+    /// back, and a level's clock stood still meanwhile. Coming back resumes nothing by itself.
+    /// </summary>
+    private void OnFocusChanged(Engine.Services.AppState state)
+    {
+        if (state != Engine.Services.AppState.Background || CurrentPlayer == null || PausePanel.ActiveSelf) return;
+        if (CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return;
+        pause();
+    }
+
+    /// <summary>A ride runs while the bike is out and nothing stops it: no pause, result or loading screen.</summary>
+    public bool RideRunning => CurrentPlayer != null && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf
+        && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
+
+    private void HoldOffScreenSaver(bool hold)
+    {
+        if (Runtime.Services.Get<Platform.IScreenSaverHost>() is { } saver && saver.HeldOff != hold) saver.HeldOff = hold;
+    }
+
     protected override void OnFrame()
     {
+        HoldOffScreenSaver(RideRunning);
         ShowRideHint();
         if (!timerIsRunning) return;
         // A full-screen ad over the ride (the one a resume brings up, or the title card on coming back to the
@@ -247,10 +292,20 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void ShowRideHint()
     {
-        bool free = mode == ModeNames.None
-            && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-            && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf;
+        bool free = RidingFree;
         if (HandPng.ActiveSelf != free) HandPng.SetActive(free);
+    }
+
+    /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
+    public bool RidingFree
+    {
+        get
+        {
+            if (mode != ModeNames.None || PausePanel.ActiveSelf || CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return false;
+            foreach (var row in ChallengeModes.All)
+                if (row.PopUp(this).ActiveSelf) return false;
+            return true;
+        }
     }
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>

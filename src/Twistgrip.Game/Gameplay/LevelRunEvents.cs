@@ -18,13 +18,11 @@ public enum LevelRunPhase
 // The one hook the director keeps for its listeners, so they need no change in its flow.
 public sealed partial class GameManager
 {
-    private float _levelDuration;
-
     /// <summary>Raised as a level run moves on; listeners read the director's fields.</summary>
     public event Action<LevelRunPhase>? LevelRun;
 
     /// <summary>Scaled seconds on the level's clock since the bike was released (0 before).</summary>
-    public float LevelClockSeconds => timerIsRunning ? _levelDuration - timeRemaining : LastRunSeconds;
+    public float LevelClockSeconds => timerIsRunning ? LevelSecondsUsed : LastRunSeconds;
 
     /// <summary>The clock when the last run ended (completed or failed).</summary>
     public float LastRunSeconds { get; private set; }
@@ -36,12 +34,9 @@ public sealed partial class GameManager
             case LevelRunPhase.Started:
                 LastRunSeconds = 0f;
                 break;
-            case LevelRunPhase.ClockStarted:
-                _levelDuration = timeRemaining;
-                break;
             case LevelRunPhase.Completed:
             case LevelRunPhase.Failed:
-                LastRunSeconds = _levelDuration - Math.Max(timeRemaining, 0f);
+                LastRunSeconds = LevelSecondsUsed;
                 break;
         }
         LevelRun?.Invoke(phase);

@@ -8,13 +8,16 @@ namespace Twistgrip.Game.Gameplay;
 /// <summary>
 /// Keeps a screen label over a point in the world (a briefing zone's sign), shown while that point is
 /// active, in front of the drawing camera and within reach. Its canvas lies under the ride's own, so the
-/// screen's widgets are drawn over it; where it falls behind one of <see cref="cover"/> it fades almost
-/// away, so its text never shows through and clutters the button standing over it.
+/// screen's widgets are drawn over it; where it falls behind one of <see cref="cover"/> it fades away, so
+/// its text never shows through and clutters the button standing over it. It never rises past the top of
+/// the screen: a label whose point lies above it stands at the top, whole.
 /// </summary>
 public sealed class WorldLabel : Behaviour
 {
     /// <summary>What is left of the label's opacity while it lies behind a screen widget.</summary>
-    public const float CoveredAlpha = 0.15f;
+    public const float CoveredAlpha = 0f;
+    /// <summary>The least gap between the label's top and the screen's, pixels.</summary>
+    public const float TopMargin = 6f;
 
     public Transform anchor = null!;
     public UiRect label = null!;
@@ -45,7 +48,9 @@ public sealed class WorldLabel : Behaviour
             show = p.Z > 0.5f && p.Z < maxDistance && p.X > -200f && p.X < Canvas.ReferenceWidth + 200f;
             if (show)
             {
-                label.AnchoredPosition = new Vector2(p.X, p.Y);
+                // The label hangs above its point (pivot at its bottom).
+                float bottom = MathF.Max(p.Y, label.Size.Y * label.Pivot.Y + TopMargin);
+                label.AnchoredPosition = new Vector2(p.X, bottom);
                 Fade(Covered(label.Box));
             }
         }

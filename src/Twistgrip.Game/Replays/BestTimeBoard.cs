@@ -19,7 +19,7 @@ public sealed class BestTimeBoard : Behaviour
     /// <summary>The pop-ups' WATCH buttons (shown when the level has a best run kept), and the view they open.</summary>
     public GameObject[] watchButtons = [];
     public ReplayView? view;
-    /// <summary>The complete panel's two lines: the run's time against the best, and the new best.</summary>
+    /// <summary>The complete panel's two lines under the run's time: the best it is held against, and the new best or the gap.</summary>
     public Label runLine = null!;
     public Label newBestLine = null!;
 
@@ -57,8 +57,8 @@ public sealed class BestTimeBoard : Behaviour
         if (phase != LevelRunPhase.Completed || !ModeNames.IsChallenge(director.mode)) return;
         float run = director.LastRunSeconds;
         var before = BestTimes.Offer(Runtime.Prefs, director.mode, director.currentLevel, run, out bool isBest);
-        string time = "Time " + BestTimes.Format(run);
-        runLine.Text = before is { } b ? time + "    " + string.Format(CultureInfo.InvariantCulture, BestTimes.BestFormat, BestTimes.Format(b)) : time;
+        // The run's own time stands above (the panel's TIME): this line is the best it is held against.
+        runLine.Text = before is { } b ? string.Format(CultureInfo.InvariantCulture, BestTimes.BestFormat, BestTimes.Format(b)) : "";
         if (isBest)
         {
             newBestLine.Text = before is { } old ? BestTimes.NewBestText + " " + BestTimes.Gain(run - old) + " s" : BestTimes.NewBestText;

@@ -14,7 +14,7 @@ namespace Twistgrip.Game.Replays;
 /// copy of the bike and rider rides its pose track in step with the level's clock from START on. It has no
 /// collider and no body, so it never touches anything and casts no shadow; it fades out as the camera comes
 /// inside it. At every target the HUD shows the split against the best run (green ahead, red behind) for 2 s.
-/// The settings' "Ghost" switch ("GhostOn") turns it off.
+/// The settings' "Ghost" switch (<see cref="GameSettings.Ghost"/>, in the settings store) turns it off.
 /// </summary>
 public sealed class Ghost : Behaviour
 {
@@ -75,7 +75,7 @@ public sealed class Ghost : Behaviour
         {
             case LevelRunPhase.Started:
                 Clear();
-                if (Rides(director.mode) && Runtime.Prefs.GetInt(PrefKeys.GhostOn, 1) != 0) Load(director.mode, director.currentLevel);
+                if (Rides(director.mode) && new GameSettings(Runtime.Settings).Ghost) Load(director.mode, director.currentLevel);
                 break;
             case LevelRunPhase.TargetPassed:
                 ShowSplit(director.currnetchk - 1);

@@ -2,18 +2,23 @@ using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Input;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Scenery;
 
 /// <summary>
-/// Turns the day over in a few minutes: the sun climbs and sets, the sky, ambient light and fog follow
+/// Turns the day over in twenty minutes of riding, from a morning at the scene's start (so a first ride is by
+/// day): the sun climbs and sets, the sky, ambient light and fog follow
 /// it, a dim moon lights the night, and the night-light fader is told whether it is day. Key N holds
 /// the sky at day (and lets it go again).
 /// </summary>
 public sealed class DayNightSky : Behaviour
 {
-    /// <summary>Seconds of game time for a whole day.</summary>
-    public float cycleSeconds = 240f;
+    /// <summary>
+    /// Seconds of game time for a whole day. The clock runs on the scene's game time (the frame's scaled time
+    /// step), never the wall clock, so a replay sees the same sky.
+    /// </summary>
+    public float cycleSeconds = 1200f;
     /// <summary>0 midnight, 0.25 sunrise, 0.5 noon, 0.75 sunset.</summary>
     public float timeOfDay = 0.32f;
     /// <summary>Where the sky stops while held at day: mid-morning, long shadows.</summary>
@@ -35,7 +40,7 @@ public sealed class DayNightSky : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameInput.GetKeyDown(Key.N)) holdDay = !holdDay;
+        if (GameControls.Down(GameAction.DayHold)) holdDay = !holdDay;
         if (holdDay) timeOfDay = heldTime;
         else if (cycleSeconds > 0f) timeOfDay = MathX.Repeat(timeOfDay + Time.DeltaTime / cycleSeconds, 1f);
         Apply();

@@ -13,6 +13,11 @@ public sealed class Emissionsetter : Behaviour
     public static bool isday;
 
     public Material? mat;
+    /// <summary>A second material that glows with <see cref="mat"/> (the windows, whose glow a texture breaks into panes).</summary>
+    public Material? windows;
+    /// <summary>Laid light (the street lamps' pools), shown by its alpha: <see cref="poolColor"/>'s alpha × the glow level.</summary>
+    public Material? pool;
+    public Color poolColor;
     public Color finalColor;
     /// <summary>The glow level, 0 … 1.</summary>
     public float currentEmissionFrequency;
@@ -28,6 +33,8 @@ public sealed class Emissionsetter : Behaviour
         float g = Color.LinearToGamma(currentEmissionFrequency);
         finalColor = new Color(g, g, g, g);
         mat?.SetColor(Material.EmissionColorProperty, finalColor);
+        windows?.SetColor(Material.EmissionColorProperty, finalColor);
+        pool?.SetColor(Material.ColorProperty, poolColor.WithAlpha(poolColor.A * currentEmissionFrequency));
     }
 
     public static void ShiftToDayMode(bool isDay) => isday = isDay;

@@ -37,6 +37,9 @@ public sealed class UIHandler : Behaviour
     public Label? jumpMultiplier;
     public Label JumpQuality = null!;
 
+    /// <summary>The read-outs' columns, put away while a level's result stands on the screen.</summary>
+    public GameObject[] readOuts = [];
+
     /// <summary>The pay-out sound, played on the sound manager's effects player.</summary>
     public AudioClip? bonusadd;
 
@@ -50,6 +53,14 @@ public sealed class UIHandler : Behaviour
         if (DriftSlider == null) return;
         DriftSlider.Value = 0f;
         DriftSlider.MaxValue = 0f;
+    }
+
+    protected override void OnLateFrame()
+    {
+        // A slide that ends as the level does must not shine "Drift !" through the result.
+        bool result = GameManager.instance is { IsDestroyed: false } g && (g.CompleteMessage.ActiveSelf || g.CompletePanel.ActiveSelf || g.FailMessage.ActiveSelf || g.FailPanel.ActiveSelf);
+        foreach (var column in readOuts)
+            if (column.ActiveSelf == result) column.SetActive(!result);
     }
 
     /// <summary>The jump in progress: its points and, from x 2, its multiplier.</summary>

@@ -30,6 +30,8 @@ public static class PrefKeys
     public const string ControlType = "ControlType";
     /// <summary>1: the player switched ads off in the settings.</summary>
     public const string AdsOff = "AdsOff";
+    /// <summary>1: the first ride's controls card has been dismissed, so later rides start without it.</summary>
+    public const string ControlsCardSeen = "ControlsCardSeen";
 
     // The daily-rewards calendar's own keys (suffixed "_" + its instance number when that is not 0).
     public const string LastReward = "LastReward";
@@ -42,8 +44,6 @@ public static class PrefKeys
     /// a float of seconds on the level's clock. No fixed key starts so, and no bike's name does.
     /// </summary>
     public const string BestTimePrefix = "BestTime_";
-    /// <summary>0: the player switched the ghost of the best run off in the settings (missing or 1: on).</summary>
-    public const string GhostOn = "GhostOn";
 
     /// <summary>"Freemode" values written by the menu.</summary>
     public const int FreeModeOn = 1, ChallengeModeOn = 2;

@@ -11,6 +11,12 @@ public static class RideFacts
     /// </summary>
     public const float SpeedDisplayFactor = 2.7f;
 
+    /// <summary>Kilometres per hour in a metre per second: the HUD's read-out shows the bike's true speed in km/h.</summary>
+    public const float KmhPerMetrePerSecond = 3.6f;
+
+    /// <summary>The unit the HUD's speed read-out is in, shown under it.</summary>
+    public const string SpeedUnit = "km/h";
+
     /// <summary>Where the chase camera starts, in the bike's own frame (metres: up, and behind it).</summary>
     public static readonly Vector3 ChaseCameraOffset = new(0f, 2.7f, -4.7f);
 

@@ -64,13 +64,64 @@ public static class Artwork
         }),
     ];
 
-    internal static Texture Paint(string name, Action<Canvas2D> draw)
+    /// <summary>The sizes the game's icon is made in: the window's, and the desktop's icon theme.</summary>
+    public static readonly int[] IconSizes = [48, 128, 256];
+
+    /// <summary>
+    /// The game's icon, <paramref name="size"/> pixels square: a bike and rider against the dusk of the title art
+    /// in a rounded square, painted four times larger and averaged down so small sizes keep smooth edges.
+    /// </summary>
+    public static Texture Icon(int size)
     {
-        var texture = new Texture(Width, Height, name) { Wrap = TextureWrap.Clamp };
-        draw(new Canvas2D(texture));
-        texture.Apply();
-        return texture;
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
+        const int Over = 4;
+        int big = size * Over;
+        float u = big / 256f;
+        var art = new Texture(big, big, "Icon art");
+        var c = new Canvas2D(art);
+        int horizon = (int)(176 * u);
+        c.Gradient(new Color(0.1f, 0.06f, 0.22f), new Color(0.98f, 0.46f, 0.14f), 0, horizon);
+        c.Disc((int)(182 * u), (int)(98 * u), (int)(46 * u), new Color(1f, 0.8f, 0.38f));
+        c.Rect(0, horizon, big, big - horizon, new Color(0.12f, 0.1f, 0.14f));
+        c.Rect(0, (int)(214 * u), big, (int)(6 * u), new Color(1f, 0.75f, 0.3f));
+        Bike(c, (int)(124 * u), (int)(214 * u), 1.5f * u, new Color(0.03f, 0.03f, 0.05f));
+
+        // The rounded square's corners are cut away, and every 4 × 4 block averaged with its alpha weighed in.
+        float radius = 46 * u;
+        var icon = new Texture(size, size, $"Icon {size}") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < Over; sy++)
+                    for (int sx = 0; sx < Over; sx++)
+                    {
+                        int px = x * Over + sx, py = y * Over + sy;
+                        if (!InsideRounded(px + 0.5f, py + 0.5f, big, radius)) continue;
+                        var p = art.GetPixel(px, py);
+                        r += p.R * p.A; g += p.G * p.A; b += p.B * p.A; a += p.A;
+                    }
+                icon.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (Over * Over)) : Color.Clear);
+            }
+        icon.Apply();
+        return icon;
     }
+
+    private static bool InsideRounded(float x, float y, int side, float radius)
+    {
+        float cx = Math.Clamp(x, radius, side - radius), cy = Math.Clamp(y, radius, side - radius);
+        float dx = x - cx, dy = y - cy;
+        return dx * dx + dy * dy <= radius * radius;
+    }
+
+    /// <summary>A picture painted when it is first shown (never, in a run without a window).</summary>
+    internal static Texture Paint(string name, Action<Canvas2D> draw) =>
+        new(Width, Height, name, texture =>
+        {
+            draw(new Canvas2D(texture));
+            texture.Apply();
+        })
+        { Wrap = TextureWrap.Clamp };
 
     internal static void Skyline(Canvas2D c, int ground, Color color, int seed)
     {

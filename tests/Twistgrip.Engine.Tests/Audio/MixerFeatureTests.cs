@@ -165,6 +165,52 @@ public class MixerFeatureTests
         Assert.True(fx.Audio.Limiter.LastGain < 0.5f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(735)] // one 60 Hz frame
+    [InlineData(44100 * 4)] // long enough for the follower to reach rest
+    public void Silence_skipped_lets_the_limiter_go_exactly_as_silence_mixed(int silentFrames)
+    {
+        var loud = Enumerable.Range(0, 2000).Select(i => 1.8f * MathF.Sin(i * 0.05f)).ToArray();
+        var probe = Enumerable.Range(0, 200).Select(i => 1.2f * MathF.Cos(i * 0.1f)).ToArray();
+        var mixed = new Limiter();
+        var skipped = new Limiter();
+        mixed.Process(loud.ToArray(), Rate);
+        skipped.Process(loud.ToArray(), Rate);
+
+        mixed.Process(new float[silentFrames * 2], Rate);
+        skipped.ProcessSilence(silentFrames, Rate);
+        Assert.Equal(mixed.LastGain, skipped.LastGain);
+
+        var a = probe.ToArray();
+        var b = probe.ToArray();
+        mixed.Process(a, Rate);
+        skipped.Process(b, Rate);
+        Assert.Equal(a, b); // to the bit: what follows the silence is limited the same
+    }
+
+    [Fact]
+    public void A_run_nobody_hears_leaves_every_bus_untouched_and_meters_silence()
+    {
+        using var fx = new AudioFixture();
+        fx.Audio.MakeClips = ClipMaking.Never;
+        var mixer = fx.Audio.MainMixer;
+        var master = mixer.AddGroup("Master", "MasterVol");
+        var music = mixer.AddGroup("Music", "MusicVol", master);
+        var s = fx.Source(AudioFixture.Constant(0.4f, 5000), s => s.Output = music);
+        s.Play();
+
+        var output = fx.Play(20);
+
+        Assert.All(output, x => Assert.Equal(0f, x));
+        Assert.Empty(music.Bus); // never taken, so never emptied block by block
+        Assert.Empty(master.Bus);
+        Assert.Equal(0f, music.Meter.Peak);
+        Assert.Equal(0f, master.Meter.Rms);
+        Assert.Equal(1, fx.Audio.VoicesSounding);
+        Assert.Equal(0.2f, s.Time, 1e-4f); // still moving on with the clock
+    }
+
     [Fact]
     public void A_deferred_clip_is_made_on_first_play_and_a_slow_one_holds_its_voice_until_ready()
     {

@@ -178,3 +178,119 @@ public class KeyboardHolderTests
         Assert.Equal(["mine / -", "- / -", "- / held", "- / up", "mine / pressed, a stranger's"], dialog.seen.Skip(dialog.seen.Count - 5));
     }
 }
+
+public class BindingsTests
+{
+    private const int Go = 0, Ok = 1, Back = 2;
+
+    private static TestHost Host()
+    {
+        var host = new TestHost();
+        host.Load(_ => { });
+        var table = new InputBindings(3, confirmAction: Ok, backAction: Back);
+        table.SetKey(Go, Key.W);
+        table.SetPad(Go, PadControl.RightTrigger);
+        table.SetKey(Ok, Key.K);
+        table.SetPad(Ok, PadControl.South);
+        table.SetKey(Back, Key.Escape);
+        table.SetPad(Back, PadControl.East);
+        host.Input.Bindings = table;
+        return host;
+    }
+
+    /// <summary>Reads an action each frame the way behaviours do.</summary>
+    private sealed class Reader : Behaviour
+    {
+        public readonly List<string> seen = new();
+
+        protected internal override void OnFrame()
+        {
+            var input = Runtime.Input;
+            seen.Add($"{input.ActionValue(Go):0.##} {(input.ActionHeld(Go) ? "held" : "-")} {(input.ActionDown(Go) ? "down" : "-")} {input.LastDevice}");
+        }
+    }
+
+    [Fact]
+    public void An_action_reads_its_key_or_its_pad_control_whichever_is_pushed_further_and_the_device_used_last()
+    {
+        using var host = Host();
+        var reader = new GameObject("reader").AddComponent<Reader>();
+        host.Script = new InputScript()
+            .PadState(1, PadControl.RightTrigger, 0.3f)    // a light pull: a value, not yet held
+            .PadState(2, PadControl.RightTrigger, 0.8f)    // past half way: held, pressed this frame
+            .KeyState(3, Key.W, true)                       // the key on top reads 1 and is a press of its own; the keyboard was used last
+            .KeyState(4, Key.W, false).PadState(4, PadControl.RightTrigger, 0f);
+        host.Step(5);
+        Assert.Equal(["0 - - Keyboard", "0.3 - - Keyboard", "0.8 held down Pad", "1 held down Keyboard", "0 - - Keyboard"], reader.seen.Skip(reader.seen.Count - 5));
+    }
+
+    /// <summary>Writes down, each frame, the confirm and back as everyone and as the holder read them.</summary>
+    private sealed class MenuReader : Behaviour
+    {
+        public readonly object holder = new();
+        public readonly HashSet<long> holding = new();
+        public readonly List<string> seen = new();
+
+        protected internal override void OnFrame()
+        {
+            var input = Runtime.Input;
+            input.KeyboardHolder = holding.Contains(Time.FrameCount) ? holder : null;
+            seen.Add($"{(input.ConfirmDown() ? "ok" : "-")}/{(input.ConfirmDown(holder) ? "ok" : "-")} {(input.BackDown() ? "back" : "-")}/{(input.BackDown(holder) ? "back" : "-")} {input.GetPad(PadControl.South):0}");
+        }
+    }
+
+    [Fact]
+    public void The_confirm_and_back_are_the_bound_ones_and_a_holder_alone_reads_them_pad_included()
+    {
+        using var host = Host();
+        var reader = new GameObject("reader").AddComponent<MenuReader>();
+        reader.holding.UnionWith([3, 4]);
+        host.Step();
+        host.Script = new InputScript()
+            .PadState(1, PadControl.South, 1f).PadState(2, PadControl.South, 0f)   // frame 2: everyone's confirm
+            .PadState(3, PadControl.South, 1f).KeyState(3, Key.Escape, true)        // frame 4: held, the holder's alone
+            .PadState(4, PadControl.South, 0f).KeyState(4, Key.Escape, false)
+            .KeyState(5, Key.Enter, true);                                          // frame 6: Enter is no confirm: the pad's A is
+        host.Step(6);
+        Assert.Equal(["ok/ok -/- 1", "-/- -/- 0", "-/ok -/back 0", "-/- -/- 0", "-/- -/- 0"], reader.seen.Skip(1).Take(5));
+    }
+
+    /// <summary>Closes its dialog on a key and counts what a reader after it in the same frame sees.</summary>
+    private sealed class Closer : Behaviour
+    {
+        public object dialog = new();
+        public int afterSaw;
+
+        protected internal override void OnFrame()
+        {
+            var input = Runtime.Input;
+            if (input.KeyboardHolder == dialog && input.GetKeyDown(dialog, Key.Escape)) input.ReleaseKeyboardAtFrameEnd(dialog);
+        }
+    }
+
+    private sealed class After : Behaviour
+    {
+        public Closer closer = null!;
+
+        protected internal override void OnFrame()
+        {
+            if (Runtime.Input.GetKeyDown(Key.Escape)) closer.afterSaw++;
+        }
+    }
+
+    [Fact]
+    public void A_holder_letting_go_at_the_frame_end_keeps_its_closing_key_from_everyone_else()
+    {
+        using var host = new TestHost();
+        host.Load(_ => { });
+        var closer = new GameObject("closer").AddComponent<Closer>();
+        new GameObject("after").AddComponent<After>(a => a.closer = closer);
+        host.Input.KeyboardHolder = closer.dialog;
+        host.Script = new InputScript().KeyState(0, Key.Escape, true).KeyState(1, Key.Escape, false).KeyState(3, Key.Escape, true);
+        host.Step(2);
+        Assert.Null(host.Input.KeyboardHolder);
+        Assert.Equal(0, closer.afterSaw);
+        host.Step(2);
+        Assert.Equal(1, closer.afterSaw);
+    }
+}

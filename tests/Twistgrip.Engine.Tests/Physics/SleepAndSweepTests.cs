@@ -52,6 +52,62 @@ public class SleepAndSweepTests
         else Assert.True(box.Transform.Position.X > 0.3f, $"{wake}: moved only to {box.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_sleeps_from_its_first_step_and_still_holds_what_lands_on_it(bool mesh)
+    {
+        using var host = Host();
+        RigidBody box = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero, mesh: mesh);
+            box = DynamicBox("Crate", new Vector3(0, 3, 0), Vector3.One);
+        });
+        host.Step(2);
+        Assert.All(StaticBodies(host), b => Assert.False(b.IsActive, "scenery awake: its shapes are re-bounded every step"));
+
+        // Scenery added mid-run sleeps as soon, and what falls on it lands.
+        StaticBox("Shelf", new Vector3(10, 1, 0), new Vector3(2, 0.2f, 2));
+        var onShelf = DynamicBox("Parcel", new Vector3(10, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        host.Step(2);
+        Assert.All(StaticBodies(host), b => Assert.False(b.IsActive));
+
+        host.Step(150);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+        Assert.Equal(1.35f, onShelf.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void The_broad_phase_keeps_no_pair_that_cannot_make_a_contact()
+    {
+        using var host = Host();
+        RigidBody crate = null!;
+        host.Load(_ =>
+        {
+            Ground(Vector3.Zero, mesh: true); // two triangles sharing an edge
+            StaticBox("Wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.5f));
+            StaticBox("Post", new Vector3(1, 1, 0), new Vector3(0.5f, 3, 0.5f)); // through the wall
+            StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 6, 6), trigger: true);
+            crate = DynamicBox("Crate", new Vector3(30, 0.5f, 0), Vector3.One);
+            var probe = DynamicBox("Probe", new Vector3(0, 1, 3), new Vector3(0.5f, 0.5f, 0.5f));
+            probe.GameObject.AddComponent<BoxCollider>(b => { b.Size = new Vector3(6, 1, 6); b.IsTrigger = true; });
+        });
+        host.Step(1);
+        var tree = host.Runtime.Physics.JitterWorld.DynamicTree;
+        // Scenery against scenery, a body against itself and anything against a trigger are all left out: what is
+        // left is the crate and the probe on the ground's triangles.
+        Assert.InRange(tree.HashSetInfo.Count, 1, 4);
+
+        host.Step(100);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+    }
+
+    private static List<Jitter2.Dynamics.RigidBody> StaticBodies(Twistgrip.Engine.Testing.TestHost host) =>
+        host.Runtime.Physics.JitterWorld.RigidBodies
+            .Where(b => b.MotionType == Jitter2.Dynamics.MotionType.Static && b != host.Runtime.Physics.JitterWorld.NullBody)
+            .ToList();
+
     [Fact]
     public void A_body_on_wheels_never_sleeps()
     {

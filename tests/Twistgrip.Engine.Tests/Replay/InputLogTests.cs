@@ -19,6 +19,8 @@ public class InputLogTests
         s.SetMouseButton(0, f % 17 < 2);
         s.MousePosition = new Vector2(f % 5 == 0 ? f : 100f, 360f);
         if (f % 9 == 0) s.AddWheel(1.5f);
+        s.PadConnected = f > 20;
+        s.SetPad((PadControl)1, f % 6 / 5f);
         if (f % 17 == 0) s.SetTouches([new Touch(0, new Vector2(f, 2f), TouchPhase.Began)]);
         else if (f % 17 == 2) s.SetTouches([]);
     }
@@ -26,7 +28,7 @@ public class InputLogTests
     /// <summary>What a frame reads of <paramref name="s"/>, as text.</summary>
     private static string Seen(InputState s) =>
         $"{s.GetAxis(InputState.Horizontal):R} {s.GetAxis(InputState.Vertical):R} {s.GetButton(InputState.Jump)} {s.GetButtonDown(InputState.Jump)} "
-        + $"{s.GetKey(Key.PageUp)} {s.GetKeyDown(Key.Escape)} {s.GetMouseButtonDown(0)} {s.MousePosition} {s.MouseDelta} {s.Wheel:R} {s.TouchCount}"
+        + $"{s.GetKey(Key.PageUp)} {s.GetKeyDown(Key.Escape)} {s.GetMouseButtonDown(0)} {s.MousePosition} {s.MouseDelta} {s.Wheel:R} {s.TouchCount} {s.PadConnected} {s.GetPad((PadControl)1):R} {s.GetPadDown((PadControl)1)}"
         + (s.TouchCount > 0 ? $" {s.Touches[0]}" : "");
 
     [Fact]
@@ -139,6 +141,7 @@ public class InputLogTests
                 recorder.EndFrame(s);
             }
         }));
-        Assert.True(recorder.Bytes < recorder.Frames * 24, $"{recorder.Bytes} bytes for {recorder.Frames} frames");
+        // Only what changed goes in: here an axis, a key, the mouse and a pad control a frame at most, some 30 bytes.
+        Assert.True(recorder.Bytes < recorder.Frames * 32, $"{recorder.Bytes} bytes for {recorder.Frames} frames");
     }
 }

@@ -3,6 +3,7 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.Testing;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
+using Twistgrip.Game.Ads.House;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Platform;
@@ -43,7 +44,7 @@ public sealed class CrossPromotionTests : IDisposable
         var go = new GameObject("Banner");
         var entries = Enumerable.Range(0, 3).Select(i => new BannerData
         {
-            packageName = "org.example.game" + i,
+            packageName = "https://a.example/game" + i,
             gamebg = Picture("title " + i), Image1 = Picture("a " + i), Image2 = Picture("b " + i), Image3 = Picture("c " + i),
         }).ToList();
         return go.AddComponent<BannerCp>(b =>
@@ -75,7 +76,7 @@ public sealed class CrossPromotionTests : IDisposable
             _host.StepSeconds(2.9f);
             Assert.Equal(expected, banner.cpcount);
             banner.GameOpenLink();
-            Assert.Equal("https://" + StoreLinks.StoreHost + "/store/apps/details?id=org.example.game" + expected, _links.Opened[^1]);
+            Assert.Equal("https://a.example/game" + expected, _links.Opened[^1]);
             _host.StepSeconds(0.1f);
         }
         // Shown again, it starts from the first entry.
@@ -124,7 +125,7 @@ public sealed class CrossPromotionTests : IDisposable
     {
         var go = new GameObject("Random");
         go.AddComponent<Image>();
-        var ads = Enumerable.Range(0, 4).Select(i => new AdData(Picture("poster " + i), "org.example.poster" + i)).ToList();
+        var ads = Enumerable.Range(0, 4).Select(i => new AdData(Picture("poster " + i), "https://a.example/poster" + i)).ToList();
         var banner = go.AddComponent<BannerRandom>(b => { b.Ads = ads; b.randFlag = randFlag; });
         var chosen = new List<int>();
         _host.Step();
@@ -147,15 +148,15 @@ public sealed class CrossPromotionTests : IDisposable
         for (int i = 0; i < 8; i++) expected.Add(same.Next(4));
         Assert.Equal(expected, chosen);
         banner.RateLinks();
-        Assert.Equal(["https://" + StoreLinks.StoreHost + "/store/apps/details?id=org.example.poster" + banner.rand], _links.Opened);
+        Assert.Equal(["https://a.example/poster" + banner.rand], _links.Opened);
 
         var (_, still) = RandomBanner(randFlag: false);
         Assert.Single(still.Distinct());
     }
 
     [Theory]
-    // a link, and whether it opens
-    [InlineData("https://store.twistgrip.example/store/apps/details?id=org.twistgrip.game", true)]
+    // a web link a promotion carries, and whether it opens
+    [InlineData("https://a.example/store/apps/details?id=org.twistgrip.game", true)]
     [InlineData("http://a.example/page", true)]
     [InlineData("https://a.example/a;rm -rf ~", false)]     // a command after a semicolon
     [InlineData("https://a.example/$(reboot)", false)]      // command substitution
@@ -168,60 +169,33 @@ public sealed class CrossPromotionTests : IDisposable
     [InlineData("ftp://a.example/x", false)]
     [InlineData("xdg-open", false)]
     [InlineData("", false)]
-    public void Only_web_links_without_shell_characters_open_and_a_refused_one_is_logged(string link, bool opens)
+    public void A_promotions_web_link_opens_only_without_shell_characters_and_a_refused_one_is_logged(string link, bool opens)
     {
-        Assert.Equal(opens, StoreLinks.Open(link));
+        Assert.Equal(opens, PromotionRoutes.Follow(link));
         Assert.Equal(opens ? [link] : [], _links.Opened);
         Assert.Equal(!opens, _host.Log.Recent.Any(l => l.StartsWith("Refused to open the promotion link")));
+        Assert.Equal(opens, StoreLinks.Refusal(link) == null);
     }
 
     [Theory]
-    // a package name, the store page built for it (null: refused)
-    [InlineData("org.twistgrip.game", "https://store.twistgrip.example/store/apps/details?id=org.twistgrip.game")]
-    [InlineData("Org.Twist_Grip.v2", "https://store.twistgrip.example/store/apps/details?id=Org.Twist_Grip.v2")]
-    [InlineData("game", null)]                  // one part is not a package
-    [InlineData("org.twistgrip.game&id=x", null)]
-    [InlineData("org.twistgrip.game;reboot", null)]
-    [InlineData("org.twist grip.game", null)]
-    [InlineData("org..game", null)]
-    [InlineData("", null)]
-    public void A_store_page_is_built_only_for_a_package_name(string package, string? page)
+    // a promotion's target, and whether it is a package name; no store exists, so none of these opens anything
+    [InlineData("org.twistgrip.game", true)]      // well formed, but not one of ours
+    [InlineData("Org.Twist_Grip.v2", true)]
+    [InlineData("game", false)]                   // one part is not a package
+    [InlineData("org.twistgrip.game&id=x", false)]
+    [InlineData("org.twistgrip.game;reboot", false)]
+    [InlineData("org.twist grip.game", false)]
+    [InlineData("org..game", false)]
+    [InlineData("", false)]
+    public void A_package_that_is_not_ours_opens_nothing_and_says_why(string target, bool package)
     {
-        Assert.Equal(page, StoreLinks.PageFor(package));
-        Assert.Equal(page != null, StoreLinks.OpenStorePage(package));
-        Assert.Equal(page == null, _host.Log.Recent.Any(l => l.StartsWith("Refused to open the store page")));
+        Assert.Equal(package, StoreLinks.IsPackageName(target));
+        Assert.False(PromotionRoutes.Follow(target));
+        Assert.Empty(_links.Opened);
+        Assert.Null(Arrival.Pending);
+        // A package is refused as not ours; any other text goes through the link checks and fails them.
+        Assert.Equal(package, _host.Log.Recent.Any(l => l.StartsWith("Refused to follow the promotion of")));
+        Assert.Equal(!package, _host.Log.Recent.Any(l => l.StartsWith("Refused to open the promotion link")));
     }
 }
 
-/// <summary>The house promotions where the game puts them: the more-games screen and the ad controller's large panel.</summary>
-public sealed class HousePromotionTests
-{
-    [Fact]
-    public void The_more_games_showcase_and_the_large_panel_open_the_store_page_of_what_they_show()
-    {
-        using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
-        f.Load("1");
-        f.Click("More games", "MainMenu screen");
-        var script = f.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<CrossAdsScript>()).Single();
-        Assert.Equal(script.ads.Count, script.adsLink.Count);
-        Assert.All(script.adsLink, l => Assert.Null(StoreLinks.Refusal(l)));
-        f.Host.StepSeconds(4.1f);
-        Assert.Equal(1, script.currentAds);
-        f.Click("Store", script.ads[1].Name);
-        Assert.Equal([script.adsLink[1]], f.Links.Opened);
-
-        var tile = f.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<BannerRandom>()).Single();
-        Assert.NotNull(tile.GetComponent<Image>()!.Texture);
-
-        var ads = AdsController.Instance;
-        f.Host.Step();
-        ads.ShowBannerNative();
-        f.Host.Step();
-        var native = ads._CPNativeAd!.GetComponentInChildren<BannerNativeCp>()!;
-        Assert.Same(native.Ads[native.rand].NativeAD, native.GetComponent<Image>()!.Texture);
-        var centre = ads._CPNativeAd.GetComponent<Button>()!.Box.Center;
-        f.Host.Script = new Engine.Input.InputScript().Click(f.Host.Frame, centre.X, centre.Y);
-        f.Host.Step(2);
-        Assert.Equal(StoreLinks.PageFor(native.Ads[native.rand].ADPackageName), f.Links.Opened[^1]);
-    }
-}

@@ -96,7 +96,7 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void The_display_shows_doubled_speed_gear_needle_and_reserve()
+    public void The_display_shows_the_speed_in_kmh_gear_needle_and_reserve()
     {
         using var run = new TrackRun();
         var ui = run.Camera.BikeUI;
@@ -110,13 +110,14 @@ public class BikeCameraTests
         run.Watch(4f, () =>
         {
             var bike = run.Bike;
-            Assert.Equal((2 * (int)bike.speed).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.speedText.Text);
-            Assert.Equal(-MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f), ui.tachometerNeedle.Rotation);
+            // km/h of the bike's own speed: its velocity in metres per second times 3.6.
+            Assert.Equal(((int)(bike.myRigidbody.Velocity.Length() * 3.6f)).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.speedText.Text);
+            Assert.Equal(-MathX.Clamp(bike.engineRPM / 20f - 175f, -180f, 90f), ui.tachometerNeedle.Rotation);
             Assert.Equal(bike.powerShift / 100f, ui.barShiftGUI.Transform.LocalScale.X);
         });
         Assert.Equal(run.Bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.GearText.Text);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), ui.GearText.Color);
-        Assert.Equal(0, int.Parse(ui.speedText.Text, System.Globalization.CultureInfo.InvariantCulture) % 2);
+        Assert.InRange(int.Parse(ui.speedText.Text, System.Globalization.CultureInfo.InvariantCulture), 20, 250);
 
         // The power shift empties the bar from its right end.
         run.Host.Input.SetKey(Key.LeftShift, true);
@@ -155,13 +156,18 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void R_reloads_the_track()
+    public void R_asks_and_yes_reloads_the_track()
     {
         using var run = new TrackRun();
         run.Throttle(1f);
         run.Seconds(1f);
         var before = run.Host.Runtime.Scene;
         Press(run, Key.R);
+        Assert.Same(before, run.Host.Runtime.Scene);
+        var question = run.Host.Scene.Find(Twistgrip.Game.Content.Panels.RestartPanel.Name)!.GetComponent<Twistgrip.Game.Gameplay.RestartQuestion>()!;
+        Assert.True(question.IsShowing);
+        Assert.Equal(Twistgrip.Game.Gameplay.RestartQuestion.RideText, question.question.Text);
+        Press(run, Key.Y);
         Assert.NotSame(before, run.Host.Runtime.Scene);
         Assert.Equal(TestTrackScene.Name, run.Host.Runtime.Scene.Name);
         Assert.NotSame(run.Camera, BikeCamera.Instance);

@@ -8,12 +8,12 @@ namespace Twistgrip.Game.Tests.Bike;
 public class BikeEffectsTests
 {
     [Theory]
-    // speed, throttle, intensity before → after one step (toward 8 when stopped or braking, else 0, by 0.1)
-    [InlineData(0f, 0f, 0f, 0.8f)]
-    [InlineData(0.5f, 1f, 2f, 2.6f)]
-    [InlineData(30f, -1f, 0f, 0.8f)]
-    [InlineData(30f, 1f, 8f, 7.2f)]
-    [InlineData(30f, 0f, 8f, 7.2f)]
+    // speed, throttle, intensity before → after one step (toward the full 2 when stopped or braking, else 0, by 0.1)
+    [InlineData(0f, 0f, 0f, 0.2f)]
+    [InlineData(0.5f, 1f, 1f, 1.1f)]
+    [InlineData(30f, -1f, 0f, 0.2f)]
+    [InlineData(30f, 1f, 2f, 1.8f)]
+    [InlineData(30f, 0f, 2f, 1.8f)]
     public void Brake_lights_glow_when_stopped_or_braking(float speed, float throttle, float before, float after)
     {
         using var rig = new BikeRig(automatic: false);
@@ -228,6 +228,8 @@ public class BikeEffectsTests
         rig.InGear(1);
         rig.Bike.motorRPM = 4000f;
         rig.Rear.Rpm = 4000f / 9f;
+        // Rolling at the wheel's speed (radius 0.5 m), so no launch holds the revs.
+        rig.Speed = rig.Rear.Rpm / 60f * MathF.Tau * 0.5f * 2.7f;
         rig.Throttle(1f);
         s.IdleEngine.Volume = 0.5f;
         rig.Step();

@@ -58,7 +58,7 @@ public class BikeSwitchTests
         run.Seconds(3f);
         var probe = (Dictionary<string, object?>)run.Host.Runtime.Probes.Read()[BikeProbe.Key]!;
         Assert.Equal(
-            new[] { "position", "roll", "speed", "maxSpeed", "currentGear", "NeutralGear", "motorRPM", "grounded", "boost", "stunt", "crash", "riderState", "rearSidewaysSlip", "maxRearSidewaysSlip", "airborneSeconds", "template" },
+            new[] { "position", "roll", "speed", "maxSpeed", "currentGear", "NeutralGear", "motorRPM", "engineRPM", "grounded", "boost", "stunt", "crash", "riderState", "rearSidewaysSlip", "maxRearSidewaysSlip", "airborneSeconds", "template" },
             probe.Keys);
         var p = (float[])probe["position"]!;
         Assert.Equal(run.Position, new System.Numerics.Vector3(p[0], p[1], p[2]));

@@ -24,6 +24,12 @@ public class RidingButtonsTests
         switch (action)
         {
             case "touch": Touch(run); break;
+            case "press":
+                // A click on one of the ride's buttons: a press of the button, not a touch of the view.
+                var at = run.Host.Scene.Find("CameraButton")!.GetComponent<UiRect>()!.Box.Center;
+                run.Host.Script = new InputScript().Click(run.Host.Frame, at.X, at.Y);
+                run.Step(2);
+                break;
             case "key":
                 input.SetKey(Key.LeftShift, true);
                 run.Step();
@@ -47,22 +53,26 @@ public class RidingButtonsTests
         using var run = new TrackRun();
         run.Bike.controlMode = ControlMode.touch;
         run.Step(3);
+        Touch(run);
         Assert.True(Pedals(run).ActiveSelf);
     }
 
     [Theory]
     // A desktop start: nothing touched yet, keys mode.
     [InlineData(ControlScheme.Buttons, false, "", false)]
-    // A touch (or a click) brings them up.
+    // A touch (or a click on the view) brings them up; a click on a button does not.
     [InlineData(ControlScheme.Buttons, false, "touch", true)]
+    [InlineData(ControlScheme.Buttons, false, "press", false)]
     // Riding with the keyboard, or with the pad's stick, puts them away again.
     [InlineData(ControlScheme.Buttons, false, "touch key", false)]
     [InlineData(ControlScheme.Buttons, false, "touch stick", false)]
     // ... until the next touch.
     [InlineData(ControlScheme.Buttons, false, "key touch", true)]
-    // The on-screen controls chosen for the bike show from the start, and still give way to the keyboard.
-    [InlineData(ControlScheme.Buttons, true, "", true)]
-    [InlineData(ControlScheme.Buttons, true, "key", false)]
+    // A bike in its touch mode waits for a touch too: a desktop ride never starts under the pedals.
+    [InlineData(ControlScheme.Buttons, true, "", false)]
+    [InlineData(ControlScheme.Buttons, true, "press", false)]
+    [InlineData(ControlScheme.Buttons, true, "touch", true)]
+    [InlineData(ControlScheme.Buttons, true, "touch key", false)]
     // Tilt steering has no riding buttons, touched or not.
     [InlineData(ControlScheme.Tilt, false, "touch", false)]
     [InlineData(ControlScheme.Tilt, true, "", false)]
@@ -95,6 +105,7 @@ public class RidingButtonsTests
         using var run = new TrackRun();
         run.Bike.controlMode = ControlMode.touch;
         run.Step(3);
+        Touch(run);
         var gas = run.Host.Scene.Find("Throttle")!.GetComponent<Button>()!.Box.Center;
         run.Host.Input.MousePosition = gas;
         run.Host.Input.SetMouseButton(0, true);

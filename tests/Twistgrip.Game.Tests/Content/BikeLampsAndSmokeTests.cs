@@ -24,7 +24,7 @@ public class BikeLampsAndSmokeTests
         {
             using var host = new TestHost();
             var bike = Built(host, id);
-            var lamp = bike.GameObject.GetComponentsInChildren<Light>(includeInactive: true).Single(l => l.Kind == LightKind.Spot);
+            var lamp = bike.GameObject.GetComponentsInChildren<Light>(includeInactive: true).Single(l => l.Name == "HeadLamp");
             var dir = lamp.Direction;
             // Along the bike (its forward is +z) and below level, but not into the front wheel.
             Assert.True(dir.Z > 0.95f, $"{bike.Name}: head lamp points {dir}");

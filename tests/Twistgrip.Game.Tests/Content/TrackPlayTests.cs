@@ -60,10 +60,15 @@ public class TrackPlayTests
         run.Seconds(1f);
         var meshes = BikeMeshes(run);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // R asks first; Y answers, and the reload is the Y's.
         run.Host.Input.SetKey(Key.R, true);
         run.Step();
         run.Host.Input.SetKey(Key.R, false);
+        run.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.Input.SetKey(Key.Y, true);
+        run.Step();
+        run.Host.Input.SetKey(Key.Y, false);
         run.Step();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

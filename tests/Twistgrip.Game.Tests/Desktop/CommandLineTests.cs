@@ -18,13 +18,13 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var o = CommandLine.Parse([
-            "--scene", "Sandbox", "--data-dir", "/tmp/d", "--seed", "-7", "--frames", "30",
+            "--scene", "Sandbox", "--data-dir", "/tmp/d", "--config-dir", "/tmp/c", "--seed", "-7", "--frames", "30",
             "--headless", "--frame-time", "0.02", "--input", "in.json", "--report", "out.json",
             "--mute", "--audio-out", "run.wav", "--no-ads", "--ad-preview", "rewarded",
         ]).Options!;
         Assert.Equal(new DesktopOptions
         {
-            Scene = "Sandbox", DataDir = "/tmp/d", Seed = -7, Frames = 30, Headless = true,
+            Scene = "Sandbox", DataDir = "/tmp/d", ConfigDir = "/tmp/c", Seed = -7, Frames = 30, Headless = true,
             FrameTime = 0.02f, InputPath = "in.json", ReportPath = "out.json", Mute = true, AudioOutPath = "run.wav", NoAds = true, AdPreview = "rewarded",
         }, o);
     }
@@ -74,6 +74,8 @@ public class CommandLineTests
     [InlineData("--ad-preview video", "--ad-preview needs interstitial, rewarded, app-open, banner, large-banner, not \"video\"")]
     [InlineData("--help --bogus", "unknown option --bogus")]
     [InlineData("--data-dir --headless --frames 5", "--data-dir needs a value, and --headless is an option")]
+    [InlineData("--config-dir --headless", "--config-dir needs a value, and --headless is an option")]
+    [InlineData("--config-dir=", "--config-dir needs a value")]
     [InlineData("--report --frames 5", "--report needs a value, and --frames is an option")]
     [InlineData("--input --bogus", "--input needs a value, and --bogus is an option")]
     [InlineData("--scene -h", "--scene needs a value, and -h is an option")]

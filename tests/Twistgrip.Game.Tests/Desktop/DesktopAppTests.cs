@@ -23,7 +23,7 @@ public sealed class DesktopAppTests : IDisposable
         });
 
     public static readonly string[] AllOptions =
-        ["--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview"];
+        ["--scene", "--data-dir", "--config-dir", "--seed", "--frames", "--screenshot", "--headless", "--frame-time", "--input", "--report", "--autopilot", "--mute", "--audio-out", "--help", "--max-fps", "--spawn", "--no-ads", "--ad-preview", "--version", "--write-icons"];
 
     [Fact]
     public void HelpListsEveryOptionAndExitsZero()
@@ -141,7 +141,74 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(45, root.GetProperty("frames").GetInt64());
         Assert.Equal(0.9, root.GetProperty("gameTime").GetDouble(), 4);
         Assert.Equal(45f, root.GetProperty("probe").GetProperty("vertical").GetSingle(), 3);
-        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        // The console keeps to what went wrong; the story of the run is in the log file (none here: no home folder).
+        Assert.DoesNotContain($"Scene \"{TestScenes.Probe}\" loaded.", _err.ToString());
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Fact]
+    public void TheLogFileKeepsTheLastThreeRunsInTheStateFolder()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name switch { "XDG_STATE_HOME" => state, "HOME" => Path.Combine(_dir, "home"), _ => null };
+        for (int run = 0; run < 4; run++)
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "2", "--seed", run.ToString(), "--data-dir", Path.Combine(_dir, "data")));
+
+        string folder = Path.Combine(state, "twistgrip");
+        Assert.Equal(["twistgrip.1.log", "twistgrip.2.log", "twistgrip.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        string log = File.ReadAllText(Path.Combine(folder, "twistgrip.log"));
+        Assert.Contains(Twistgrip.Desktop.Diagnostics.BuildInfo.VersionLine, log);
+        Assert.Contains($"Scene \"{TestScenes.Probe}\" loaded.", log);
+        // Nothing was written under the home folder: the state home given wins.
+        Assert.False(Directory.Exists(Path.Combine(_dir, "home")));
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void AFaultLeavesACrashReportThatTheNextStartPointsOutOnce()
+    {
+        string state = Path.Combine(_dir, "state");
+        _environment = name => name == "HOME" ? state : null;
+        int code = DesktopApp.Run(["--scene", TestScenes.Probe, "--frames", "2", "--data-dir", Path.Combine(_dir, "data")], _out, _err, _environment,
+            TestScenes.Create(), () => throw new InvalidOperationException("the renderer fell over"));
+        Assert.Equal(DesktopApp.ExitFailure, code);
+
+        string folder = Path.Combine(state, ".local", "state", "twistgrip");
+        string report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
+        string text = File.ReadAllText(report);
+        Assert.Contains($"Version: {Twistgrip.Desktop.Diagnostics.BuildInfo.Version} (commit {Twistgrip.Desktop.Diagnostics.BuildInfo.Commit})", text);
+        Assert.Contains("System: ", text);
+        Assert.Contains("System.InvalidOperationException: the renderer fell over", text);
+        Assert.Contains(" at ", text);
+        Assert.Contains("started", text.Split("log lines:")[1]);
+        Assert.Contains($"a crash report is at {report}", _err.ToString());
+
+        string Next()
+        {
+            _err.GetStringBuilder().Clear();
+            Assert.Equal(0, Run("--headless", "--scene", TestScenes.Probe, "--frames", "1", "--data-dir", Path.Combine(_dir, "data")));
+            return _err.ToString();
+        }
+        Assert.Equal($"warning: The last run stopped on a fault; its crash report is at {report}", Next().Trim());
+        Assert.Equal("", Next());
+        Assert.Contains(report, File.ReadAllText(Path.Combine(folder, "twistgrip.1.log")));
+    }
+
+    [Fact]
+    public void AStateHomeThatIsNotAnAbsolutePathIsIgnored()
+    {
+        Assert.Equal("/h/.local/state/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "rel", "HOME" => "/h", _ => null }));
+        Assert.Equal("/s/twistgrip", Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(n => n switch { "XDG_STATE_HOME" => "/s", "HOME" => "/h", _ => null }));
+        Assert.Null(Twistgrip.Desktop.Diagnostics.StatePaths.ResolveStateFolder(_ => null));
+    }
+
+    [Fact]
+    public void VersionPrintsOneLineAndExitsZero()
+    {
+        Assert.Equal(0, Run("--version"));
+        Assert.Matches(@"^Twistgrip \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", _out.ToString().TrimEnd('\n'));
+        Assert.Equal("", _err.ToString());
+        Assert.Equal(0, _windowsOpened);
     }
 
     [Fact]
@@ -166,6 +233,75 @@ public sealed class DesktopAppTests : IDisposable
         string fromOption = Path.Combine(_dir, "from-option");
         Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", fromOption));
         Assert.True(Directory.Exists(fromOption));
+    }
+
+    public static TheoryData<string, string[], string> SettingsPlaces => new()
+    {
+        // what, arguments after --data-dir DATA (CONF is a folder beside it), where settings.json lands
+        { "headless: inside the data folder", [], "data/config" },
+        { "an explicit folder", ["--config-dir", "{dir}/conf"], "conf" },
+        { "an explicit folder, written inline", ["--config-dir={dir}/conf"], "conf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPlaces))]
+    public void SettingsGoToTheConfigFolderAndAHeadlessRunNeverTouchesTheHomeConfig(string what, string[] extra, string expected)
+    {
+        string home = Path.Combine(_dir, "home");
+        _environment = name => name == "HOME" ? home : null;
+        string[] args = ["--headless", "--scene", TestScenes.SettingsWriting, "--frames", "2", "--data-dir", Path.Combine(_dir, "data"),
+            .. extra.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))];
+        Assert.Equal(0, Run(args));
+        string file = Path.Combine(_dir, expected, "settings.json");
+        Assert.True(File.Exists(file), what);
+        Assert.Equal(125, new Twistgrip.Engine.Prefs.PreferenceStore(file, new Twistgrip.Engine.Core.LogBook(), Twistgrip.Engine.Prefs.StoreKind.Settings).GetInt(SettingsWriter.Key));
+        Assert.False(Directory.Exists(Path.Combine(home, ".config")), what);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.json")) && new Twistgrip.Engine.Prefs.PreferenceStore(Path.Combine(_dir, "data", "prefs.json"), new Twistgrip.Engine.Core.LogBook()).HasKey(SettingsWriter.Key), "settings stay out of the progress file");
+    }
+
+    [Fact]
+    public void TheReportsControlsProbeGivesEveryActionsKeyAndPadAsSaved()
+    {
+        string conf = Path.Combine(_dir, "conf");
+        using (var run = new Twistgrip.Engine.Core.Runtime(new Twistgrip.Engine.Core.RuntimeOptions { SettingsPath = Path.Combine(conf, "settings.json") }))
+        {
+            var settings = new Twistgrip.Game.Shared.GameSettings(run.Settings);
+            settings.SetBinding("camera", Twistgrip.Game.Shared.BindingSlot.Key, "V");
+            settings.SetBinding("bike7", Twistgrip.Game.Shared.BindingSlot.Pad, "LeftStickDown");
+        }
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(0, Run("--headless", "--scene", "TestTrack", "--frames", "2", "--report", report, "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var controls = doc.RootElement.GetProperty("probe").GetProperty("controls");
+        Assert.Equal(Twistgrip.Game.Shared.GameControls.Actions.Select(a => a.Name), controls.EnumerateObject().Select(p => p.Name));
+        foreach (var a in Twistgrip.Game.Shared.GameControls.Actions)
+        {
+            var row = controls.GetProperty(a.Name);
+            string expectedKey = a.Name == "camera" ? "V" : a.DefaultKey.ToString();
+            string expectedPad = a.Name == "bike7" ? "LeftStickDown" : a.DefaultPad.ToString();
+            Assert.Equal(expectedKey, row.GetProperty("key").GetString());
+            Assert.Equal(expectedPad, row.GetProperty("pad").GetString());
+        }
+        // The pad's Start is the pause's alone.
+        Assert.Single(controls.EnumerateObject(), p => p.Value.GetProperty("pad").GetString() == "Start");
+    }
+
+    [Fact]
+    public void AReportIsNeverWrittenIntoTheConfigFolder()
+    {
+        string conf = Path.Combine(_dir, "conf");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", Path.Combine(_dir, "data"), "--config-dir", conf, "--report", Path.Combine(conf, "settings.json")));
+        Assert.Contains("it is in the config folder", _err.ToString());
+        Assert.False(File.Exists(Path.Combine(conf, "settings.json")));
+    }
+
+    [Fact]
+    public void AConfigFolderThatIsAFileIsRefusedWithOneLine()
+    {
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        Assert.Equal(2, Run("--headless", "--frames", "1", "--data-dir", _dir, "--config-dir", file));
+        Assert.StartsWith("Twistgrip: cannot use the config folder", _err.ToString().Trim());
     }
 
     [Fact]

@@ -11,7 +11,9 @@ public sealed class DesktopProcessTests : IDisposable
 
     private (int Code, string Out, string Err) RunGame(params string[] args) => RunGameIn("data", args);
 
-    private (int Code, string Out, string Err) RunGameIn(string data, params string[] args)
+    private (int Code, string Out, string Err) RunGameIn(string data, params string[] args) => RunGameWith(data, new Dictionary<string, string>(), args);
+
+    private (int Code, string Out, string Err) RunGameWith(string data, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll");
         Assert.True(File.Exists(dll), $"the desktop build is missing next to the tests: {dll}");
@@ -21,6 +23,9 @@ public sealed class DesktopProcessTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // The log goes to the test's folder, never the real home's state folder.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
@@ -34,6 +39,160 @@ public sealed class DesktopProcessTests : IDisposable
             Assert.Fail("the game did not exit within two minutes");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionAndTheCommitItWasBuiltFrom()
+    {
+        var (code, stdout, stderr) = RunGame("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        var match = System.Text.RegularExpressions.Regex.Match(stdout, @"^Twistgrip (\d+\.\d+\.\d+) \(commit ([0-9a-f]{12}|unknown)\)\n$");
+        Assert.True(match.Success, stdout);
+        // The version is the project's own property, and a build from a git checkout names a commit of it.
+        string props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        Assert.Contains($"<Version>{match.Groups[1].Value}</Version>", props);
+        if (Git("rev-parse", "--git-dir") != null)
+            Assert.NotNull(Git("cat-file", "-e", match.Groups[2].Value + "^{commit}"));
+    }
+
+    [DisplayFact]
+    public void A_windowed_run_without_a_sound_device_says_so_in_one_line_and_nothing_else()
+    {
+        // No ALSA configuration and no sound server: no device can open, whatever the machine has.
+        string noAlsa = Path.Combine(_dir, "no-alsa.conf");
+        File.WriteAllText(noAlsa, "");
+        var environment = new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = noAlsa,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+        var (code, stdout, stderr) = RunGameWith("data", environment, "--scene", "0", "--frames", "90");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.Equal("", stdout);
+        Assert.Equal(["warning: " + Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine], stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Twistgrip.Desktop.Audio.RaylibAudioOutput.NoDeviceLine, File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
+    }
+
+    [DisplayFact]
+    public void The_screenshot_key_saves_under_the_pictures_folder_and_nothing_in_the_working_folder()
+    {
+        string pictures = Path.Combine(_dir, "pictures");
+        string input = Path.Combine(_dir, "f12.json");
+        File.WriteAllText(input, """{"events": [{"frame": 40, "key": "F12", "down": true}, {"frame": 42, "key": "F12", "down": false}]}""");
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
+        var (code, _, stderr) = RunGameWith("data", new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+            "--mute", "--scene", "0", "--frames", "60", "--input", input);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        string shot = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Twistgrip")));
+        Assert.Matches(@"twistgrip-\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.png$", shot);
+        Assert.True(DistinctColours(shot) > 8, "the screenshot is blank");
+        // The working folder gained only what the run was told to make: its data, its log and the pictures folder.
+        Assert.Equal(before.Concat([Path.Combine(_dir, "data"), pictures, Path.Combine(_dir, "state")]).Order(),
+            Directory.GetFileSystemEntries(_dir).Order());
+        Assert.Contains($"Screenshot saved to {shot}.", File.ReadAllText(Path.Combine(_dir, "state", "twistgrip", "twistgrip.log")));
+    }
+
+    [DisplayFact]
+    public void The_window_wears_the_icon_drawn_by_the_games_own_art()
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = _dir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--mute", "--scene", "0", "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // The game's window, found by its process among the windows of the display.
+            string? icon = null;
+            for (int tries = 0; tries < 100 && icon == null; tries++)
+            {
+                foreach (string id in Tool("xwininfo", "-root", "-tree")?.Split('\n').Where(l => l.Contains("\"Twistgrip\"")).Select(l => l.Trim().Split(' ')[0]) ?? [])
+                    if (Tool("xprop", "-id", id, "_NET_WM_PID")?.Trim().EndsWith($"= {game.Id}") == true)
+                        icon = Tool("xprop", "-id", id, "-len", "16000000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON") is { } read && read.Contains(" = ") ? read : null;
+                if (icon == null) Thread.Sleep(100);
+            }
+            Assert.True(icon != null, "no window of the game with a readable icon (is xprop, from x11-utils, installed?)");
+            Assert.Contains(" = ", icon);
+            // _NET_WM_ICON: for each size its width, height, then one ARGB cardinal per pixel, top row first.
+            var numbers = icon![(icon.IndexOf(" = ", StringComparison.Ordinal) + 3)..].Split(',').Select(n => uint.Parse(n.Trim())).ToArray();
+            var sizes = new List<int>();
+            for (int at = 0; at + 1 < numbers.Length;)
+            {
+                int w = (int)numbers[at], h = (int)numbers[at + 1];
+                var art = Twistgrip.Game.Ui.Artwork.Icon(w);
+                Assert.Equal(w, h);
+                for (int y = 0; y < h; y += 7)
+                    for (int x = 0; x < w; x += 5)
+                    {
+                        var p = art.GetPixel(x, y);
+                        uint argb = (uint)p.A8 << 24 | (uint)p.R8 << 16 | (uint)p.G8 << 8 | p.B8;
+                        Assert.Equal(argb, numbers[at + 2 + y * w + x]);
+                    }
+                sizes.Add(w);
+                at += 2 + w * h;
+            }
+            Assert.Equal(Twistgrip.Game.Ui.Artwork.IconSizes.Order(), sizes.Order());
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>Runs a tool of the display's; its output, or null where it is missing or says no.</summary>
+    private static string? Tool(string name, params string[] args)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Twistgrip.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir.FullName;
+    }
+
+    /// <summary>Runs git in the repository; its output, or null where git is missing or says no.</summary>
+    private static string? Git(params string[] args)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("git") { WorkingDirectory = RepositoryRoot(), RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [Fact]

@@ -79,11 +79,20 @@ public class LampAndBlendingTests
         var frustum = Frustum.From(view * WorldRenderer.Perspective(60f * MathX.Deg2Rad, 16f / 9f, 0.3f, 1000f));
 
         var lights = new SceneLights();
-        lights.Gather(host.Runtime.Render.Lights, in frustum, Vector3.Zero, 1000f);
+        lights.Gather(host.Runtime.Render.Lights, in frustum, Vector3.Zero, 1000f, daylight: 0.1f);
 
         var only = Assert.Single(lights.Lights.ToArray());
         Assert.Equal(new Vector3(0, 1, 20), only.Position);
         Assert.Equal(new Vector3(1f, 0.5f, 0f) * (8f * SceneLights.Throw), only.Color);
+
+        // At dusk the lamp's light fades with the daylight; by day there is none, so no mesh runs the lamps' loop.
+        float dusk = (SceneLights.DaylightFrom + SceneLights.DaylightOff) / 2f;
+        lights.Gather(host.Runtime.Render.Lights, in frustum, Vector3.Zero, 1000f, dusk);
+        var dimmed = Assert.Single(lights.Lights.ToArray()).Color;
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f) * (8f * SceneLights.Throw * 0.5f), dimmed) < 1e-5f, $"dusk: {dimmed}");
+        lights.Gather(host.Runtime.Render.Lights, in frustum, Vector3.Zero, 1000f, SceneLights.DaylightOff);
+        Assert.Equal(0, lights.Count);
+        Assert.Empty(Pick(lights, UnitBox));
     }
 
     [Fact]

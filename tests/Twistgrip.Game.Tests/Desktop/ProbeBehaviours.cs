@@ -31,6 +31,17 @@ internal sealed class InputProbe : Behaviour
     }
 }
 
+/// <summary>Changes one setting on its first frame, so a run shows where the settings file goes.</summary>
+internal sealed class SettingsWriter : Behaviour
+{
+    public const string Key = "textScale";
+
+    protected override void OnFrame()
+    {
+        if (Time.FrameCount == 1) GameObject.Runtime.Settings.SetInt(Key, 125);
+    }
+}
+
 /// <summary>Fails once, on frame 10, then carries on counting.</summary>
 internal sealed class FaultyBehaviour : Behaviour
 {
@@ -50,6 +61,7 @@ internal static class TestScenes
 {
     public const string Probe = "DesktopProbe";
     public const string Faulty = "DesktopFaulty";
+    public const string SettingsWriting = "DesktopSettingsWriter";
 
     /// <summary>The game's own scenes plus the two above.</summary>
     public static SceneRegistry Create()
@@ -61,6 +73,7 @@ internal static class TestScenes
             new GameObject("Faulty").AddComponent<FaultyBehaviour>();
             new GameObject("Probe").AddComponent<InputProbe>();
         });
+        registry.Register(SettingsWriting, _ => new GameObject("Writer").AddComponent<SettingsWriter>());
         return registry;
     }
 }

@@ -26,12 +26,15 @@ public sealed class RecordingLauncher : IUrlLauncher
 public sealed class FrontendHost : IDisposable
 {
     public const float Fps = 60f;
-    public readonly TestHost Host = new(seed: 1, frameTime: 1f / Fps, scenes: GameScenes.CreateRegistry());
+    public readonly TestHost Host;
     public readonly HeadlessDisplay Display = new(1920, 1080);
     public readonly RecordingLauncher Links = new();
 
-    public FrontendHost(Action<Engine.Prefs.PreferenceStore>? prefs = null)
+    /// <param name="prefs">Sets saved preferences before anything loads.</param>
+    /// <param name="settingsPath">The settings file; null keeps the settings in memory.</param>
+    public FrontendHost(Action<Engine.Prefs.PreferenceStore>? prefs = null, string? settingsPath = null)
     {
+        Host = new(seed: 1, frameTime: 1f / Fps, scenes: GameScenes.CreateRegistry(), settingsPath: settingsPath);
         Host.Runtime.Services.Set<IDisplayHost>(Display);
         Host.Runtime.Services.Set<IUrlLauncher>(Links);
         prefs?.Invoke(Prefs);
@@ -52,6 +55,13 @@ public sealed class FrontendHost : IDisposable
         var button = FindButton(name, under) ?? throw new Xunit.Sdk.XunitException($"no active button \"{name}\"" + (under != null ? $" under \"{under}\"" : ""));
         var centre = button.Box.Center;
         Host.Script = new InputScript().Click(Host.Frame, centre.X, centre.Y);
+        Host.Step(2);
+    }
+
+    /// <summary>Pushes a pad control fully for one frame, then lets it go.</summary>
+    public void Press(PadControl control)
+    {
+        Host.Script = new InputScript().PadState(Host.Frame, control, 1f).PadState(Host.Frame + 1, control, 0f);
         Host.Step(2);
     }
 

@@ -59,7 +59,7 @@ public sealed class MenuPartsTests : IDisposable
     [Theory]
     [InlineData(1920, 1080, 1440, 810)]
     [InlineData(1366, 768, 1024, 576)] // 1024.5 cut towards zero
-    public void The_scaler_draws_the_view_at_three_quarters_asks_for_60_fps_and_picks_full_screen_only_when_asked(int w, int h, int sw, int sh)
+    public void The_scaler_draws_the_view_at_three_quarters_leaves_the_frame_rate_to_the_cap_and_picks_full_screen_only_when_asked(int w, int h, int sw, int sh)
     {
         var display = new HeadlessDisplay(w, h);
         _host.Runtime.Services.Set<IDisplayHost>(display);
@@ -67,7 +67,8 @@ public sealed class MenuPartsTests : IDisposable
         _host.Load(_ => scaler = new GameObject("Scaler").AddComponent<ResolutionScaler>());
         Assert.Equal((sw, sh), scaler.ScaledSize());
         Assert.Equal(0.75f, display.RenderScale);
-        Assert.Equal(60, display.TargetFrameRate);
+        // The frame rate is the settings' cap, which the window keeps: the start-up path no longer holds 60.
+        Assert.Equal(0, display.TargetFrameRate);
         Assert.False(display.IsFullScreen);
         scaler.SetResolutionCustom(1);
         Assert.True(display.IsFullScreen);
@@ -203,5 +204,66 @@ public sealed class MenuPartsTests : IDisposable
         host.SetActive(true);
         _host.StepSeconds(2f);
         Assert.All(panels, p => Assert.False(p.ActiveSelf));
+    }
+
+    [Fact]
+    public void Shown_hidden_and_shown_again_within_the_second_the_offer_still_pops_up_once()
+    {
+        GameObject host = null!;
+        GameObject[] panels = null!;
+        _host.Load(_ =>
+        {
+            host = new GameObject("Offers");
+            panels = Enumerable.Range(0, 4).Select(i => { var p = new GameObject("Offer " + i); p.SetActive(false); return p; }).ToArray();
+            host.AddComponent<OfferPanel>(o => o.offerPanel = panels);
+        });
+        int offers = 0;
+        new GameObject("Count").AddComponent<OfferCounter>(c => { c.Panels = panels; c.Seen = () => offers++; });
+        // Settings opened at 0.2 s and left at 0.4 s: the menu (and the offer's object) hidden and shown.
+        _host.StepSeconds(0.2f);
+        host.SetActive(false);
+        _host.StepSeconds(0.2f);
+        host.SetActive(true);
+        _host.StepSeconds(2f);
+        Assert.False(OfferPanel.showoffernow);
+        Assert.Equal(1, offers);
+    }
+
+    /// <summary>Counts each offer panel that shows and puts it away again, so a second offer shows anew.</summary>
+    private sealed class OfferCounter : Behaviour
+    {
+        public GameObject[] Panels = [];
+        public Action Seen = () => { };
+
+        protected override void OnFrame()
+        {
+            foreach (var p in Panels)
+            {
+                if (!p.ActiveSelf) continue;
+                Seen();
+                p.SetActive(false);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_switch_shows_the_menu_while_on_and_the_panel_while_off()
+    {
+        GameObject menu = null!, panel = null!;
+        Toggle toggle = null!;
+        _host.Load(_ =>
+        {
+            menu = new GameObject("Menu");
+            panel = new GameObject("Panel");
+            var go = new GameObject("Switch");
+            toggle = go.AddComponent<Toggle>();
+            go.AddComponent<SwitchPanels>(s => { s.Menu = menu; s.Panel = panel; });
+        });
+        foreach (bool on in new[] { true, false, true })
+        {
+            toggle.IsOn = on;
+            Assert.Equal(on, menu.ActiveSelf);
+            Assert.Equal(!on, panel.ActiveSelf);
+        }
     }
 }

@@ -6,35 +6,9 @@ using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Gameplay;
 
-/// <summary>The authored levels: each checkpoint and parking level can be finished in its time with room to spare, on the roads.</summary>
+/// <summary>The authored levels: five rows a mode, targets on the roads, goals that match (the autopilot rides every one in <c>LevelTimeShareTests</c>).</summary>
 public class LevelContentTests
 {
-    /// <summary>The share of a level's time the autopilot must leave unused; a decent rider needs that slack.</summary>
-    private const float Spare = 0.15f;
-
-    public static TheoryData<string, int> RiddenLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var mode in new[] { ModeNames.Checkpoint, ModeNames.Parking })
-            for (int level = 0; level <= PrefKeys.LastLevel; level++) data.Add(mode, level);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(RiddenLevels))]
-    public void The_autopilot_finishes_the_level_with_time_to_spare(string mode, int level)
-    {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
-        float duration = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[level].leveldata.Duration : game.G._parkinglevels[level].leveldata.Duration;
-        var pilot = new Engine.Core.GameObject("pilot").AddComponent<LevelAutopilot>(l => l.mode = mode);
-        game.Host.StepUntil(() => pilot.phase == LevelAutopilot.Phase.Complete, (int)((duration + 60f) * GameplayHost.Fps));
-        Assert.True(pilot.phase == LevelAutopilot.Phase.Complete, $"{mode} level {level} not finished: {pilot.phase}, target {pilot.target}, isfail {game.G.isfail}");
-        // From the start button to the last target, less the roll and the race-start overlay.
-        float used = pilot.levelSeconds - GameManager.StartRollSeconds - GameManager.StartRaceSeconds;
-        Assert.True(used <= duration * (1f - Spare), $"{mode} level {level}: {used:0.0} s of {duration} s");
-        Assert.Equal(0, game.Host.Runtime.ExceptionCount);
-    }
-
     [Fact]
     public void Every_level_has_five_rows_targets_on_the_mesh_and_goals_that_match()
     {

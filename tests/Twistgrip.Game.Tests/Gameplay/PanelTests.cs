@@ -30,6 +30,9 @@ public class PanelTests
         Press(game, Key.Down);
         Press(game, Key.Down);
         Assert.Same(buttons[2], focus.Focused);
+        Assert.Equal("ControlsButton", buttons[2].GameObject.Name);
+        Press(game, Key.Down);
+        Assert.Same(buttons[3], focus.Focused);
         Press(game, Key.Down);
         Assert.Same(buttons[0], focus.Focused);
         Press(game, Key.Up);

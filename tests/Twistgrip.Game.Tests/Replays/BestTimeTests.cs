@@ -37,15 +37,14 @@ public class BestTimeTests
         var probe = (Dictionary<string, object?>)game.Host.Runtime.Probes.Read()[BestTimes.ProbeKey]!;
         Assert.Equal((double)kept, probe["checkpoint/0"]);
 
-        string runLine = Line(game.G.CompletePanel, "RunTime"), newBest = Line(game.G.CompletePanel, "NewBest");
-        Assert.StartsWith("Time " + BestTimes.Format(run), runLine);
+        string bestLine = Line(game.G.CompletePanel, "RunTime"), newBest = Line(game.G.CompletePanel, "NewBest");
         if (savedBest == null)
         {
-            Assert.Equal("Time " + BestTimes.Format(run), runLine);
+            Assert.Equal("", bestLine);
             Assert.Equal("New best!", newBest);
             return;
         }
-        Assert.EndsWith("Best " + BestTimes.Format(savedBest.Value), runLine);
+        Assert.Equal("Best " + BestTimes.Format(savedBest.Value), bestLine);
         Assert.Equal(beats ? $"New best! {BestTimes.Gain(run - savedBest.Value)} s" : $"{BestTimes.Gain(run - savedBest.Value)} s", newBest);
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
     }
@@ -67,13 +66,11 @@ public class BestTimeTests
         foreach (var bike in BikeCatalogue.Bikes) others.Add(PrefKeys.Owned(bike.Name));
         foreach (var stem in new[] { PrefKeys.LastReward, PrefKeys.LastRewardTime, PrefKeys.DebugTime, PrefKeys.TimedRewardsTime })
             for (int n = 0; n < 8; n++) others.Add(n == 0 ? stem : stem + "_" + n);
-        others.Add(PrefKeys.GhostOn);
         var best = new HashSet<string>(StringComparer.Ordinal);
         foreach (var mode in ModeNames.Challenges)
             for (int level = 0; level <= PrefKeys.LastLevel; level++)
                 Assert.True(best.Add(PrefKeys.BestTime(mode, level)));
         Assert.Empty(best.Intersect(others));
-        Assert.DoesNotContain(PrefKeys.GhostOn, PrefKeys.GameKeys);
         Assert.All(BikeCatalogue.Bikes, b => Assert.False(b.Name.StartsWith(PrefKeys.BestTimePrefix, StringComparison.Ordinal)));
     }
 }

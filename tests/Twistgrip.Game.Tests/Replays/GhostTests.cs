@@ -22,8 +22,11 @@ public sealed class GhostTests : IDisposable
     {
         var folder = new ReplayFolder(Path.Combine(dir, "replays"), new LogBook());
         var game = new GameplayHost(
-            prefs: p => { if (!ghostOn) p.SetInt(PrefKeys.GhostOn, 0); },
-            services: r => r.Services.Set(new ReplaySession { Start = new ReplayStart(), Folder = folder }));
+            services: r =>
+            {
+                if (!ghostOn) new GameSettings(r.Settings).Ghost = false;
+                r.Services.Set(new ReplaySession { Start = new ReplayStart(), Folder = folder });
+            });
         var parts = game.G.CurrentPlayer.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         folder.Save(new ReplayData
         {
@@ -139,6 +142,8 @@ public sealed class GhostTests : IDisposable
         Assert.True(toggle.IsOn);
         toggle.IsOn = false;
         menu.Host.Step();
-        Assert.Equal(0, menu.Host.Runtime.Prefs.GetInt(PrefKeys.GhostOn, 1));
+        Assert.False(new GameSettings(menu.Host.Runtime.Settings).Ghost);
+        Assert.Equal(0, menu.Host.Runtime.Settings.GetInt(GameSettings.GhostKey, 1));
+        Assert.False(menu.Host.Runtime.Prefs.HasKey(GameSettings.GhostKey));
     }
 }

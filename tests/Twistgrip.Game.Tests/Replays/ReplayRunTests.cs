@@ -78,7 +78,7 @@ public sealed class ReplayRunTests : IDisposable
         // The same level once more, stopped half-way along its clock (the first run less its 12 s loading screen): the
         // best run rides along as the ghost, except in destruction levels, and the best time is the first run's.
         using (var host = new Engine.Testing.TestHost(preferencesPath: Path.Combine(Data(), "prefs.json")))
-            host.Runtime.Prefs.SetInt(ModeNames.LevelKey(mode)!, 0);
+            host.Runtime.Prefs.SetInt(Game.Gameplay.ChallengeModes.Find(mode)!.LevelKey, 0);
         string second = Path.Combine(_dir, "second.json");
         long stop = data.Frames - 12 * 60 - (long)(PoseTrack.Read(data.Poses!).ClockEnd * 60f / 2f);
         Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "Gameplay", "--autopilot", "level", "--mode", mode, "--frames", stop.ToString(), "--data-dir", Data(), "--report", second));

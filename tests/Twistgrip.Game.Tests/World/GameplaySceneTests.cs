@@ -211,6 +211,45 @@ public sealed class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_ride_starts_in_the_morning_and_the_day_lasts_twenty_minutes_of_game_time()
+    {
+        var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
+        // Morning, sun up, and the windows and lamp pools dark.
+        Assert.InRange(sky.timeOfDay, 0.28f, 0.36f);
+        Assert.True(sky.IsDay);
+        var glow = _host.Scene.Find("skydome")!.GetComponent<Emissionsetter>()!;
+        Assert.Equal(0f, glow.pool!.Color.A);
+        float start = sky.timeOfDay;
+        // Five minutes in: a quarter of the day on, the sun still up.
+        _host.StepSeconds(300f);
+        Assert.InRange(sky.timeOfDay - start, 0.245f, 0.255f);
+        Assert.True(sky.IsDay);
+        // By the next start the clock begins in the morning again.
+        _host.Load(GameplayScene.Name);
+        _host.Step();
+        Assert.Equal(start, _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!.timeOfDay, 2);
+    }
+
+    [Fact]
+    public void At_night_the_windows_glow_pane_by_pane_and_the_street_lamps_lay_pools_on_the_road()
+    {
+        var sky = _host.Scene.Find("skydome")!.GetComponent<DayNightSky>()!;
+        var glow = _host.Scene.Find("skydome")!.GetComponent<Emissionsetter>()!;
+        sky.timeOfDay = 0.95f;
+        _host.StepSeconds(2f);
+        Assert.True(glow.windows!.EmissionColor.R > 0.9f);
+        Assert.True(glow.pool!.Color.A > 0.4f, $"pool alpha {glow.pool.Color.A}");
+        // The windows' texture breaks the glow into framed panes, some rooms dark.
+        var panes = glow.windows.MainTexture!;
+        var seen = new HashSet<int>();
+        for (int x = 0; x < panes.Width; x++) seen.Add((int)(panes.GetPixel(x, panes.Height / 2).R * 4f));
+        Assert.True(seen.Count >= 3, "the windows are one flat colour");
+        // Every lamp head stands over its pool: the pools' renderers lie in the city.
+        var pools = _host.Scene.FindObjectsOfType<Engine.Rendering.MeshRenderer>(includeInactive: true).Where(r => r.SharedMaterial == glow.pool).ToList();
+        Assert.NotEmpty(pools);
+    }
+
+    [Fact]
     public void The_woods_are_drawn_in_detail_only_near_the_camera()
     {
         // The director keeps the hills hidden until their cut-scene or a level shows them.
@@ -296,9 +335,13 @@ public sealed class GameplaySceneTests : IDisposable
         var bike = Bike.Transform;
         var box = arrow.GetComponent<UiRect>()!.Box;
         var mapBox = map.Box;
-        float scale = GameplayScene.MapSize / (2f * WorldLayout.HalfSize);
+        // The world's picture moves under the window so the bike's place on it is the window's middle.
+        float scale = GameplayScene.MapWorldSize / (2f * WorldLayout.HalfSize);
         Assert.Equal(mapBox.X + (bike.Position.X + WorldLayout.HalfSize) * scale, box.Center.X, 0);
         Assert.Equal(mapBox.Y + (WorldLayout.HalfSize - bike.Position.Z) * scale, box.Center.Y, 0);
+        var window = _host.Scene.Find("Map frame")!.GetComponent<UiRect>()!.Box;
+        Assert.Equal(window.Center.X, box.Center.X, 0);
+        Assert.Equal(window.Center.Y, box.Center.Y, 0);
         // The city start faces east: the arrow turns a quarter clockwise (negative is clockwise on screen).
         Assert.Equal(-Layout.Markers["city"].YawDegrees, arrow.GetComponent<Image>()!.Rotation, 0);
     }

@@ -64,7 +64,7 @@ public sealed class HouseAdPlayer : Behaviour
             skipButton?.SetActive(false);
         }
         Show();
-        if (Runtime.Input.GetKeyDown(this, Key.Escape))
+        if (Runtime.Input.BackDown(this))
         {
             if (_done) Close();
             else if (Rewarded) Skip();

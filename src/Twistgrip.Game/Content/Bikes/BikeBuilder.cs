@@ -169,17 +169,23 @@ public static class BikeBuilder
         return handlebar;
     }
 
-    /// <summary>Brake lamp: a light the controller dims and brightens, and a lens that glows with it.</summary>
+    /// <summary>
+    /// Brake lamp: a light the controller dims and brightens, and a lens that glows with it. The light is a short
+    /// spot turned back and down from the tail, so it pools on the road just behind the bike: a point light of
+    /// a few metres lit the rider, the road around the bike and any wall in front of the cockpit red.
+    /// </summary>
     private static Light BrakeLamp(GameObject mainBody, Geometry geo, Vector3 pivot)
     {
         var brakeLight = Child(mainBody, "BrakeLight", geo.TailLamp - pivot).AddComponent<Light>(l =>
         {
-            l.Kind = LightKind.Point;
+            l.Kind = LightKind.Spot;
             l.Color = new Color(1f, 0.1f, 0.05f);
             l.Intensity = 0f;
-            l.Range = 4f;
+            l.Range = BrakeLampRange;
+            l.SpotAngle = BrakeLampCone;
         });
-        Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: 8f, idle: 0.25f);
+        brakeLight.Transform.LocalRotation = MathX.Euler(BrakeLampDown, 180f, 0f);
+        Lamp(brakeLight.GameObject, "BrakeLens", Vector3.Zero, new Color(1f, 0.08f, 0.04f), 0.05f, brakeLight, fullIntensity: BikeControl.BrakeLampFull, idle: 0.25f);
         return brakeLight;
     }
 
@@ -341,6 +347,10 @@ public static class BikeBuilder
     private const float HeadLampIntensity = 8f;
     /// <summary>Degrees below level the head lamp points.</summary>
     private const float HeadLampDip = 2.5f;
+    /// <summary>The brake lamp's reach (metres), cone (degrees) and tilt below level, looking back.</summary>
+    private const float BrakeLampRange = 2f, BrakeLampCone = 100f, BrakeLampDown = 40f;
+    /// <summary>The police lamps flash over the road and walls beside the bike, not the whole street.</summary>
+    private const float PoliceLampIntensity = 2f, PoliceLampRange = 6f;
 
     private static void Lamp(GameObject parent, string name, Vector3 local, Color glow, float size, Light? light, float fullIntensity = 1f, float idle = 0f, float lensShade = 0.6f)
     {
@@ -463,11 +473,11 @@ public static class BikeBuilder
             {
                 l.Kind = LightKind.Point;
                 l.Color = isRed ? new Color(1f, 0.05f, 0.05f) : new Color(0.1f, 0.3f, 1f);
-                l.Intensity = 3f;
-                l.Range = 8f;
+                l.Intensity = PoliceLampIntensity;
+                l.Range = PoliceLampRange;
                 l.Enabled = false;
             });
-            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.085f, light, fullIntensity: 3f, idle: 0.05f, lensShade: 0.2f);
+            Lamp(light.GameObject, "Lens", Vector3.Zero, light.Color, 0.085f, light, fullIntensity: PoliceLampIntensity, idle: 0.05f, lensShade: 0.2f);
             (isRed ? red : blue).Add(light);
         }
         var siren = Child(root, "Siren", new Vector3(0f, 1f, 0f)).AddComponent<AudioSource>(s =>
@@ -546,21 +556,19 @@ public static class BikeBuilder
             var accent = m.Accent;
             var frame = m.Frame;
 
-            // Frame rails from the steering head to the swing-arm pivot, and the engine between them.
-            p.Tube(head + new Vector3(0f, -0.05f, -0.05f), pivot + new Vector3(0f, 0.12f, 0f), 0.035f, frame);
-            p.Tube(head + new Vector3(0f, -0.15f, 0f), new Vector3(0f, _r + 0.05f, pivot.Z + 0.35f), 0.03f, frame);
-            p.Tube(pivot + new Vector3(0f, 0.12f, 0f), new Vector3(0f, Seat - 0.05f, seat.Z - 0.45f), 0.025f, frame);
+            // Frame rails from the steering head to the swing-arm pivot, and the engine between them; a scooter's
+            // frame is hidden under its bodywork.
+            if (m.Style != BodyStyle.Scooter)
+            {
+                p.Tube(head + new Vector3(0f, -0.05f, -0.05f), pivot + new Vector3(0f, 0.12f, 0f), 0.035f, frame);
+                p.Tube(head + new Vector3(0f, -0.15f, 0f), new Vector3(0f, _r + 0.05f, pivot.Z + 0.35f), 0.03f, frame);
+                p.Tube(pivot + new Vector3(0f, 0.12f, 0f), new Vector3(0f, Seat - 0.05f, seat.Z - 0.45f), 0.025f, frame);
+            }
 
             switch (m.Style)
             {
                 case BodyStyle.Scooter:
-                    // Leg shield, floorboard and a rounded rear cowl over the small engine.
-                    p.Box(new Vector3(0f, (_r + HeadY) / 2f, head.Z - 0.06f), new Vector3(0.42f, HeadY - _r, 0.06f), paint, MathX.Euler(-m.Rake * 0.6f, 0f, 0f));
-                    p.Box(new Vector3(0f, _r + 0.02f, (head.Z + seat.Z) / 2f), new Vector3(0.34f, 0.05f, head.Z - seat.Z - 0.1f), Dark);
-                    p.Blob(new Vector3(0f, Seat - 0.18f, seat.Z - 0.1f), new Vector3(0.24f, 0.22f, 0.5f), paint);
-                    p.Box(new Vector3(0.1f, _r + 0.05f, _zr + 0.2f), new Vector3(0.16f, 0.2f, 0.45f), Dark);
-                    p.Box(seat + new Vector3(0f, 0.04f, -0.05f), new Vector3(0.3f, 0.08f, 0.6f), SeatColor);
-                    p.Box(new Vector3(0f, Seat - 0.05f, _zr - 0.08f), new Vector3(0.22f, 0.06f, 0.2f), accent);
+                    ScooterBody(p, head, seat);
                     break;
 
                 case BodyStyle.Cruiser:
@@ -640,9 +648,58 @@ public static class BikeBuilder
             // Rear fender over the back wheel.
             if (m.Style != BodyStyle.Scooter && m.Style != BodyStyle.Cruiser)
                 p.Box(new Vector3(0f, _r * 2f + 0.06f, _zr + 0.05f), new Vector3(0.16f, 0.03f, 0.4f), m.Style == BodyStyle.Dirt ? accent : Dark, MathX.Euler(-15f, 0f, 0f));
-            // Foot pegs.
-            p.Tube(new Vector3(-0.22f, _r + 0.02f, pivot.Z - 0.02f), new Vector3(0.22f, _r + 0.02f, pivot.Z - 0.02f), 0.015f, Chrome);
+            // Foot pegs; a scooter's rider stands on its floorboard.
+            if (m.Style != BodyStyle.Scooter)
+                p.Tube(new Vector3(-0.22f, _r + 0.02f, pivot.Z - 0.02f), new Vector3(0.22f, _r + 0.02f, pivot.Z - 0.02f), 0.015f, Chrome);
             return p;
+        }
+
+        /// <summary>
+        /// A step-through body: a leg shield behind the fork wrapping round the knees, a flat floorboard the feet
+        /// rest on, and a rounded rear body under a long seat, covering the engine and the top of the back wheel.
+        /// </summary>
+        private void ScooterBody(MeshParts p, Vector3 head, Vector3 seat)
+        {
+            var paint = m.Paint;
+            var shieldTilt = MathX.Euler(-m.Rake, 0f, 0f);
+            float rakeBack = MathF.Tan(m.Rake * MathX.Deg2Rad);
+            // The shield runs along the fork, 0.15 m behind it, from well clear of the front tyre to under the bars.
+            float shieldBottom = _r + 0.2f, shieldTop = HeadY - 0.01f;
+            float shieldY = (shieldBottom + shieldTop) / 2f;
+            float shieldZ = head.Z + (HeadY - shieldY) * rakeBack - 0.15f;
+            float shieldLength = (shieldTop - shieldBottom) / MathF.Cos(m.Rake * MathX.Deg2Rad);
+            p.Box(new Vector3(0f, shieldY, shieldZ), new Vector3(0.4f, shieldLength, 0.05f), paint, shieldTilt);
+            p.Box(new Vector3(0f, shieldY + 0.02f, shieldZ + 0.03f), new Vector3(0.12f, shieldLength * 0.85f, 0.03f), m.Accent, shieldTilt);
+            for (int side = -1; side <= 1; side += 2)
+                p.Box(new Vector3(0.2f * side, shieldY - 0.02f, shieldZ - 0.04f), new Vector3(0.04f, shieldLength * 0.9f, 0.1f), paint, MathX.Euler(-m.Rake, 25f * side, 0f));
+            // The shield's foot sweeps back and down into the floorboard.
+            float floorTop = _r - 0.025f;
+            float footZ = shieldZ + (shieldY - shieldBottom) * rakeBack;
+            var footTop = new Vector3(0f, shieldBottom + 0.02f, footZ);
+            var footEnd = new Vector3(0f, floorTop, footZ - 0.14f);
+            p.Box((footTop + footEnd) / 2f, new Vector3(0.36f, Vector3.Distance(footTop, footEnd) + 0.04f, 0.05f), paint,
+                MathX.Euler(MathF.Atan2(footTop.Z - footEnd.Z, footTop.Y - footEnd.Y) * MathX.Rad2Deg, 0f, 0f));
+            // Floorboard: a ribbed mat on a painted skirt, from the shield's foot back to the rear body.
+            float floorFront = footEnd.Z + 0.02f, floorBack = seat.Z + 0.2f;
+            float floorZ = (floorFront + floorBack) / 2f, floorLength = floorFront - floorBack;
+            p.Box(new Vector3(0f, floorTop - 0.02f, floorZ), new Vector3(0.36f, 0.04f, floorLength), Dark);
+            p.Box(new Vector3(0f, floorTop - 0.08f, floorZ), new Vector3(0.3f, 0.09f, floorLength - 0.02f), paint);
+            for (int rib = -1; rib <= 1; rib++)
+                p.Box(new Vector3(0.09f * rib, floorTop + 0.004f, floorZ), new Vector3(0.025f, 0.01f, floorLength - 0.08f), new Color(0.3f, 0.3f, 0.32f));
+            // Rear body: rising from the floorboard's back edge to the seat, and the rounded cowl under it.
+            var riseBottom = new Vector3(0f, floorTop - 0.02f, floorBack + 0.02f);
+            var riseTop = new Vector3(0f, Seat - 0.06f, floorBack - 0.03f);
+            p.Box((riseBottom + riseTop) / 2f, new Vector3(0.3f, Vector3.Distance(riseBottom, riseTop), 0.06f), paint,
+                MathX.Euler(MathF.Atan2(riseTop.Z - riseBottom.Z, riseTop.Y - riseBottom.Y) * MathX.Rad2Deg, 0f, 0f));
+            float cowlY = (_r + 0.04f + Seat + 0.02f) / 2f;
+            p.Blob(new Vector3(0f, cowlY, seat.Z - 0.03f), new Vector3(0.19f, Seat + 0.02f - cowlY, 0.37f), paint);
+            p.Box(new Vector3(0f, Seat - 0.04f, seat.Z - 0.02f), new Vector3(0.3f, 0.1f, 0.58f), paint);
+            // The seat over it all, and a grab rail behind it.
+            p.Box(seat + new Vector3(0f, 0.04f, -0.02f), new Vector3(0.28f, 0.08f, 0.6f), SeatColor);
+            p.Blob(seat + new Vector3(0f, 0.07f, -0.02f), new Vector3(0.14f, 0.04f, 0.3f), SeatColor);
+            p.Box(new Vector3(0f, Seat + 0.03f, seat.Z - 0.38f), new Vector3(0.24f, 0.03f, 0.1f), Chrome);
+            // The silencer under the right side of the cowl.
+            p.Tube(new Vector3(0.15f, _r + 0.06f, seat.Z + 0.1f), new Vector3(0.16f, _r + 0.02f, _zr - 0.1f), 0.045f, Dark);
         }
 
         /// <summary>The swing arm in the rear axle's frame, reaching forward to the pivot.</summary>
@@ -651,6 +708,17 @@ public static class BikeBuilder
             var p = new MeshParts();
             var toPivot = Pivot - m.RearAxle;
             float w = m.TyreWidth / 2f + 0.05f;
+            if (m.Style == BodyStyle.Scooter)
+            {
+                // The engine and its belt case are the swing arm, on the left; a thin arm holds the right.
+                var slope = MathX.Euler(-MathF.Atan2(toPivot.Y, toPivot.Z) * MathX.Rad2Deg, 0f, 0f);
+                p.Box(new Vector3(-w - 0.02f, 0f, 0f) + toPivot * 0.5f, new Vector3(0.09f, 0.15f, toPivot.Length() + 0.14f), new Color(0.55f, 0.56f, 0.58f), slope);
+                p.Blob(new Vector3(-w - 0.02f, 0.02f, 0f) + toPivot * 0.85f, new Vector3(0.12f, 0.11f, 0.12f), Dark);
+                p.Tube(new Vector3(w, 0f, 0f), new Vector3(w, 0f, 0f) + toPivot * 0.5f, 0.025f, m.Frame);
+                p.Tube(new Vector3(-w, 0f, 0f), new Vector3(w, 0f, 0f), 0.02f, Chrome);
+                p.Tube(new Vector3(w, 0.02f, 0f), new Vector3(w, Seat - _r - 0.2f, 0.1f), 0.022f, new Color(0.9f, 0.55f, 0.1f));
+                return p;
+            }
             p.Tube(new Vector3(-w, 0f, 0f), new Vector3(-w, 0f, 0f) + toPivot, 0.03f, m.Frame);
             p.Tube(new Vector3(w, 0f, 0f), new Vector3(w, 0f, 0f) + toPivot, 0.03f, m.Frame);
             p.Tube(new Vector3(-w, 0f, 0f), new Vector3(w, 0f, 0f), 0.02f, Chrome);
@@ -698,6 +766,8 @@ public static class BikeBuilder
             if (m.Style != BodyStyle.Sport && m.Style != BodyStyle.Super)
                 p.Blob(new Vector3(0f, HeadlightLocal.Y, HeadlightLocal.Z - 0.05f), new Vector3(0.1f, 0.1f, 0.08f), m.Style == BodyStyle.Scooter ? m.Paint : m.Frame);
             p.Blob(new Vector3(0f, 0.1f, -0.05f), new Vector3(0.07f, 0.05f, 0.04f), Dark);
+            // A scooter's bars sit in a painted headset cover.
+            if (m.Style == BodyStyle.Scooter) p.Blob(new Vector3(0f, 0.04f, -0.02f), new Vector3(0.19f, 0.06f, 0.1f), m.Paint);
             if (m.Style == BodyStyle.Police) p.Box(new Vector3(0f, 0.35f, 0.05f), new Vector3(0.42f, 0.4f, 0.015f), new Color(0.6f, 0.7f, 0.8f), MathX.Euler(-15f, 0f, 0f));
             return p;
         }

@@ -47,6 +47,7 @@ public static class MenuScene
         var modes = ModeScreen(canvasObject);
         var garageScreen = GarageScreen.Build(canvasObject, new GameObject("Garage"), models, garageCam, viewCam, out var garage);
         var settings = SettingsScreen.Build(canvasObject);
+        var controls = ControlsScreen(canvasObject);
         var daily = DailyRewardScreen.Build(canvasObject, rewards);
         var more = MoreGamesScreen(canvasObject);
         var exit = ExitScreen(canvasObject);
@@ -55,11 +56,19 @@ public static class MenuScene
         loading.GameObject.AddComponent<Ads.OpenAppChecker>();
         OfferPopup(main.GameObject);
 
-        MenuScreen[] screens = [main, modes, garageScreen, settings, daily, more, exit, loading];
+        MenuScreen[] screens = [main, modes, garageScreen, settings, controls, daily, more, exit, loading];
         foreach (var s in screens) s.GameObject.SetActive(false);
         controllerObject.AddComponent<MenuScreensController>(c => { c._Screens = screens; c.defaultScreen = main; });
         controllerObject.AddComponent<MenuProbe>(p => p.dailyRewards = rewards);
         controllerObject.AddComponent<MenuCameraSwitch>(c => c.menuCamera = menuCam);
+    }
+
+    /// <summary>The Controls screen, reached from the settings; its Back and Esc go back to them.</summary>
+    private static MenuScreen ControlsScreen(GameObject canvas)
+    {
+        var screen = FrontendKit.Screen(canvas, ScreenType.Controls, "", new Color(0f, 0f, 0f, 0.6f));
+        ControlsPanel.Build(screen.GameObject, () => MenuScreensController.Instance?.Back());
+        return screen;
     }
 
     /// <summary>The room, the turntable with the display spot, the studio lights and the two cameras.</summary>
@@ -185,7 +194,8 @@ public static class MenuScene
             if (i == 0) b.GameObject.AddComponent<FocusDefault>();
         }
         // Above the banner strip that sits along the bottom edge once ads run.
-        PanelKit.Text(go, "Hint", "Arrows or the pad choose, Enter presses   ·   Esc goes back", MenuKit.BottomCentre, new Vector2(210f, -70f), new Vector2(800f, 30f), 20f, PanelKit.Soft);
+        ControlHint.On(PanelKit.Text(go, "Hint", "", MenuKit.BottomCentre, new Vector2(210f, -70f), new Vector2(800f, 30f), 20f, PanelKit.Soft),
+            "Arrows or the pad choose, {MenuConfirm} presses   ·   {MenuBack} goes back");
         return screen;
     }
 

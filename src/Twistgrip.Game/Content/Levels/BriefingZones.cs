@@ -13,6 +13,12 @@ public static class BriefingZones
 {
     public static readonly Vector3 ZoneSize = new(14f, 4f, 14f);
     public const float RingRadius = 6f;
+    /// <summary>The beam of light over each ring: tall enough to stand over the city's towers from 300 m away.</summary>
+    public const float BeamHeight = 160f, BeamBottomRadius = 1.4f, BeamTopRadius = 2.6f;
+    public const float BeamAlpha = 0.5f;
+
+    /// <summary>Each mode's ring colour (its beam's, its minimap icon's and its label's).</summary>
+    public static Color ColourOf(string mode) => Colours[mode];
 
     private static readonly Dictionary<string, Color> Colours = new()
     {
@@ -28,9 +34,11 @@ public static class BriefingZones
         var group = new GameObject("LevelStartCheckpoints");
         group.Transform.SetParent(parent.Transform, false);
         var ring = ContentCache.Mesh("Briefing ring", () => Primitives.Torus(RingRadius, 0.18f, 48, 8));
+        var beam = ContentCache.Mesh("Briefing beam", () => Primitives.Merge("Briefing beam",
+            [new MeshPart(Frustum(), Matrix4x4.CreateTranslation(0f, BeamHeight / 2f, 0f), Color.White)]));
         foreach (var (mode, at, yaw) in LevelPlan.Zones)
         {
-            var zone = new GameObject(mode + " zone") { Tag = ModeNames.ZoneTag(mode) };
+            var zone = new GameObject(mode + " zone") { Tag = ChallengeModes.ZoneTag(mode) };
             zone.Transform.SetParent(group.Transform, false);
             zone.Transform.Position = new Vector3(at.X, layout.GroundHeight(at.X, at.Y), at.Y);
             zone.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
@@ -40,7 +48,18 @@ public static class BriefingZones
             mark.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
             var colour = Colours[mode];
             mark.AddComponent<MeshRenderer>(r => { r.Mesh = ring; r.SharedMaterial = new Material(mode + " ring", colour) { EmissionColor = colour, Unlit = true }; });
+            var light = new GameObject("Beam");
+            light.Transform.SetParent(zone.Transform, false);
+            var glow = new Color(colour.R, colour.G, colour.B, BeamAlpha);
+            light.AddComponent<MeshRenderer>(r => { r.Mesh = beam; r.SharedMaterial = new Material(mode + " beam", glow) { EmissionColor = colour, Unlit = true, Transparent = true }; });
         }
         return group;
+    }
+
+    private static Mesh Frustum()
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(Vector3.Zero, Vector3.UnitY, BeamBottomRadius, BeamTopRadius, BeamHeight, 12, caps: false);
+        return b.ToMesh("Briefing beam part");
     }
 }

@@ -20,15 +20,15 @@ public static class LevelPlan
     public static readonly (LevelCheckpoint Data, LevelSite Site)[] Checkpoint =
     [
         // Round the blocks east of the start.
-        (new() { Duration = 30f, Totalcheckpoint = 3f, Reward = 250f }, new(P(-170f, -200f), East, [P(-110f, -200f), P(-80f, -260f), P(-140f, -320f)])),
-        // North through the grid and back west.
-        (new() { Duration = 45f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
-        // Out along the airport road onto the apron and the taxiway.
-        (new() { Duration = 55f, Totalcheckpoint = 5f, Reward = 600f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
+        (new() { Duration = 33f, Totalcheckpoint = 3f, Reward = 250f }, new(P(-170f, -200f), East, [P(-110f, -200f), P(-80f, -260f), P(-140f, -320f)])),
         // Up the north road into the hills.
-        (new() { Duration = 60f, Totalcheckpoint = 4f, Reward = 800f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
+        (new() { Duration = 36f, Totalcheckpoint = 4f, Reward = 400f }, new(P(-80f, -140f), North, [P(-80f, -20f), P(-85f, 90f), P(-120f, 160f), P(-165f, 215f)])),
+        // North through the grid and back west.
+        (new() { Duration = 39f, Totalcheckpoint = 4f, Reward = 600f }, new(P(-170f, -200f), East, [P(-80f, -140f), P(-140f, -80f), P(-260f, -80f), P(-320f, -140f)])),
+        // Out along the airport road onto the apron and the taxiway.
+        (new() { Duration = 40f, Totalcheckpoint = 5f, Reward = 800f }, new(P(-110f, -200f), East, [P(-20f, -200f), P(90f, -200f), P(195f, -200f), P(300f, -200f), P(345f, -300f)])),
         // Over the hills, down the quarry run and on to the airport.
-        (new() { Duration = 100f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
+        (new() { Duration = 61f, Totalcheckpoint = 6f, Reward = 1000f }, new(P(-80f, -140f), North, [P(-80f, 10f), P(-120f, 160f), P(-150f, 320f), P(30f, 372f), P(185f, 380f), P(345f, 300f)])),
     ];
 
     // The car park's bays lie in its open middle, away from the parked rows along its north and south edges;
@@ -36,10 +36,10 @@ public static class LevelPlan
     public static readonly (LevelParking Data, LevelSite Site)[] Parking =
     [
         (new() { Duration = 20f, Reward = 200f }, new(P(-200f, -345f), South, [P(-160f, -380f)])),
-        (new() { Duration = 30f, Reward = 350f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f)])),
-        (new() { Duration = 50f, Reward = 500f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
-        (new() { Duration = 55f, Reward = 700f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-120f, -385f), P(-80f, -350f)])),
-        (new() { Duration = 80f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
+        (new() { Duration = 28f, Reward = 350f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f)])),
+        (new() { Duration = 34f, Reward = 500f }, new(P(-200f, -345f), South, [P(-170f, -410f), P(-120f, -385f), P(-80f, -350f)])),
+        (new() { Duration = 38f, Reward = 700f }, new(P(-20f, -200f), East, [P(260f, -160f), P(300f, -250f)])),
+        (new() { Duration = 50f, Reward = 900f }, new(P(-200f, -345f), South, [P(-150f, -395f), P(-110f, -370f), P(260f, -160f)])),
     ];
 
     /// <summary>
@@ -53,26 +53,26 @@ public static class LevelPlan
     public static readonly (LevelDrifting Data, LevelSite Site)[] Drift =
     [
         // The plaza: round the fountain, turning left at each corner of a 76 m square.
-        (new() { Duration = 75f, Checkpoint = 4f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-298f, -250f), South, [P(-298f, -298f), P(-222f, -298f), P(-222f, -222f), P(-298f, -222f)])),
-        // The car park: a lap between the parked rows, round the cone line, clear of the kiosk, turning left.
-        (new() { Duration = 90f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(-200f, -345f), South, [P(-170f, -408f), P(-110f, -408f), P(-110f, -352f), P(-170f, -352f)])),
+        (new() { Duration = 98f, Checkpoint = 4f, TotalDriftPoints = 60f, Reward = 300f }, new(P(-298f, -250f), South, [P(-298f, -298f), P(-222f, -298f), P(-222f, -222f), P(-298f, -222f)])),
         // The apron: a lap of the parked airliner, between the stands and the terminal, the corners wide and fast.
-        (new() { Duration = 100f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -296f), P(325f, -296f), P(325f, -212f)])),
+        (new() { Duration = 99f, Checkpoint = 4f, TotalDriftPoints = 80f, Reward = 450f }, new(P(150f, -200f), East, [P(224f, -212f), P(224f, -296f), P(325f, -296f), P(325f, -212f)])),
+        // The car park: a lap between the parked rows, round the cone line, clear of the kiosk, turning left.
+        (new() { Duration = 110f, Checkpoint = 4f, TotalDriftPoints = 100f, Reward = 650f }, new(P(-200f, -345f), South, [P(-170f, -408f), P(-110f, -408f), P(-110f, -352f), P(-170f, -352f)])),
         // Back in the plaza: the widest square its paving holds, turning right, so the corners come at more speed.
-        (new() { Duration = 135f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
+        (new() { Duration = 123f, Checkpoint = 4f, TotalDriftPoints = 120f, Reward = 850f }, new(P(-215f, -250f), South, [P(-215f, -305f), P(-305f, -305f), P(-305f, -215f), P(-215f, -215f)])),
         // The apron's grand lap: clockwise round both airliners on an L of six gates, five bends right and one
         // left on the inside, along the concrete's far edge by the taxiway.
-        (new() { Duration = 150f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(340f, -122f), P(340f, -288f), P(224f, -288f)])),
+        (new() { Duration = 124f, Checkpoint = 6f, TotalDriftPoints = 150f, Reward = 1100f }, new(P(150f, -200f), East, [P(224f, -190f), P(268f, -190f), P(268f, -122f), P(340f, -122f), P(340f, -288f), P(224f, -288f)])),
     ];
 
     /// <summary>Destruction levels: a start and where the props stand (their single "target").</summary>
     public static readonly (DestructionCheckpoint Data, LevelSite Site)[] Destruction =
     [
-        (new() { Duration = 60f, Obstacles = 10f, Reward = 300f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
-        (new() { Duration = 70f, Obstacles = 15f, Reward = 450f }, new(P(-200f, -345f), South, [P(-140f, -380f)])),
-        (new() { Duration = 80f, Obstacles = 20f, Reward = 650f }, new(P(150f, -200f), East, [P(280f, -200f)])),
-        (new() { Duration = 120f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
-        (new() { Duration = 135f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
+        (new() { Duration = 40f, Obstacles = 10f, Reward = 300f }, new(P(-200f, -345f), South, [P(-140f, -380f)])),
+        (new() { Duration = 46f, Obstacles = 15f, Reward = 450f }, new(P(150f, -200f), East, [P(280f, -200f)])),
+        (new() { Duration = 125f, Obstacles = 20f, Reward = 650f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 110f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 64f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
     ];
 
     /// <summary>The briefing zones of the four modes in the city, near the free ride's start (plan x, z, heading).</summary>

@@ -6,6 +6,7 @@ using Twistgrip.Game.Ads;
 using Twistgrip.Game.Frontend;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 using static Twistgrip.Game.Ui.PanelKit;
 
 namespace Twistgrip.Game.Content.Panels;
@@ -18,7 +19,11 @@ namespace Twistgrip.Game.Content.Panels;
 /// </summary>
 public static class DirectorPanels
 {
+    /// <summary>The Controls page over the pause panel.</summary>
+    public const string ControlsPageName = "ControlsPage";
+
     public const string CanvasName = "Director UI";
+    public const string RideHintText = "Ride into a glowing ring to start a challenge";
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
     private static readonly Vector2 ButtonSize = new(220f, 56f);
 
@@ -59,8 +64,10 @@ public static class DirectorPanels
         Button(music, "PreviousTrack", "<", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(0));
         Button(music, "NextTrack", ">", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 42f), () => g.ChangeMusic(1));
         g.musicText = Text(music, "MusicName", "", Centre, Vector2.Zero, new Vector2(240f, 40f), 22f);
-        var hint = Text(g.Dashboard, "HandPng", "Ride into a glowing ring to start a challenge", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(640f, 30f), 22f, Soft);
-        g.HandPng = hint.GameObject;
+        // On a dark backing of its own, so it reads over a bright sky, a white wall or the sea of the night.
+        var hint = Box(g.Dashboard, "HandPng", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(520f, 38f), new Color(0.04f, 0.05f, 0.08f, 0.78f));
+        Text(hint, "Text", RideHintText, Centre, Vector2.Zero, new Vector2(500f, 34f), 22f, Color.White);
+        g.HandPng = hint;
     }
 
     private static void Displays(GameObject canvas, GameManager g)
@@ -100,9 +107,9 @@ public static class DirectorPanels
     /// <summary>The complete panel's time lines and the behaviour that keeps and shows the best times; the ghost and its split.</summary>
     private static void BestTimeLines(GameObject canvas, GameManager g, Label[] briefingLines)
     {
-        // Between the total and the row of buttons.
-        var run = Text(g.CompletePanel, "RunTime", "", Top, new Vector2(0f, 226f), new Vector2(520f, 28f), 24f);
-        var newBest = Text(g.CompletePanel, "NewBest", "", Top, new Vector2(0f, 254f), new Vector2(520f, 26f), 22f, Good);
+        // Under the run's time, above the row of buttons.
+        var run = Text(g.CompletePanel, "RunTime", "", Top, new Vector2(0f, 278f), new Vector2(520f, 28f), 24f, Soft);
+        var newBest = Text(g.CompletePanel, "NewBest", "", Top, new Vector2(0f, 306f), new Vector2(520f, 26f), 22f, Good);
         canvas.AddComponent<Replays.BestTimeBoard>(b =>
         {
             b.director = g;
@@ -185,7 +192,7 @@ public static class DirectorPanels
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
         // The best time and its WATCH button share the row between the reward and START.
         best = Text(panel, "BestTime", "", Top, new Vector2(-70f, 198f), new Vector2(240f, 30f), 24f, Soft);
-        Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start);
+        ControlHint.On(Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start).Caption!, "START ({MenuConfirm})");
         // Plays the level's best run; shown once there is one (see BestTimeBoard). After START, which stays the
         // pop-up's first button.
         var watch = Button(panel, "WatchBestButton", "WATCH", Top, new Vector2(120f, 196f), new Vector2(130f, 36f), () => { });
@@ -201,13 +208,16 @@ public static class DirectorPanels
         g.CompleteMessage = Message(canvas, "CompleteMessage", "LEVEL COMPLETE!", Good);
         g.FailMessage = Message(canvas, "FailMessage", "TIME'S UP!", new Color(1f, 0.3f, 0.25f));
 
-        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 440f));
+        // Tall enough for the best time under the run's: the rows stand from the top, the buttons from the bottom.
+        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 500f));
         Text(g.CompletePanel, "Title", "LEVEL COMPLETE", Top, new Vector2(0f, 22f), new Vector2(520f, 50f), 42f, Good);
         var earned = Widget(g.CompletePanel, "Earned", Top, new Vector2(0f, 110f), new Vector2(300f, 60f), Centre);
         g.cash = Text(earned, "EarnedCash", "0", Centre, Vector2.Zero, new Vector2(300f, 60f), 44f, Accent);
         Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
         Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
         g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
+        Text(g.CompletePanel, "TimeCaption", "TIME", Top, new Vector2(-90f, 236f), new Vector2(200f, 36f), 24f, Soft);
+        g.completeTime = Text(g.CompletePanel, "LevelTime", "", Top, new Vector2(90f, 236f), new Vector2(200f, 36f), 30f);
         Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-198f, -100f), new Vector2(124f, 56f), g.NextEvent);
         // Filled in once the replay view is built (below): it watches the run just ended.
         Button(g.CompletePanel, "ReplayButton", "REPLAY", new Vector2(0.5f, 1f), new Vector2(-66f, -100f), new Vector2(124f, 56f), () => { });
@@ -232,11 +242,17 @@ public static class DirectorPanels
         g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);
 
-        g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 360f));
+        g.PausePanel = Box(canvas, "PausePanel", Centre, Vector2.Zero, new Vector2(420f, 430f));
         Text(g.PausePanel, "Title", "PAUSED", Top, new Vector2(0f, 26f), new Vector2(380f, 50f), 44f, Accent);
         Button(g.PausePanel, "ResumeButton", "RESUME", Top, new Vector2(0f, 110f), ButtonSize, g.resume);
         Button(g.PausePanel, "RestartButton", "RESTART", Top, new Vector2(0f, 180f), ButtonSize, g.Restart);
-        Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 250f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        Button(g.PausePanel, "ControlsButton", "CONTROLS", Top, new Vector2(0f, 250f), ButtonSize, g.ShowControls);
+        Button(g.PausePanel, "HomeButton", "HOME", Top, new Vector2(0f, 320f), ButtonSize, () => g.home(PrefKeys.HomeScreen));
+        // The Controls page opens over the pause panel (its CONTROLS) and closes back to it.
+        var controls = Screen(canvas, ControlsPageName, new Color(0f, 0f, 0f, 0.55f));
+        Content.Frontend.ControlsPanel.Build(controls, () => controls.SetActive(false));
+        controls.SetActive(false);
+        g.controlsPage = controls;
         g.PausePanel.AddComponent<FocusScope>();
         g.PausePanel.SetActive(false);
     }

@@ -36,6 +36,7 @@ public static class ScoringDisplay
         {
             u.isJump = true;
             u.isDrift = true;
+            u.readOuts = [jumpColumn, driftColumn];
             u.bonusadd = EffectSounds.Bonus();
             u.JumpStatus = Line(jumpColumn, "JumpStatus", 0, 34f, Accent);
             u.currentjumpPoints = Line(jumpColumn, "currentjumpPoints", 1, 30f, Color.White);

@@ -25,6 +25,12 @@ public static class EngineSounds
     /// cylinder twice), so the tone, the sub-beat of an uneven engine and the per-cylinder differences
     /// repeat exactly at the seam; only the breath noise is cross-faded there.
     /// </summary>
+    /// <summary>
+    /// The engine layers' level in the mix: a steady note heard all through a ride, so it sits about as loud as the
+    /// menu's music (the MixLevelTests measure the ride against the menu) and a crash stands well above it.
+    /// </summary>
+    private const float EngineMix = 0.17f;
+
     private static AudioClip Loop(Voice v, string layer, float hz, float level)
     {
         int pattern = 2 * Math.Max(1, v.Cylinders);
@@ -33,7 +39,7 @@ public static class EngineSounds
         int fade = Rate / 20;
         // The note is nudged so that exactly `cycles` firings fit in n samples.
         double exactHz = cycles * (double)Rate / n;
-        return Deferred($"{v.Name}-{layer}", n, () => Normalise(LoopSeam(Render(v, exactHz, level, n + fade), fade), 0.7f * level));
+        return Deferred($"{v.Name}-{layer}", n, () => Normalise(LoopSeam(Render(v, exactHz, level, n + fade), fade), 0.7f * level * EngineMix));
     }
 
     private static float[] Render(Voice v, double hz, float level, int length)

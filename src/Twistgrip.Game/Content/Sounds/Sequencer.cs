@@ -12,6 +12,12 @@ public static class Sequencer
 {
     private const int StepsPerBar = 16;
     private const float Peak = 0.8f;
+    /// <summary>
+    /// Every track's loudness (RMS of the whole track): the same for all, so the menu's theme and a ride's track
+    /// sit level with each other and a change of track does not jump; a track whose peaks would pass
+    /// <see cref="Peak"/> at that loudness is held to it.
+    /// </summary>
+    private const float Loudness = 0.11f;
 
     public static int Bars(Song song)
     {
@@ -55,7 +61,23 @@ public static class Sequencer
         }
         Echo(leadBuffer, (int)Math.Round(3 * StepFrames(song)), EchoFeedback);
         for (int i = 0; i < buffer.Length; i++) buffer[i] += leadBuffer[i];
-        return Normalise(buffer, Peak);
+        return Level(buffer);
+    }
+
+    private static float[] Level(float[] s)
+    {
+        double sum = 0;
+        float max = 0f;
+        foreach (var v in s)
+        {
+            sum += v * v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+        if (max == 0f) return s;
+        float rms = (float)Math.Sqrt(sum / s.Length);
+        float k = MathF.Min(Loudness / rms, Peak / max);
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
     }
 
     private const float EchoFeedback = 0.3f;

@@ -3,6 +3,8 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Track;
 
@@ -12,6 +14,9 @@ namespace Twistgrip.Game.Content.Track;
 /// </summary>
 public static class BikeHud
 {
+    /// <summary>The key line under the bike's name, by the bound controls.</summary>
+    public const string HelpLine = "{Bikes} bike   {Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost";
+
     public static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.7f);
     private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
     /// <summary>The group of on-screen riding buttons.</summary>
@@ -32,8 +37,9 @@ public static class BikeHud
         hub.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.8f, 0.85f); i.RaycastTarget = false; });
         var speed = Widget(dial, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(150f, 46f));
         var speedLabel = speed.AddComponent<Label>(l => { l.Text = "0"; l.FontSize = 40f; l.Color = Color.White; });
-        var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 84f), new Vector2(120f, 20f));
-        unit.AddComponent<Label>(l => { l.Text = "SPEED"; l.FontSize = 16f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
+        // The unit sits between the figure and the dial's lowest mark.
+        var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 74f), new Vector2(70f, 16f));
+        unit.AddComponent<Label>(l => { l.Text = RideFacts.SpeedUnit; l.FontSize = 15f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
 
         // Gear letter, left of the dial.
         var gearBox = Widget(canvas, "GearBox", new Vector2(1f, 1f), new Vector2(-262f, -40f), new Vector2(70f, 70f));
@@ -88,13 +94,13 @@ public static class BikeHud
         name.AddComponent<Label>(l => { l.FontSize = 30f; l.Alignment = TextAnchor.MiddleLeft; l.Color = Color.White; });
         canvas.AddComponent<BikeNameLabel>(b => { b.bikeCamera = camera; b.label = name.GetComponent<Label>()!; });
         var help = Widget(canvas, "Help", new Vector2(0f, 0f), new Vector2(24f, 58f), new Vector2(700f, 24f));
-        help.AddComponent<Label>(l =>
+        var helpLabel = help.AddComponent<Label>(l =>
         {
-            l.Text = "1-7 bike   C camera   G reset   R restart   Space drift   Shift boost";
             l.FontSize = 18f;
             l.Alignment = TextAnchor.MiddleLeft;
             l.Color = new Color(0.85f, 0.9f, 0.95f);
         });
+        ControlHint.On(helpLabel, HelpLine);
         return canvas;
     }
 

@@ -58,6 +58,7 @@ public sealed class BikeProbe : Behaviour
             ["currentGear"] = bike.currentGear,
             ["NeutralGear"] = bike.NeutralGear,
             ["motorRPM"] = bike.motorRPM,
+            ["engineRPM"] = bike.engineRPM,
             ["grounded"] = bike.grounded,
             ["boost"] = bike.boost,
             ["stunt"] = bike.stunt,

@@ -16,7 +16,7 @@ public sealed class KitRevCounter : Behaviour
     protected override void OnFrame()
     {
         var bike = bikeCamera.bikeScript;
-        float rpm = bike != null ? bike.motorRPM : 0f;
+        float rpm = bike != null ? bike.engineRPM : 0f;
         // Just short of 0 at rest, so that the needle reads 359.9° rather than wrapping to 0°.
         float sweep = 0.1f + MathX.Clamp01(rpm / maxRpm) * 180f;
         dashboard.RPMNeedle.Transform.LocalRotation = MathX.Euler(0f, 0f, -sweep);

@@ -5,6 +5,8 @@ using Twistgrip.Engine.Rendering;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Bike;
+using Twistgrip.Game.Shared;
+using Twistgrip.Game.Ui;
 
 namespace Twistgrip.Game.Content.Track;
 
@@ -21,7 +23,7 @@ public sealed class TrackPause : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameInput.GetKeyDown(Key.Escape)) SetPaused(!Paused);
+        if (GameControls.Down(GameAction.Pause)) SetPaused(!Paused);
     }
 
     public void SetPaused(bool paused)
@@ -45,7 +47,7 @@ public sealed class TrackPause : Behaviour
         var notice = new GameObject("PauseNotice");
         notice.Transform.SetParent(canvas.Transform, false);
         notice.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 80f)));
-        notice.AddComponent<Label>(l => { l.Text = "PAUSED   Esc to ride on"; l.FontSize = 40f; l.Color = Color.White; });
+        ControlHint.On(notice.AddComponent<Label>(l => { l.FontSize = 40f; l.Color = Color.White; }), "PAUSED   {Pause} to ride on");
         notice.SetActive(false);
         return director.AddComponent<TrackPause>(p => { p.bikeCamera = camera; p.notice = notice; });
     }

@@ -123,7 +123,7 @@ internal static class AirportBuilder
         cells.Box(m.Scenery, centre, new Vector3(width, wall, depth), skin);
         cells.Mesh(m.Scenery, Primitives.Cylinder(1f, 1f, 12, Vector3.UnitZ), MeshPart.Pose(frontMiddle + new Vector3(0f, wall, depth / 2f), Quaternion.Identity, new Vector3(width / 2f, 6f, depth)), WorldPalette.Shade(skin, 0.9f), centre);
         cells.Wall(m.Scenery, frontMiddle + new Vector3(0f, 4.5f, -0.05f), -Vector3.UnitZ, width - 6f, 9f, new Color(0.25f, 0.28f, 0.32f));
-        cells.Wall(m.NightGlow, frontMiddle + new Vector3(0f, 9.3f, -0.06f), -Vector3.UnitZ, width - 6f, 0.8f, Color.White);
+        cells.Wall(m.Windows, frontMiddle + new Vector3(0f, 9.3f, -0.06f), -Vector3.UnitZ, width - 6f, 0.8f, Color.White, 16f);
         WorldObjects.StaticBox(props, "Hangar", WorldTags.Street, centre + new Vector3(0f, 3f, 0f), new Vector3(width, wall + 6f, depth));
     }
 
@@ -148,7 +148,7 @@ internal static class AirportBuilder
         cells.Box(m.Scenery, centre + new Vector3(0f, 6.4f, 0f), new Vector3(size.X + 2f, 0.8f, size.Z + 4f), WorldPalette.Metal);
         for (int f = 0; f < 2; f++)
             foreach (var n in new[] { Vector3.UnitZ, -Vector3.UnitZ })
-                cells.Wall(m.NightGlow, centre + n * (size.Z / 2f + 0.05f) + new Vector3(0f, -3f + f * 5.5f, 0f), n, size.X - 6f, 3f, Color.White);
+                cells.Wall(m.Windows, centre + n * (size.Z / 2f + 0.05f) + new Vector3(0f, -3f + f * 5.5f, 0f), n, size.X - 6f, 3f, Color.White, 24f);
         WorldObjects.StaticBox(props, "Terminal", WorldTags.Street, centre, size);
     }
 

@@ -127,7 +127,11 @@ internal static class CellMeshesExtensions
     }
 
     /// <summary>An upright rectangle facing <paramref name="normal"/> (horizontal), centred on <paramref name="centre"/>.</summary>
-    public static void Wall(this CellMeshes cells, Material m, Vector3 centre, Vector3 normal, float width, float height, Color color)
+    /// <remarks>
+    /// With <paramref name="uvRepeat"/> above 0 the texture runs across it once per that many metres (u, from where
+    /// the wall starts) and once up its height (v); else its uvs are all 0.
+    /// </remarks>
+    public static void Wall(this CellMeshes cells, Material m, Vector3 centre, Vector3 normal, float width, float height, Color color, float uvRepeat = 0f)
     {
         var right = new Vector3(normal.Z, 0f, -normal.X) * (width / 2f);
         var up = new Vector3(0f, height / 2f, 0f);
@@ -135,9 +139,15 @@ internal static class CellMeshesExtensions
         var b = centre - right + up;
         var c = centre + right + up;
         var d = centre + right - up;
+        float u = uvRepeat > 0f ? width / uvRepeat : 0f, v = uvRepeat > 0f ? 1f : 0f;
+        Vector2 ua = Vector2.Zero, ub = new(0f, v), uc = new(u, v), ud = new(u, 0f);
         // Wind so the front faces along the normal.
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0f) (b, d) = (d, b);
-        cells.Triangle(m, a, b, c, color, Vector2.Zero, Vector2.Zero, Vector2.Zero, centre);
-        cells.Triangle(m, a, c, d, color, Vector2.Zero, Vector2.Zero, Vector2.Zero, centre);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0f)
+        {
+            (b, d) = (d, b);
+            (ub, ud) = (ud, ub);
+        }
+        cells.Triangle(m, a, b, c, color, ua, ub, uc, centre);
+        cells.Triangle(m, a, c, d, color, ua, uc, ud, centre);
     }
 }

@@ -118,6 +118,9 @@ internal static class CityBuilder
     private const float TowerHeight = 38f;
     private const float Setback = 3.5f;
 
+    /// <summary>Metres of facade per repeat of the window texture (eight windows of 2.5 m).</summary>
+    private const float WindowRepeat = WorldTextures.WindowsAcross * 2.5f;
+
     /// <summary>One block of a building standing on <paramref name="foot"/>: walls, roof, a plant room and a band of windows per floor.</summary>
     private static void Part(WorldMaterials m, CellMeshes cells, GameObject parent, Vector3 foot, Vector3 size, Color facade, Color base_, ref WorldRandom rng)
     {
@@ -126,7 +129,7 @@ internal static class CityBuilder
         cells.ShadedBox(m.Scenery, centre, size, base_, facade);
         cells.Box(m.Scenery, foot + new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), WorldPalette.Shade(facade, 0.7f));
         cells.Box(m.Scenery, foot + new Vector3(rng.Range(-size.X, size.X) * 0.25f, size.Y + 1.2f, rng.Range(-size.Z, size.Z) * 0.25f), new Vector3(3f, 1.8f, 2.5f), WorldPalette.Concrete);
-        // One band of windows per floor on every face; they share the glowing material.
+        // One band of windows per floor on every face; they share the windows' glowing material.
         int floors = (int)(size.Y / FloorHeight);
         bool street = foot.Y <= WorldLayout.PavementHeight + 0.01f;
         var faces = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
@@ -137,7 +140,7 @@ internal static class CityBuilder
             for (int f = 0; f < floors; f++)
             {
                 var c = foot + n * (half + 0.05f) + new Vector3(0f, f * FloorHeight + 1.9f, 0f);
-                cells.Wall(m.NightGlow, c, n, width, f == 0 && street ? 2.4f : 1.5f, Color.White);
+                cells.Wall(m.Windows, c, n, width, f == 0 && street ? 2.4f : 1.5f, Color.White, WindowRepeat);
             }
         }
     }
@@ -222,7 +225,7 @@ internal static class CityBuilder
                     foreach (var (p, toward) in new[] { (alongAvenue, new Vector3(-side, 0f, 0f)), (alongStreet, new Vector3(0f, 0f, -side)) })
                     {
                         var ground = p with { Y = layout.GroundHeight(p.X, p.Z) };
-                        if (((int)(s / 30f) + (side > 0 ? 1 : 0)) % 2 == 0) PropShapes.StreetLight(cells, m, ground, toward);
+                        if (((int)(s / 30f) + (side > 0 ? 1 : 0)) % 2 == 0) PropShapes.StreetLight(cells, m, ground, toward, layout.GroundHeight);
                         else if (n++ % 3 == 0) PropShapes.Bench(cells, m, ground - toward * 1.2f, MathF.Atan2(toward.X, toward.Z) * MathX.Rad2Deg);
                         else if (n % 3 == 1) MovableProp.Bin(props, ground - toward * 0.8f);
                     }
@@ -287,7 +290,7 @@ internal static class CityBuilder
                     var p = a + dir * s + side * sign * (road.Width / 2f + 1.5f);
                     if (layout.RoadAt(p.X, p.Z) != null || CityGrid.IsPavement(p.X, p.Z)) continue;
                     p.Y = layout.GroundHeight(p.X, p.Z);
-                    PropShapes.StreetLight(cells, m, p, -side * sign);
+                    PropShapes.StreetLight(cells, m, p, -side * sign, layout.GroundHeight);
                 }
             }
         }

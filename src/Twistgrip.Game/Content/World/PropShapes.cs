@@ -75,13 +75,33 @@ internal static class PropShapes
     public static void Boulder(CellMeshes cells, WorldMaterials m, Vector3 ground, Vector3 size, float yaw, Color color) =>
         cells.Mesh(m.Scenery, Rock, MeshPart.Pose(ground + new Vector3(0f, size.Y * 0.35f, 0f), MathX.Euler(0f, yaw, 0f), size * 0.5f), color, ground);
 
-    /// <summary>A lamp post: pole, arm over the road and a glowing head.</summary>
-    public static void StreetLight(CellMeshes cells, WorldMaterials m, Vector3 ground, Vector3 towardRoad)
+    /// <summary>
+    /// A lamp post: pole, arm over the road, a glowing head and the pool of light it lays on the road below,
+    /// at the ground height <paramref name="groundHeight"/> gives there (the pole's own ground where none is given).
+    /// The pool is a soft disc, not a light: a lamp every 30 m along both kerbs is more lamps than the renderer
+    /// can light a road cell with, and a disc costs one blended quad.
+    /// </summary>
+    public static void StreetLight(CellMeshes cells, WorldMaterials m, Vector3 ground, Vector3 towardRoad, Func<float, float, float>? groundHeight = null)
     {
         cells.Box(m.Scenery, ground + new Vector3(0f, 3.5f, 0f), new Vector3(0.18f, 7f, 0.18f), WorldPalette.Metal);
         cells.Box(m.Scenery, ground + new Vector3(0f, 6.95f, 0f) + towardRoad * 0.9f, new Vector3(0.12f, 0.12f, 0.12f) + Abs(towardRoad) * 1.8f, WorldPalette.Metal);
         cells.Box(m.NightGlow, ground + new Vector3(0f, 6.8f, 0f) + towardRoad * 1.7f, new Vector3(0.5f, 0.18f, 0.5f), Color.White);
+        var pool = ground + towardRoad * PoolOut;
+        pool.Y = (groundHeight?.Invoke(pool.X, pool.Z) ?? ground.Y) + PoolLift;
+        var along = new Vector3(towardRoad.Z, 0f, -towardRoad.X) * PoolRadius;
+        var across = towardRoad * PoolRadius;
+        var a = pool - along - across;
+        var b = pool - along + across;
+        var c = pool + along + across;
+        var d = pool + along - across;
+        // Face up whichever way the lamp looks.
+        if (Vector3.Cross(b - a, c - a).Y < 0f) (b, d) = (d, b);
+        cells.Triangle(m.LampPool, a, b, c, Color.White, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), pool);
+        cells.Triangle(m.LampPool, a, c, d, Color.White, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), pool);
     }
+
+    /// <summary>The lamp pool's centre out from the pole toward the road, its radius, and its lift off the road (against depth fighting), in metres.</summary>
+    private const float PoolOut = 2.6f, PoolRadius = 5.5f, PoolLift = 0.04f;
 
     /// <summary>A signal head on a post at a junction corner, facing <paramref name="facing"/>.</summary>
     public static void TrafficLight(CellMeshes cells, WorldMaterials m, Vector3 ground, float facing)

@@ -20,6 +20,6 @@ public static class WorldBuilder
         OffroadBuilder.Build(layout, materials, offroad);
         AirportBuilder.Build(layout, materials, airport);
 
-        return new WorldObjects { CompleteEnviornment = environment, City = city, Offroad = offroad, Airport = airport, skydome = sky, NightGlow = materials.NightGlow };
+        return new WorldObjects { CompleteEnviornment = environment, City = city, Offroad = offroad, Airport = airport, skydome = sky, NightGlow = materials.NightGlow, Windows = materials.Windows, LampPool = materials.LampPool };
     }
 }

@@ -18,6 +18,10 @@ public sealed class WorldObjects
     public required GameObject skydome { get; init; }
     /// <summary>The glowing material of every window and lamp, for the night-light fader.</summary>
     public required Twistgrip.Engine.Rendering.Material NightGlow { get; init; }
+    /// <summary>The windows' glowing material, faded with <see cref="NightGlow"/>.</summary>
+    public required Twistgrip.Engine.Rendering.Material Windows { get; init; }
+    /// <summary>The street lamps' pools of light, shown at night.</summary>
+    public required Twistgrip.Engine.Rendering.Material LampPool { get; init; }
 
     internal static GameObject Child(GameObject parent, string name, string? tag = null)
     {
