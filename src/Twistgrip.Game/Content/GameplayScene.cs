@@ -86,6 +86,20 @@ public static class GameplayScene
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) ControlHint.On(help, HelpLine);
     }
 
+    /// <summary>
+    /// Starts making on a worker the plain data this scene's build takes and that depends on constants alone: the
+    /// world's layout, the minimap's picture of it and its navigation mesh. Each is made once per process by
+    /// whichever thread asks first, and a build that needs one the worker is still making waits for it, so the
+    /// world is the same however it was made; the worker touches no scene, body or renderer. A window starting in
+    /// this scene calls it before the window opens, so the making overlaps the window's and the runtime's start.
+    /// </summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        _ = WorldLayout.Create();
+        _ = MapPicture.Value;
+        _ = WorldNavigation.Mesh;
+    });
+
     public const string HelpLine = "{Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost   {DayHold} hold the day";
 
     /// <summary>Where each road enters a section, a volume whose event list shows the section's name for a moment.</summary>
