@@ -94,6 +94,7 @@ public sealed class ReplayRunTests : IDisposable
     [DisplayFact]
     public void A_level_ridden_in_a_window_on_the_real_clock_replays_headless_to_the_bit()
     {
+        // Enough frames for the level on a fast window and a loaded machine alike (its loading screen takes frames too).
         // A later run with the ads question answered, so the window goes straight to the ride.
         using (var host = new Engine.Testing.TestHost(preferencesPath: Path.Combine(Data(), "prefs.json")))
         {
@@ -102,7 +103,7 @@ public sealed class ReplayRunTests : IDisposable
         }
         File.WriteAllBytes(Path.Combine(Data(), "consent.json"), Consent.ConsentFile.Serialize(new Consent.ConsentAnswer(false, new DateTime(2026, 12, 24, 5, 0, 0, DateTimeKind.Utc))));
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--scene", "Gameplay", "--autopilot", "level", "--mode", "parking", "--frames", "1500", "--mute", "--data-dir", Data() })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--scene", "Gameplay", "--autopilot", "level", "--mode", "parking", "--frames", "2400", "--mute", "--data-dir", Data() })
             start.ArgumentList.Add(a);
         using (var game = System.Diagnostics.Process.Start(start)!)
         {
