@@ -187,6 +187,15 @@ public sealed class InputState
         }
     }
 
+    // The held state as a whole, for the replay's recorder and player (they write nothing a device would not).
+    internal Dictionary<string, float> HeldAxes => _axes;
+    internal Dictionary<string, bool> HeldButtons => _buttons;
+    internal bool[] HeldKeys => _keys;
+    internal bool[] HeldMouseButtons => _mouse;
+    internal float[] HeldPad => _pad;
+    internal List<Touch> HeldTouches => _touches;
+    internal float PendingWheel { get => _wheelAccum; set => _wheelAccum = value; }
+
     /// <summary>Called by the runtime once the frame's input is in; lets the feeds write, then derives edges and motion.</summary>
     internal void BeginFrame()
     {
