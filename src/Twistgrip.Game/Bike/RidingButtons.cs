@@ -6,10 +6,11 @@ namespace Twistgrip.Game.Bike;
 
 /// <summary>
 /// Shows the on-screen riding buttons (steering, gas, brake, drift, shift) only to a player who rides with
-/// them: the control type is the on-screen one and the last input was a touch of the ride's view (the mouse
-/// stands in for a finger, as a desktop's touch screen does; a press on a button, the music selector say,
-/// is no touch of the view). Nothing shows before the first touch, whatever the bike's mode, so a desktop
-/// ride never starts under them. A key, a pad button or a stick hides them again until the next touch.
+/// them: the control type is the on-screen one and the last input was a finger on the ride's view. A mouse
+/// click is no touch, even though the mouse also stands in for a finger for the menus' sake, and neither is
+/// a press on a button (the music selector, say). Nothing shows before the first touch, whatever the bike's
+/// mode, so a desktop ride never starts or stays under them. A key, a pad button or a stick hides them again
+/// until the next touch.
 /// Sits on an object that stays shown (the display's canvas); the speed and gear read-outs are not its concern.
 /// </summary>
 public sealed class RidingButtons : Behaviour
@@ -64,7 +65,7 @@ public sealed class RidingButtons : Behaviour
 
     private static bool TouchBegan(InputState input, Engine.UI.UiEvents ui)
     {
-        if (input.GetMouseButtonDown(0) && !OnWidget(ui, input.MousePosition)) return true;
+        if (!input.TouchesFromScreen) return false;
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
             if (touches[i].Phase == TouchPhase.Began && !OnWidget(ui, touches[i].Position)) return true;
