@@ -103,17 +103,21 @@ public sealed class ReplayRunTests : IDisposable
         }
         File.WriteAllBytes(Path.Combine(Data(), "consent.json"), Consent.ConsentFile.Serialize(new Consent.ConsentAnswer(false, new DateTime(2026, 12, 24, 5, 0, 0, DateTimeKind.Utc))));
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--scene", "Gameplay", "--autopilot", "level", "--mode", "parking", "--frames", "2400", "--mute", "--data-dir", Data() })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Twistgrip.dll"), "--scene", "Gameplay", "--autopilot", "level", "--mode", "parking", "--frames", "3000", "--mute", "--data-dir", Data(), "--report", Path.Combine(_dir, "window.json") })
             start.ArgumentList.Add(a);
         using (var game = System.Diagnostics.Process.Start(start)!)
         {
             var output = game.StandardOutput.ReadToEndAsync();
             var errors = game.StandardError.ReadToEndAsync();
-            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(3)), "the window run did not end");
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(5)), "the window run did not end");
             Assert.True(game.ExitCode == 0, errors.Result);
         }
         string file = Path.Combine(Data(), "replays", "best-parking-0.replay");
-        Assert.True(File.Exists(file), "the window's level run was not kept");
+        if (!File.Exists(file))
+        {
+            var probe = Probe(Path.Combine(_dir, "window.json"));
+            Assert.Fail($"the window's level run was not kept: game {probe.GetProperty("game")}, autopilot {probe.GetProperty("levelAutopilot")}, shown {probe.GetProperty("shown")}");
+        }
         var data = ReplayFile.TryParse(File.ReadAllBytes(file), out _)!;
         Assert.True(data.Start.Windowed);
         // The window's frames took what the clock gave them: many different frame times.
