@@ -11,11 +11,11 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Twistgrip.Bench;
 
 /// <summary>
-/// <c>-- physics-bare [--rounds N] [--steps N]</c>: the <c>physics</c> bench's scene stepped through our physics
+/// <c>-- physics-bare [--rounds N] [--steps N] [--only ours|bare]</c>: the <c>physics</c> bench's scene stepped through our physics
 /// layer beside the same scene built straight on the solver library, in the same process, interleaved: rounds of N
 /// steps each side, the order turning round every round. The bare side is what a game written on the library alone
 /// would do each step: the world in our configuration (two substeps, the default solver iterations, the
-/// deterministic solve mode, sleeping allowed, gravity added as a velocity change, scenery asleep from creation), the
+/// deterministic solve mode and the broad phase's seeded padding, sleeping allowed, gravity added as a velocity change, scenery asleep from creation), the
 /// same static bodies and shapes (a 1,920-triangle mesh road, 300 boxes, 15 trigger gates), a broad-phase filter that
 /// drops scenery against scenery, a body against itself and triggers, the bike as one body of a solid and a trigger
 /// box with swept contacts, roll-locked, two suspension rays a step with a spring, damper and a linear tyre, and the
@@ -27,12 +27,14 @@ public static class PhysicsBareBench
     public static int Run(string[] args)
     {
         int rounds = 40, steps = 500;
+        string? only = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
             {
                 case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--steps": steps = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--only": only = args[i + 1]; break;
                 default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
             }
         }
@@ -49,6 +51,21 @@ public static class PhysicsBareBench
 
         using var bare = new BareTrack();
         void Bare() => bare.StepOnce();
+
+        if (only != null)
+        {
+            // One side alone, for a profiler to sample: no ratio.
+            if (only is not ("ours" or "bare")) { Console.Error.WriteLine("--only takes ours or bare"); return 2; }
+            var run = Stopwatch.StartNew();
+            long n = 0;
+            while (run.Elapsed.TotalSeconds < 20)
+            {
+                for (int i = 0; i < steps; i++) { if (only == "ours") Ours(); else Bare(); }
+                n += steps;
+            }
+            Console.WriteLine(string.Create(c, $"{only} alone: {run.Elapsed.TotalMilliseconds * 1000 / n:0.00} us/step over {n} steps"));
+            return 0;
+        }
 
         // Both warmed up together until the runtime has recompiled the hot code of each.
         var warm = Stopwatch.StartNew();
@@ -134,7 +151,9 @@ public static class PhysicsBareBench
         public BareTrack()
         {
             World = new World { AllowDeactivation = true, SubstepCount = 2, Gravity = JVector.Zero };
-            World.SolveMode = SolveMode.Deterministic;
+            // The deterministic solve mode and the broad phase's padding drawn from a generator of fixed seed, as
+            // ours (a game that replays needs both).
+            if (!Twistgrip.Engine.Physics.RepeatableSolver.Apply(World)) throw new InvalidOperationException("The broad phase's generator was not found.");
             World.DynamicTree.Filter = MayTouch;
             _rayFilter = proxy => proxy is RigidBodyShape s && s.RigidBody != _bike && proxy is not TriggerShape;
 
