@@ -26,6 +26,7 @@ public static class Program
         new SkidMeshBench(),
         new ParticleBench(),
         new DebrisBench(),
+        new ReplayBench(),
     ];
 
     public static int Main(string[] args)
