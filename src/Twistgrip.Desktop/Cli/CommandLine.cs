@@ -36,6 +36,7 @@ public static class CommandLine
                               the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
+                              (a scene with a bike: Gameplay; not the title or menus)
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
