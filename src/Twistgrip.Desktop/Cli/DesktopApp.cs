@@ -52,10 +52,11 @@ public static class DesktopApp
             return Usage(stderr, $"no world marker \"{o.Spawn}\" for --spawn (markers: {string.Join(", ", Game.Content.World.WorldLayout.Create().Markers.Keys.Order(StringComparer.Ordinal))})");
         if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
             return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
-        // The autopilot rides; the front end (title, consent, menus) has no bike for it. Known by name before
-        // anything loads; a scene refused only once loaded (no director for a level) is stopped before its first frame.
-        if (o.Autopilot != null && scene.Name is Game.Content.Frontend.SplashScene.Name or Game.Content.Frontend.MenuScene.Name)
-            return Usage(stderr, AutopilotStart.Refusal(scene.Name, o.Autopilot));
+        // The front end (title, consent, menus) has no bike to place or ride: known by name before anything loads.
+        // A scene refused only once loaded (no director for a level) is stopped before its first frame.
+        bool frontEnd = scene.Name is Game.Content.Frontend.SplashScene.Name or Game.Content.Frontend.MenuScene.Name;
+        if (o.Spawn != null && frontEnd) return Usage(stderr, Game.Content.WorldSpawn.NoBikeIn(scene.Name));
+        if (o.Autopilot != null && frontEnd) return Usage(stderr, AutopilotStart.Refusal(scene.Name, o.Autopilot));
 
         var script = new InputScript();
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
