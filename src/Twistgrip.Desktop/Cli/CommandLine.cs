@@ -188,6 +188,7 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
+        if (o.Mode != null && o.Autopilot != Game.Autopilot.LevelAutopilot.Goal) return Fail("--mode applies only with --autopilot level (the mode it plays)");
         return new ParsedCommandLine(o, null);
     }
 
