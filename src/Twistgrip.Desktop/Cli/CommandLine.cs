@@ -36,6 +36,7 @@ public static class CommandLine
                               the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
+                              (a scene with a bike: Gameplay; not the title or menus)
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
@@ -194,6 +195,7 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
+        if (o.Mode != null && o.Autopilot != Game.Autopilot.LevelAutopilot.Goal) return Fail("--mode applies only with --autopilot level (the mode it plays)");
         return new ParsedCommandLine(o, null);
     }
 

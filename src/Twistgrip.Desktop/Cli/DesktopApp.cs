@@ -62,6 +62,11 @@ public static class DesktopApp
             return Usage(stderr, $"no world marker \"{o.Spawn}\" for --spawn (markers: {string.Join(", ", Game.Content.World.WorldLayout.Create().Markers.Keys.Order(StringComparer.Ordinal))})");
         if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
             return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
+        // The front end (title, consent, menus) has no bike to place or ride: known by name before anything loads.
+        // A scene refused only once loaded (no director for a level) is stopped before its first frame.
+        bool frontEnd = scene.Name is Game.Content.Frontend.SplashScene.Name or Game.Content.Frontend.MenuScene.Name;
+        if (o.Spawn != null && frontEnd) return Usage(stderr, Game.Content.WorldSpawn.NoBikeIn(scene.Name));
+        if (o.Autopilot != null && frontEnd) return Usage(stderr, AutopilotStart.Refusal(scene.Name, o.Autopilot));
 
         var script = new InputScript();
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
@@ -77,7 +82,8 @@ public static class DesktopApp
         if (configFolder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the config folder {configFolder}: {CommandLine.NotUtf8Reason}");
 
         // Found now, not after a long run that would end without its report or picture.
-        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
+        var outputs = new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) };
+        foreach (var (what, path) in outputs)
         {
             if (path == null) continue;
             // The saves are the player's progress: an output file never lands on one, however the path is spelt.
@@ -88,6 +94,12 @@ public static class DesktopApp
             if (OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
         }
+        // One file for two outputs would keep only the last one written, torn by the other.
+        var compare = OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+        for (int i = 0; i < outputs.Length; i++)
+            for (int j = i + 1; j < outputs.Length; j++)
+                if (outputs[i].Item2 is { } first && outputs[j].Item2 is { } second && compare.Equals(Engine.Core.RealPath.Of(first), Engine.Core.RealPath.Of(second)))
+                    return FileFault(stderr, $"cannot write the {outputs[j].Item1} {second}: the {outputs[i].Item1} goes to the same file");
 
         try
         {

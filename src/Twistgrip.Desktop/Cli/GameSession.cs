@@ -138,7 +138,8 @@ public sealed class GameSession
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
             if (_setup.AdPreview != null) Game.Ads.House.HouseAdPreview.Start(runtime, _setup.AdPreview);
-            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
+            if (_setup.AutopilotGoal != null && Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode) is { } noRide)
+                throw new StartRefusedException(noRide);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;
