@@ -11,7 +11,7 @@ namespace Twistgrip.Desktop.Rendering;
 
 /// <summary>
 /// Soft shadows under every moving body near the camera (the bike, knocked-over props): each body's
-/// drawn parts are boxed in the body's own frame, a ray finds the ground below it, and one soft quad per
+/// drawn parts are boxed in the body's own frame, a ray finds the ground below it, and one soft blob per
 /// body is laid on that ground (see <see cref="ContactShadow"/>). All of them go out in one batch. A
 /// full shadow map costs a software rasteriser a flushed pass of its own each frame; these cost a ray
 /// and a quad per body.
@@ -48,7 +48,13 @@ internal sealed class ContactShadows : IDisposable
 
     public ContactShadows()
     {
-        var image = Raylib.GenImageGradientRadial(TextureSize, TextureSize, 0.1f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
+        var image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(0, 0, 0, 0));
+        for (int y = 0; y < TextureSize; y++)
+            for (int x = 0; x < TextureSize; x++)
+            {
+                float u = (x + 0.5f) / TextureSize * 2f - 1f, v = (y + 0.5f) / TextureSize * 2f - 1f;
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(0, 0, 0, (int)MathF.Round(255f * ContactShadow.Falloff(MathF.Sqrt(u * u + v * v)))));
+            }
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
@@ -92,7 +98,7 @@ internal sealed class ContactShadows : IDisposable
     }
 
     /// <summary>Lays the gathered bodies' shadows; call inside the 3D view, after the opaque world.</summary>
-    public void Draw(PhysicsWorld physics, Vector3 camera, Vector3 sunDirection, RenderSettings settings, RenderStats stats)
+    public void Draw(PhysicsWorld physics, Vector3 camera, RenderSettings settings, RenderStats stats)
     {
         Drawn = 0;
         if (_count == 0) return;
@@ -104,7 +110,7 @@ internal sealed class ContactShadows : IDisposable
         for (int k = 0; k < _count; k++)
         {
             ref var b = ref _bodies[k];
-            if (Shadow(physics, in b, sunDirection) is not { } s) continue;
+            if (Shadow(physics, in b) is not { } s) continue;
             float opacity = s.Opacity * (1f - FogAt(settings, Vector3.Distance(s.Centre, camera)));
             if (opacity <= 0.004f) continue;
             Rlgl.Color4ub(0, 0, 0, (byte)(opacity * 255f));
@@ -126,7 +132,7 @@ internal sealed class ContactShadows : IDisposable
         if (Drawn > 0) stats.Add(1, 2 * Drawn);
     }
 
-    private static ContactShadow? Shadow(PhysicsWorld physics, in Body b, Vector3 sunDirection)
+    private static ContactShadow? Shadow(PhysicsWorld physics, in Body b)
     {
         var toWorld = b.ToWorld;
         var centre = Vector3.Transform((b.Min + b.Max) * 0.5f, toWorld);
@@ -141,21 +147,12 @@ internal sealed class ContactShadows : IDisposable
             if (!Ground(physics, in b, origin + aside, out hit) && !Ground(physics, in b, origin - aside, out hit)) return null;
         }
         var forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
-        float top = b.LowestY + TopAbove(in b, toWorld);
-        return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, top - hit.Point.Y,
-            forward, half.Z * forward.Length(), half.X * right.Length(), sunDirection);
+        return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, forward, half.Z * forward.Length(), half.X * right.Length());
     }
 
     /// <summary>The first surface below <paramref name="origin"/> that is not the body's own; false when there is none in reach.</summary>
     private static bool Ground(PhysicsWorld physics, in Body b, Vector3 origin, out RaycastHit hit) =>
         physics.Raycast(origin, -Vector3.UnitY, out hit, RayLength) && !ReferenceEquals(hit.Collider.AttachedRigidBody, b.Rigid);
-
-    /// <summary>How far the body's box reaches above its lowest point, in world height.</summary>
-    private static float TopAbove(in Body b, in Matrix4x4 toWorld)
-    {
-        var size = b.Max - b.Min;
-        return MathF.Abs(toWorld.M12) * size.X + MathF.Abs(toWorld.M22) * size.Y + MathF.Abs(toWorld.M32) * size.Z;
-    }
 
     private static float FogAt(RenderSettings settings, float distance) =>
         settings.FogEnabled ? Math.Clamp((distance - settings.FogStart) / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f), 0f, 1f) : 0f;

@@ -48,36 +48,53 @@ public class RenderingTests
     }
 
     [Fact]
-    public void AShadowSlidesAwayAndFadesAsTheBodyRises()
+    public void AShadowStaysUnderTheBodyAndFadesAsItRises()
     {
-        // The sun high in the south-west: shadows fall toward +x, +z.
-        var sun = Vector3.Normalize(new Vector3(1f, -2f, 1f));
-        ContactShadow? At(float height) => ContactShadow.Place(Vector3.Zero, Vector3.UnitY, height, height + 1.2f, Vector3.UnitZ, 1.1f, 0.4f, sun);
+        // The ground point straight under the bike's centre, and the bike 0, 4 and 12 m up.
+        var under = new Vector3(3f, 1f, -2f);
+        ContactShadow? At(float height) => ContactShadow.Place(under, Vector3.UnitY, height, Vector3.UnitZ, 1.1f, 0.4f);
 
         var grounded = At(0f)!.Value;
         var airborne = At(4f)!.Value;
         Assert.Equal(ContactShadow.GroundOpacity, grounded.Opacity, 3);
-        Assert.Equal(ContactShadow.Lift, grounded.Centre.Y, 3);
-        // Standing, it starts under the bike: the point under its centre lies inside the shadow.
-        var toCentre = -grounded.Centre;
-        Assert.True(MathF.Abs(Vector3.Dot(toCentre, grounded.Along)) < grounded.HalfLength);
-        Assert.True(MathF.Abs(Vector3.Dot(toCentre, Vector3.Cross(grounded.Normal, grounded.Along))) < grounded.HalfWidth);
-        // Four metres up, the shadow lies metres away from under the bike, larger and fainter.
-        float slid = new Vector2(airborne.Centre.X, airborne.Centre.Z).Length();
-        Assert.InRange(slid, 3f, 4.5f);
-        Assert.True(airborne.Centre.X > 0 && airborne.Centre.Z > 0, "the shadow falls away from the sun");
+        // Centred under the bike at any height (a stunt's shadow shows where it will land), lifted off the road.
+        foreach (var s in new[] { grounded, airborne })
+        {
+            Assert.Equal(under.X, s.Centre.X, 4);
+            Assert.Equal(under.Z, s.Centre.Z, 4);
+            Assert.Equal(under.Y + ContactShadow.Lift, s.Centre.Y, 4);
+            Assert.Equal(1f, Vector3.Dot(s.Along, Vector3.UnitZ), 4);
+        }
+        // The blob covers the footprint (its rim fades out), and in the air it is larger and much fainter.
+        Assert.True(grounded.HalfLength > 1.1f && grounded.HalfWidth > 0.4f && grounded.HalfLength > 2f * grounded.HalfWidth);
         Assert.True(airborne.HalfLength > grounded.HalfLength && airborne.Opacity < grounded.Opacity / 2f);
         Assert.Null(At(ContactShadow.FadeHeight));
+    }
+
+    [Fact]
+    public void AShadowIsSoftToItsRim()
+    {
+        Assert.Equal(1f, ContactShadow.Falloff(0f), 4);
+        float last = 1f;
+        for (float r = 0.1f; r < 1f; r += 0.1f)
+        {
+            float a = ContactShadow.Falloff(r);
+            Assert.True(a < last, $"darkness falls off steadily outward (at r = {r})");
+            last = a;
+        }
+        // No edge at the rim: the last tenth of the radius is almost clear, and beyond it nothing.
+        Assert.True(ContactShadow.Falloff(0.9f) < 0.05f);
+        Assert.Equal(0f, ContactShadow.Falloff(1f));
+        Assert.Equal(0f, ContactShadow.Falloff(1.4f));
     }
 
     [Fact]
     public void AShadowLiesInTheSlopeItFallsOn()
     {
         var slope = Vector3.Normalize(new Vector3(0f, 1f, -0.5f));
-        var s = ContactShadow.Place(new Vector3(0f, 2f, 0f), slope, 0f, 0.6f, Vector3.UnitZ, 1f, 0.5f, -Vector3.UnitY)!.Value;
+        var s = ContactShadow.Place(new Vector3(0f, 2f, 0f), slope, 0f, Vector3.UnitZ, 1f, 0.5f)!.Value;
         Assert.Equal(0f, Vector3.Dot(s.Along, s.Normal), 4);
         Assert.Equal(1f, s.Along.Length(), 4);
-        // Straight under a sun overhead.
         Assert.Equal(0f, s.Centre.X, 4);
     }
 
