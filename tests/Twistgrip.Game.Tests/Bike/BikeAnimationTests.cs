@@ -256,6 +256,42 @@ public class RiderFitTests
 
     [Theory]
     [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Every_rider_is_joined_at_his_joints_and_stands_his_boots_on_the_pegs(int id)
+    {
+        using var rig = new RiderRig(id);
+        rig.Bike.speed = 60f;
+        rig.Step(3);
+        var bones = rig.Animator.Bones;
+        Twistgrip.Engine.Rendering.Mesh MeshOf(int bone) => bones[bone].GameObject.GetComponent<Twistgrip.Engine.Rendering.MeshRenderer>()!.Mesh!;
+        float Nearest(int bone, Vector3 world)
+        {
+            float best = float.MaxValue;
+            foreach (var v in MeshOf(bone).Positions) best = MathF.Min(best, Vector3.Distance(bones[bone].TransformPoint(v), world));
+            return best;
+        }
+        // Posed on the bike, each joint is reached by the parts on both sides of it: no limb hangs apart.
+        for (int bone = 1; bone < BoneCount; bone++)
+        {
+            var joint = bones[bone].Position;
+            int parent = Parents[bone];
+            Assert.True(Nearest(parent, joint) < 0.09f, $"{Names[parent]} ends {Nearest(parent, joint):F3} m from its joint with {Names[bone]}");
+            Assert.True(Nearest(bone, joint) < 0.09f, $"{Names[bone]} starts {Nearest(bone, joint):F3} m from its joint");
+        }
+        // A scooter's rider stands on the floorboard; every other rider's boots rest on the pegs: the sole
+        // just over the peg's bar (1.5 cm thick, 8 cm under and 7 cm ahead of the ankle), never through it.
+        if (BikeCatalogue.Bikes[id].Model.Style == BodyStyle.Scooter) return;
+        foreach (int foot in new[] { FootL, FootR })
+        {
+            var peg = bones[foot].TransformPoint(new Vector3(0f, -0.08f, 0.07f));
+            float sole = float.MaxValue;
+            foreach (var v in MeshOf(foot).Positions)
+                if (MathF.Abs(v.Z - 0.07f) < 0.15f) sole = MathF.Min(sole, bones[foot].TransformPoint(v).Y);
+            Assert.InRange(sole - peg.Y, 0.012f, 0.025f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
     public void Every_rider_wears_colours_that_stand_apart_from_his_bike(int id)
     {
         var model = BikeCatalogue.Bikes[id].Model;
