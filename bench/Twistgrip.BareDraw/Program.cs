@@ -17,6 +17,7 @@ namespace Twistgrip.BareDraw;
 /// drawing to the end of the buffer swap; the ratio is of the sums, so the machine's load falls on both sides alike. Run it
 /// under the virtual display, unpaced (exit code 1 when our median frame allocates after the warm-up):
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Twistgrip.BareDraw -- --scene TestTrack --input throttle.json</c>.
+/// With <c>--ride SECONDS</c> it times the game's own frame in its window instead (see <see cref="WindowRide"/>).
 /// </summary>
 public static class Program
 {
@@ -73,6 +74,8 @@ public static class Program
         bool level = goal == "level";
         if (goal != null) Twistgrip.Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, goal, Arg(args, "--mode"));
         bool LevelRuns() => Twistgrip.Game.Gameplay.GameManager.instance is { timerIsRunning: true };
+        if (Arg(args, "--ride") is { } ride)
+            return WindowRide.Run(presenter, runtime, script, double.Parse(ride, CultureInfo.InvariantCulture), warmup, level ? LevelRuns : null);
 
         // Three drawings of each frame: ours, ours without the display (the same meshes as the bare one),
         // and the bare one; the order turns round frame by frame.

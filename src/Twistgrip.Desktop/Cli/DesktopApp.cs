@@ -43,6 +43,9 @@ public static class DesktopApp
             return Usage(stderr, $"no scene \"{o.Scene}\" (scenes: {known})");
         }
 
+        // The open world's plain data is made on a worker while the window opens and the runtime starts.
+        if (scene.Name == Game.Content.GameplayScene.Name) _ = Game.Content.GameplayScene.Prepare();
+
         if (o.Spawn != null && spawn == null) return Usage(stderr, "--spawn is not available in this build");
         // Like the autopilot's goal, the marker is known before anything loads: an unknown one costs no window, no folder.
         if (o.Spawn != null && !Game.Content.World.WorldLayout.Create().Markers.ContainsKey(o.Spawn))

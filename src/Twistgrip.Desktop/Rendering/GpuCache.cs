@@ -30,6 +30,18 @@ internal sealed unsafe class GpuCache : IDisposable
         public int Version = -1;
         public long LastUsed;
         public int Uploads;
+
+        /// <summary>Whether every chunk still holds its vertex arrays here, and its indices (which drawing needs).</summary>
+        public (bool Vertices, bool Indices) CopiesHeld()
+        {
+            bool vertices = Chunks.Length > 0, indices = Chunks.Length > 0;
+            foreach (var c in Chunks)
+            {
+                vertices &= c.Vertices != null && c.Normals != null && c.TexCoords != null;
+                indices &= c.Indices != null;
+            }
+            return (vertices, indices);
+        }
     }
 
     private sealed class GpuTexture
@@ -112,7 +124,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private void Upload(EngineMesh mesh, GpuMesh g)
     {
         // Same size, one chunk: refresh the buffers in place (a mesh that changes every frame).
-        if (g.Chunks.Length == 1 && g.Chunks[0].VertexCount == mesh.VertexCount && g.Chunks[0].TriangleCount == mesh.TriangleCount
+        if (g.Chunks.Length == 1 && g.Chunks[0].Vertices != null && g.Chunks[0].VertexCount == mesh.VertexCount && g.Chunks[0].TriangleCount == mesh.TriangleCount
             && mesh.VertexCount <= MaxChunkVertices && (g.Chunks[0].Colors != null) == mesh.HasColors)
         {
             ref var c = ref g.Chunks[0];
@@ -134,6 +146,7 @@ internal sealed unsafe class GpuCache : IDisposable
             var c = Alloc(mesh.VertexCount, mesh.TriangleCount, mesh.HasColors);
             Fill(ref c, mesh, null, 0, mesh.TriangleCount);
             Raylib.UploadMesh(ref c, dynamic);
+            if (!dynamic) DropVertexCopies(ref c);
             g.Single ??= new RlMesh[1];
             g.Single[0] = c;
             g.Chunks = g.Single;
@@ -170,11 +183,26 @@ internal sealed unsafe class GpuCache : IDisposable
             var c = Alloc(used, tri - firstTri, mesh.HasColors);
             Fill(ref c, mesh, _remap, firstTri, tri - firstTri);
             Raylib.UploadMesh(ref c, dynamic);
+            if (!dynamic) DropVertexCopies(ref c);
             chunks.Add(c);
             for (int t = firstTri * 3; t < tri * 3; t++) _remap[idx[t]] = -1;
             firstTri = tri;
         }
         return chunks.ToArray();
+    }
+
+    /// <summary>
+    /// A mesh's first upload is of one that has not changed yet, and most never do: the vertex arrays handed to the
+    /// GPU are let go at once rather than kept as a second copy of the engine's own (a software rasteriser keeps its
+    /// buffers in memory too, so that would be three). The indices stay: drawing asks whether a mesh has them. A mesh
+    /// that changes after all is uploaded afresh, and from then on keeps its arrays to refresh them in place.
+    /// </summary>
+    private static void DropVertexCopies(ref RlMesh c)
+    {
+        Raylib.MemFree(c.Vertices); c.Vertices = null;
+        Raylib.MemFree(c.TexCoords); c.TexCoords = null;
+        Raylib.MemFree(c.Normals); c.Normals = null;
+        if (c.Colors != null) { Raylib.MemFree(c.Colors); c.Colors = null; }
     }
 
     private static RlMesh Alloc(int vertices, int triangles, bool colors)

@@ -22,6 +22,8 @@ public sealed class RaylibPresenter : IPresenter
     private readonly RenderStats _stats = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastTicks;
+    private bool _ticking;
+    private const float FirstFrameSeconds = 1f / 60f;
     private Runtime? _lastRuntime;
     private int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
     private WindowKeeper? _keeper;
@@ -255,6 +257,14 @@ public sealed class RaylibPresenter : IPresenter
     public float FrameSeconds()
     {
         long now = _clock.ElapsedTicks;
+        if (!_ticking)
+        {
+            // The first frame follows the scene's load, which is not time the rider rode: counted as one frame
+            // at 60 a second, it does not spend a third of a second of physics steps before anything is shown.
+            _ticking = true;
+            _lastTicks = now;
+            return FirstFrameSeconds;
+        }
         float dt = (now - _lastTicks) / (float)Stopwatch.Frequency;
         _lastTicks = now;
         _lastFrameSeconds = dt;

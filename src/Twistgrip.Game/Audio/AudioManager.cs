@@ -17,8 +17,9 @@ public sealed class AudioManager : Behaviour
     public AudioSetting[] audioSettings = [];
     /// <summary>One button per control type; the chosen type's button is shown disabled.</summary>
     public Button[] ControlBtn = [];
-    public Slider MUSIC = null!;
-    public Slider SFX = null!;
+    /// <summary>The settings panel's two sliders; a scene without the panel (the gameplay scene) has neither.</summary>
+    public Slider? MUSIC;
+    public Slider? SFX;
 
     /// <summary>The bike group's level while the bike is silenced (−120 dB).</summary>
     private const float BikeSilence = 0.0001f;
@@ -28,17 +29,29 @@ public sealed class AudioManager : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        MUSIC.Value = Prefs.GetFloat("MusicVol");
-        SFX.Value = Prefs.GetFloat("SfxVol");
+        ApplySaved();
+        SetMobileController(Prefs.GetInt("ControlType"));
+    }
+
+    /// <summary>Shows the saved levels on the sliders and applies all four groups to the mixer (writing the keys back).</summary>
+    public void ApplySaved()
+    {
+        if (MUSIC != null) MUSIC.Value = Prefs.GetFloat("MusicVol");
+        if (SFX != null) SFX.Value = Prefs.GetFloat("SfxVol");
         SetMusicVolume(Prefs.GetFloat("MusicVol"));
         SetSFXVolume(Prefs.GetFloat("SfxVol"));
-        SetMobileController(Prefs.GetInt("ControlType"));
     }
 
     protected override void OnFirstFrame()
     {
-        MUSIC.ValueChanged += SetMusicVolume;
-        SFX.ValueChanged += SetSFXVolume;
+        if (MUSIC != null) MUSIC.ValueChanged += SetMusicVolume;
+        if (SFX != null) SFX.ValueChanged += SetSFXVolume;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The next scene's manager takes over; none must be left pointing at a manager that is gone.
+        if (Instance == this) Instance = null;
     }
 
     public void SetMusicVolume(float value)

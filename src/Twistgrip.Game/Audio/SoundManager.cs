@@ -77,6 +77,8 @@ public sealed class SoundManager : Behaviour
         prefs.SetFloat("SfxVol", FirstRunVolume);
         prefs.SetFloat("btnVol", FirstRunVolume);
         prefs.SetFloat("bikeVol", FirstRunVolume);
+        // A scene's volume settings were applied when it was built, before these levels existed.
+        AudioManager.Instance?.ApplySaved();
         PolicyPannel?.SetActive(false);
     }
 

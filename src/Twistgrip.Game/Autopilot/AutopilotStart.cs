@@ -15,12 +15,15 @@ public static class AutopilotStart
     /// <summary>
     /// The autopilot for <paramref name="goalName"/>, from the moment the scene has a ridden bike (the
     /// gameplay scene creates it on its first frame, or after its first-run loading screen). "level" plays
-    /// the current level of <paramref name="mode"/>, or of the saved mode, or a checkpoint level.
+    /// the current level of <paramref name="mode"/>, or of the saved mode, or a checkpoint level. Either way
+    /// an <see cref="OverlayAnswerer"/> declines the consent question and closes the full-screen ads.
     /// </summary>
     public static void AttachWhenRiding(Runtime runtime, string goalName, string? mode = null)
     {
         runtime.MakeCurrent();
         var go = new GameObject("Autopilot start");
+        // A window on a fresh data folder asks about ads first, and a finished level may show one.
+        go.AddComponent<OverlayAnswerer>();
         if (goalName == LevelAutopilot.Goal)
         {
             string saved = runtime.Prefs.GetString(PrefKeys.Mode);

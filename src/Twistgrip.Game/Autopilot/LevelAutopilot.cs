@@ -2,6 +2,7 @@ using Twistgrip.Engine.Core;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scoring;
 using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Autopilot;
@@ -97,7 +98,8 @@ public sealed class LevelAutopilot : Behaviour
         _levelTime = levelTime;
         target = -1;
         _lap = -1;
-        if (mode != ModeNames.Drift) return;
+        // A mode with a drift goal is played sliding the bends.
+        if (ChallengeModes.Find(mode)?.Goals.HasFlag(ModeGoals.DriftPoints) != true) return;
         rider!.drift = true;
         rider.cornerSpeed = DriftCornerSpeed;
     }
@@ -125,16 +127,18 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
         // Destruction levels have no targets to pass: the rider rams the props instead.
-        if (mode == ModeNames.Destruction)
+        var row = ChallengeModes.Find(mode);
+        if (row?.Targets == ModeTargets.Props)
         {
             _rammer.Ride(rider!, g.CurrentPlayer.Transform.Position);
             return;
         }
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints)) BankDriftsNearTheGoal(g);
         var handler = checkpointhandler.instance;
         int next = g.currnetchk;
         if (handler == null) return;
         // Every gate of a drift level passed and the drift goal still ahead: lap the gates again, sliding the bends.
-        if (mode == ModeNames.Drift && next >= handler.checkpoints.Count)
+        if (row != null && row.Goals.HasFlag(ModeGoals.DriftPoints) && next >= handler.checkpoints.Count)
         {
             LapTheGates(handler, g.CurrentPlayer.Transform.Position);
             return;
@@ -144,6 +148,17 @@ public sealed class LevelAutopilot : Behaviour
         var t = handler.checkpoints[next];
         bool bay = t.Tag == WorldTags.ParkingBay;
         rider!.SetGoal(t.Name, t.Transform.Position, bay ? BayRadius : GateRadius, through: !bay);
+    }
+
+    /// <summary>
+    /// A drift's points join the total only once it has closed, seconds after the slide ends; slides chained
+    /// closer than that never close. With the goal in hand the rider stops sliding, so the drift closes.
+    /// </summary>
+    private void BankDriftsNearTheGoal(GameManager g)
+    {
+        if (DriftPointController.Instance is not { } drift || g.currentLevel >= g._driftlevels.Length) return;
+        float goal = g._driftlevels[g.currentLevel].leveldata.TotalDriftPoints;
+        rider!.drift = drift.totalDriftPoints + drift.currentDriftPoints < goal;
     }
 
     private void LapTheGates(checkpointhandler handler, System.Numerics.Vector3 at)
@@ -164,11 +179,6 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>The briefing zone of <paramref name="levelMode"/> under the director's zone group.</summary>
     public static GameObject? Zone(GameManager g, string levelMode) => g.BriefingZone(levelMode);
 
-    public static GameObject PopUp(GameManager g, string levelMode) => levelMode switch
-    {
-        ModeNames.Parking => g.ParkingPopUp,
-        ModeNames.Drift => g.DriftPopUp,
-        ModeNames.Destruction => g.DestructionPopUp,
-        _ => g.CheckpointPopup,
-    };
+    /// <summary>The briefing pop-up of <paramref name="levelMode"/>; any other text gets the checkpoint mode's.</summary>
+    public static GameObject PopUp(GameManager g, string levelMode) => (ChallengeModes.Find(levelMode) ?? ChallengeModes.Checkpoint).PopUp(g);
 }

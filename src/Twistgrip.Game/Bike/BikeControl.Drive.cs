@@ -128,6 +128,8 @@ public sealed partial class BikeControl
         UpdateHeardEngineSpeed(setting.gears);
         DriveAndSteer(setting, EngineTorque(setting.gears));
         EngineSound();
+        // Last, so that a drag held from outside wins over the one the throttle and brake set above.
+        if (heldDrag is float held) myRigidbody.Drag = held;
     }
 
     // A crashed bike tumbles freely about its own centre; a ridden one cannot roll and carries the rider's weight shift.
@@ -358,9 +360,13 @@ public sealed partial class BikeControl
         }
     }
 
+    /// <summary>The rider's controls are hidden: the game holds the bike (a start, a result, a cut-scene, the pause).</summary>
+    private bool RiderControlsHidden => riderControls is { IsDestroyed: false } shown && !shown.ActiveSelf;
+
     private void ReadInput()
     {
-        if (!activeControl)
+        // Hidden controls take the rider's hands off the bike: it rolls on under its own momentum.
+        if (!activeControl || RiderControlsHidden)
         {
             accel = 0f;
             steer = 0f;

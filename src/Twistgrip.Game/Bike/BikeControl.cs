@@ -16,6 +16,13 @@ public sealed partial class BikeControl : Behaviour
     public ControlMode controlMode = ControlMode.simple;
     /// <summary>The bike takes input and plays its engine only while set.</summary>
     public bool activeControl;
+    /// <summary>
+    /// The riding controls of the scene's director, or null where there is none (the test track): while this
+    /// object is hidden the rider's input (keys, pad, touch buttons, the autopilot's feed) does not reach the bike.
+    /// </summary>
+    public GameObject? riderControls;
+    /// <summary>A drag held over the one the bike's own step sets (a level start's hard brake), or null.</summary>
+    public float? heldDrag;
     /// <summary>Anchor of the stunt camera view.</summary>
     public GameObject? stunt_cam;
     public BikeWheels bikeWheels = new();

@@ -50,6 +50,13 @@ public static class GameplayScene
         sky.Apply();
 
         RidingRig.SoundManager(runtime);
+        // The volume settings: the saved levels applied to this scene's mixer, and the bike's group silenced
+        // and restored by the director's engine switches (pause, results, starts).
+        new GameObject("AudioManager").AddComponent<Audio.AudioManager>(a =>
+        {
+            a.mixer = Audio.GameMixer.Get(runtime.Audio);
+            a.audioSettings = Audio.GameMixer.Settings();
+        });
         var start = layout.Markers[StartMarker];
         var rotation = MathX.Euler(0f, start.YawDegrees, 0f);
         var behind = Vector3.Transform(RideFacts.ChaseCameraOffset, rotation);
@@ -78,6 +85,20 @@ public static class GameplayScene
         // One bike here: the display's key line drops the bike keys and tells of the sky's hold.
         if (GameObject.Find("Help")?.GetComponent<Label>() is { } help) ControlHint.On(help, HelpLine);
     }
+
+    /// <summary>
+    /// Starts making on a worker the plain data this scene's build takes and that depends on constants alone: the
+    /// world's layout, the minimap's picture of it and its navigation mesh. Each is made once per process by
+    /// whichever thread asks first, and a build that needs one the worker is still making waits for it, so the
+    /// world is the same however it was made; the worker touches no scene, body or renderer. A window starting in
+    /// this scene calls it before the window opens, so the making overlaps the window's and the runtime's start.
+    /// </summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        _ = WorldLayout.Create();
+        _ = MapPicture.Value;
+        _ = WorldNavigation.Mesh;
+    });
 
     public const string HelpLine = "{Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost   {DayHold} hold the day";
 

@@ -15,7 +15,8 @@ public sealed class OfferPanel : Behaviour
 
     protected override void OnEnabled()
     {
-        if (showoffernow) Invoke(nameof(Offer), DelaySeconds);
+        // Shown, hidden and shown again within the second, the first call is still on its way: one offer a visit.
+        if (showoffernow && !IsInvoking(nameof(Offer))) Invoke(nameof(Offer), DelaySeconds);
     }
 
     public void Offer()

@@ -29,7 +29,6 @@ public sealed class StartupActions : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        Analytics.Report("GameStarted");
     }
 
     protected override void OnDestroyed()

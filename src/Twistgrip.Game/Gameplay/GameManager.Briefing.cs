@@ -7,117 +7,107 @@ using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Gameplay;
 
-// Level briefing, the timed starts of the four modes and the two world cut-scenes.
+// Level briefing, the timed starts of the challenge modes (by their rows in ChallengeModes) and the two world cut-scenes.
 public sealed partial class GameManager
 {
     /// <summary>Scaled seconds from the start button to the frozen bike under the race-start overlay.</summary>
     public const float StartRollSeconds = 1.75f;
     /// <summary>Scaled seconds the bike stands under the race-start overlay.</summary>
     public const float StartRaceSeconds = 6f;
-    /// <summary>Linear drag that brakes the bike hard while a parking, destruction or checkpoint level begins.</summary>
+    /// <summary>Linear drag that brakes the bike hard from the start button to the freeze while a parking, destruction or checkpoint level begins.</summary>
     public const float StartBrakeDrag = 10f;
 
-    public void DriftInfoloader(bool val)
+    public void DriftInfoloader(bool val) => Brief(ChallengeModes.Drift, val);
+
+    public void ParkingInfoloader(bool val) => Brief(ChallengeModes.Parking, val);
+
+    public void DestructionInfoloader(bool val) => Brief(ChallengeModes.Destruction, val);
+
+    public void CheckpointsInfoloader(bool val) => Brief(ChallengeModes.Checkpoint, val);
+
+    /// <summary>
+    /// Opens (true) or closes (false) a mode's briefing pop-up and takes its current level's reward. The reward
+    /// label is written only as the pop-up opens: the checkpoint pop-up's label is shared with the watch-video
+    /// pop-up, whose reward must survive a checkpoint briefing being closed.
+    /// </summary>
+    public void Brief(ChallengeMode row, bool val)
     {
-        currentLevel = LevelNumber(PrefKeys.CurrentDriftLevel, _driftlevels.Length);
-        DriftPopUp.SetActive(val);
-        var data = _driftlevels[currentLevel].leveldata;
-        rewardDr.Text = General(data.Reward);
-        Totalreward = data.Reward;
+        currentLevel = LevelNumber(row.LevelKey, row.LevelCount(this));
+        row.PopUp(this).SetActive(val);
+        float reward = row.Level(this, currentLevel).Reward;
+        if (val) row.RewardLabel(this).Text = General(reward);
+        Totalreward = reward;
     }
 
-    public void ParkingInfoloader(bool val)
-    {
-        currentLevel = LevelNumber(PrefKeys.CurrentParkingLevel, _parkinglevels.Length);
-        ParkingPopUp.SetActive(val);
-        var data = _parkinglevels[currentLevel].leveldata;
-        rewardpk.Text = General(data.Reward);
-        Totalreward = data.Reward;
-    }
+    public void StartDrifting() => StartLevel(ChallengeModes.Drift);
 
-    public void DestructionInfoloader(bool val)
-    {
-        currentLevel = LevelNumber(PrefKeys.CurrentDestructionLevel, _destructionlevels.Length);
-        DestructionPopUp.SetActive(val);
-        var data = _destructionlevels[currentLevel].leveldata;
-        rewardDs.Text = General(data.Reward);
-        Totalreward = data.Reward;
-    }
+    public void StartParking() => StartLevel(ChallengeModes.Parking);
 
-    public void CheckpointsInfoloader(bool val)
-    {
-        currentLevel = LevelNumber(PrefKeys.CurrentCheckpointLevel, _checkpointslevels.Length);
-        CheckpointPopup.SetActive(val);
-        var data = _checkpointslevels[currentLevel].leveldata;
-        if (val) rewardck.Text = General(data.Reward);
-        Totalreward = data.Reward;
-    }
+    public void Startdestruction() => StartLevel(ChallengeModes.Destruction);
 
-    public void StartDrifting() => BeginStart(ModeNames.Drift, "Drifting", SoundManager.Instance?.bgm1, driftwait());
+    public void StartCheckpoints() => StartLevel(ChallengeModes.Checkpoint);
 
-    public void StartParking() => BeginStart(ModeNames.Parking, "Parking", SoundManager.Instance?.bgm3, parkingwait());
-
-    public void Startdestruction() => BeginStart(ModeNames.Destruction, "Destruction", SoundManager.Instance?.bgm2, Destructionwait());
-
-    public void StartCheckpoints() => BeginStart(ModeNames.Checkpoint, "Checkpoint", SoundManager.Instance?.bgm4, checkpointwait());
-
-    /// <summary>The steps every start shares before its routine: music, the world section of a destruction level, the overlays.</summary>
-    private void BeginStart(string startMode, string musicLabel, Engine.Audio.AudioClip? track, IEnumerator routine)
+    /// <summary>The steps every start shares before its routine: music, the mode's own preparation, the overlays.</summary>
+    public void StartLevel(ChallengeMode row)
     {
         var sounds = SoundManager.Instance;
         if (sounds != null)
         {
-            musicText.Text = musicLabel;
-            sounds.StartBGMusics(track);
+            musicText.Text = row.MusicLabel;
+            sounds.StartBGMusics(row.Music(sounds));
         }
-        if (startMode == ModeNames.Drift) DirectorLinks.ResetDriftPoints();
-        if (startMode == ModeNames.Destruction)
-        {
-            int level = Prefs.GetInt(PrefKeys.CurrentDestructionLevel);
-            if (level == 2) Airport.SetActive(true);
-            if (level == 4) Offroad.SetActive(true);
-        }
+        row.Prepare?.Invoke(this);
         DirectorLinks.SetWatchVideoTimer(false);
         HandPng.SetActive(false);
         Fader.SetActive(true);
-        StartRoutine(routine);
+        StartRoutine(LevelStartWait(row));
     }
 
-    public IEnumerator driftwait()
+    /// <summary>The airport and the off-road section are hidden until a level is played there: destruction levels 2 and 4.</summary>
+    internal void ShowDestructionSection()
     {
-        var row = StartSteps(ModeNames.Drift, PrefKeys.CurrentDriftLevel, _driftlevels.Length, "StartDriftLvl", i => _driftlevels[i].Checkpoints, DriftPopUp, brake: false);
+        int level = Prefs.GetInt(PrefKeys.CurrentDestructionLevel);
+        if (level == 2) Airport.SetActive(true);
+        if (level == 4) Offroad.SetActive(true);
+    }
+
+    public IEnumerator driftwait() => LevelStartWait(ChallengeModes.Drift);
+
+    public IEnumerator parkingwait() => LevelStartWait(ChallengeModes.Parking);
+
+    public IEnumerator Destructionwait() => LevelStartWait(ChallengeModes.Destruction);
+
+    public IEnumerator checkpointwait() => LevelStartWait(ChallengeModes.Checkpoint);
+
+    /// <summary>
+    /// A level's start: the bike moved to the level's start marker, 1.75 s later frozen under the race-start
+    /// overlay for 6 s, then released with the level's content, timer and displays.
+    /// </summary>
+    public IEnumerator LevelStartWait(ChallengeMode row)
+    {
+        var content = StartSteps(row);
         yield return new WaitSeconds(StartRollSeconds);
-        FreezeUnderStartRace(stopEngine: false);
+        FreezeUnderStartRace(stopEngine: row.Brake);
         yield return new WaitSeconds(StartRaceSeconds);
+        var level = row.Level(this, currentLevel);
+        ReleaseAndRun(content, level.Reward, level.Duration, startEngine: row.Brake);
+        row.ShowProgress?.Invoke(this);
+        if (row.Targets == ModeTargets.Gates) checkpoint.SetActive(true);
+        if (row.Targets != ModeTargets.Props) checkpointinfo();
+    }
+
+    internal void ShowDriftProgress()
+    {
         var data = _driftlevels[currentLevel].leveldata;
-        ReleaseAndRun(row, data.Reward, data.Duration, startEngine: false);
         driftslider.GameObject.Transform.Parent!.GameObject.SetActive(true);
         driftslider.MaxValue = data.TotalDriftPoints;
         driftslider.Value = 0f;
         drimxval.Text = General(data.TotalDriftPoints);
-        checkpoint.SetActive(true);
-        checkpointinfo();
     }
 
-    public IEnumerator parkingwait()
+    internal void ShowDestructionProgress()
     {
-        var row = StartSteps(ModeNames.Parking, PrefKeys.CurrentParkingLevel, _parkinglevels.Length, "StartParkingLvl", i => _parkinglevels[i].Checkpoints, ParkingPopUp, brake: true);
-        yield return new WaitSeconds(StartRollSeconds);
-        FreezeUnderStartRace(stopEngine: true);
-        yield return new WaitSeconds(StartRaceSeconds);
-        var data = _parkinglevels[currentLevel].leveldata;
-        ReleaseAndRun(row, data.Reward, data.Duration, startEngine: true);
-        checkpointinfo();
-    }
-
-    public IEnumerator Destructionwait()
-    {
-        var row = StartSteps(ModeNames.Destruction, PrefKeys.CurrentDestructionLevel, _destructionlevels.Length, "StartDestructionLvl", i => _destructionlevels[i].Checkpoints, DestructionPopUp, brake: true);
-        yield return new WaitSeconds(StartRollSeconds);
-        FreezeUnderStartRace(stopEngine: true);
-        yield return new WaitSeconds(StartRaceSeconds);
         var data = _destructionlevels[currentLevel].leveldata;
-        ReleaseAndRun(row, data.Reward, data.Duration, startEngine: true);
         Destructionslider.GameObject.Transform.Parent!.GameObject.SetActive(true);
         points = 0f;
         currentval.Text = General(points);
@@ -126,45 +116,36 @@ public sealed partial class GameManager
         mxvalue.Text = General(data.Obstacles);
     }
 
-    public IEnumerator checkpointwait()
-    {
-        var row = StartSteps(ModeNames.Checkpoint, PrefKeys.CurrentCheckpointLevel, _checkpointslevels.Length, "StartChekPointLvl", i => _checkpointslevels[i].Checkpoints, CheckpointPopup, brake: true);
-        yield return new WaitSeconds(StartRollSeconds);
-        FreezeUnderStartRace(stopEngine: true);
-        yield return new WaitSeconds(StartRaceSeconds);
-        var data = _checkpointslevels[currentLevel].leveldata;
-        ReleaseAndRun(row, data.Reward, data.Duration, startEngine: true);
-        checkpoint.SetActive(true);
-        checkpointinfo();
-    }
-
     /// <summary>The first step of every start routine; returns the level's content object.</summary>
-    private GameObject StartSteps(string startMode, string levelKey, int levels, string startEvent, Func<int, GameObject> content, GameObject popUp, bool brake)
+    private GameObject StartSteps(ChallengeMode row)
     {
-        if (brake)
+        if (row.Brake)
         {
             Controls.SetActive(false);
             CurrentPlayer.GetComponent<Engine.Physics.RigidBody>()!.Drag = StartBrakeDrag;
+            // The bike's own step sets its drag every step; the hard brake holds over it until the freeze.
+            ActiveBikeControl.heldDrag = StartBrakeDrag;
         }
-        Prefs.SetString(PrefKeys.Mode, startMode);
+        Prefs.SetString(PrefKeys.Mode, row.Name);
         mode = Prefs.GetString(PrefKeys.Mode);
-        currentLevel = LevelNumber(levelKey, levels);
+        currentLevel = LevelNumber(row.LevelKey, row.LevelCount(this));
         currnetchk = 0;
-        DirectorLinks.SendEvent(startEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
+        DirectorLinks.SendEvent(row.StartEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
         Controls.SetActive(false);
-        var row = content(currentLevel);
-        var start = row.GetComponent<checkpointhandler>()!.StartPos;
+        var content = row.Level(this, currentLevel).Content;
+        var start = content.GetComponent<checkpointhandler>()!.StartPos;
         MoveBike(start);
         ResetPosition.Position = start.Position;
         ResetPosition.Rotation = start.Rotation;
         LevelStartCheckpoints.SetActive(false);
-        popUp.SetActive(false);
-        return row;
+        row.PopUp(this).SetActive(false);
+        return content;
     }
 
     private void FreezeUnderStartRace(bool stopEngine)
     {
         if (stopEngine) EngineSound(false);
+        ActiveBikeControl.heldDrag = null;
         Freeze(true);
         StartRace.SetActive(true);
     }

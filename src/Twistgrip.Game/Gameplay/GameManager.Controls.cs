@@ -35,11 +35,16 @@ public sealed partial class GameManager
         PausePanel.SetActive(true);
     }
 
-    /// <summary>Pause while riding, resume while the pause panel is up: the Escape key's two meanings.</summary>
+    /// <summary>
+    /// Pause while riding, resume while the pause panel is up: the Escape key's two meanings. The key is the
+    /// pause button's, so it pauses only while the button could be pressed: never while the controls are
+    /// hidden (a level start, a result message or panel, a cut-scene), when the game holds the bike and a
+    /// release would otherwise come under the pause panel.
+    /// </summary>
     public void TogglePause()
     {
         if (PausePanel.ActiveSelf) resume();
-        else if (!CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
+        else if (Controls.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf) pause();
     }
 
     public void resume()
@@ -72,7 +77,13 @@ public sealed partial class GameManager
     public void Restart()
     {
         DirectorLinks.SendEvent(SavedModeEvent("Retry", currentLevel));
-        Click();
+        var sounds = SoundManager.Instance;
+        if (sounds != null)
+        {
+            Click();
+            // Restart is the pause panel's way on, as resume is: the level is played again with its sound.
+            sounds.Resume();
+        }
         Controls.SetActive(true);
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);
@@ -94,7 +105,7 @@ public sealed partial class GameManager
         {
             CompletePanel.SetActive(false);
             LevelContent(mode, currentLevel)?.SetActive(false);
-            if (mode == ModeNames.Destruction && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
+            if (ChallengeModes.Find(mode)?.Targets == ModeTargets.Props && checkpointhandler.instance?.DestObj is { } props) GameObject.Destroy(props);
             StartMode(mode);
         }
         Freeze(false);
@@ -204,7 +215,7 @@ public sealed partial class GameManager
     /// <summary>The briefing zone of <paramref name="levelMode"/> under <see cref="LevelStartCheckpoints"/>, or null.</summary>
     public GameObject? BriefingZone(string levelMode)
     {
-        string tag = ModeNames.ZoneTag(levelMode);
+        string tag = ChallengeModes.ZoneTag(levelMode);
         var t = LevelStartCheckpoints.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             if (t.GetChild(i).GameObject.Tag == tag) return t.GetChild(i).GameObject;
@@ -275,24 +286,11 @@ public sealed partial class GameManager
 
     private void StartMode(string startMode)
     {
-        switch (startMode)
-        {
-            case ModeNames.Checkpoint: StartCheckpoints(); break;
-            case ModeNames.Drift: StartDrifting(); break;
-            case ModeNames.Parking: StartParking(); break;
-            case ModeNames.Destruction: Startdestruction(); break;
-        }
+        if (ChallengeModes.Find(startMode) is { } row) StartLevel(row);
     }
 
     /// <summary>The content object of a mode's level, or null for free riding.</summary>
-    private GameObject? LevelContent(string levelMode, int level) => levelMode switch
-    {
-        ModeNames.Checkpoint => _checkpointslevels[level].Checkpoints,
-        ModeNames.Drift => _driftlevels[level].Checkpoints,
-        ModeNames.Parking => _parkinglevels[level].Checkpoints,
-        ModeNames.Destruction => _destructionlevels[level].Checkpoints,
-        _ => null,
-    };
+    private GameObject? LevelContent(string levelMode, int level) => ChallengeModes.Find(levelMode)?.Level(this, level).Content;
 
     private void HideLevelDisplays()
     {

@@ -26,16 +26,15 @@ public sealed partial class GameManager
     private Vector3 _cashStartScale;
     private bool _cashGrowing;
 
+    /// <summary>Counts the running level's targets: shows the next one, or completes once the last is reached.</summary>
     public void checkpointinfo()
     {
         var handler = checkpointhandler.instance;
-        switch (mode)
+        var row = ChallengeModes.Find(mode);
+        switch (row?.Targets)
         {
-            case ModeNames.Checkpoint:
-            case ModeNames.Drift:
-                float goal = mode == ModeNames.Checkpoint
-                    ? _checkpointslevels[currentLevel].leveldata.Totalcheckpoint
-                    : _driftlevels[currentLevel].leveldata.Checkpoint;
+            case ModeTargets.Gates:
+                float goal = row.Level(this, currentLevel).Gates;
                 if ((float)currnetchk != goal) NextTarget(handler);
                 else
                 {
@@ -45,7 +44,7 @@ public sealed partial class GameManager
                 }
                 checkpointtxt.Text = string.Format(CultureInfo.InvariantCulture, CounterFormat, currnetchk, goal);
                 break;
-            case ModeNames.Parking:
+            case ModeTargets.Bays:
                 int bays = handler?.checkpoints.Count ?? 0;
                 if (currnetchk < bays)
                 {
@@ -167,23 +166,32 @@ public sealed partial class GameManager
         return end;
     }
 
+    /// <summary>Completes the running level once its mode's goals are all reached: once, then the panel and the reward follow.</summary>
     public void EventComplete()
     {
-        string? completeEvent = null;
-        if (chkdone && !Iscomplete && mode == ModeNames.Checkpoint) { chkdone = false; completeEvent = "CompCheckPointLvl"; }
-        else if (chkdone && driftdone && !Iscomplete && mode == ModeNames.Drift) { chkdone = false; driftdone = false; completeEvent = "CompDriftLvl"; }
-        else if (mode == ModeNames.Parking && !Iscomplete) { chkdone = false; completeEvent = "CompParkingLvl"; }
-        else if (mode == ModeNames.Destruction && destructiondone && !Iscomplete) { destructiondone = false; completeEvent = "CompDestructionLvl"; }
-        if (completeEvent == null) return;
+        var row = ChallengeModes.Find(mode);
+        if (row == null || Iscomplete || !Reached(row.Goals)) return;
+        Clear(row.Clears);
         Iscomplete = true;
         completedModes.Add(mode);
         // The clock stops where it stood, so the panel, the report and the records read the time the ride took.
         StopTimer();
         StartRoutine(EventCompleteWait());
-        DirectorLinks.SendEvent(completeEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
-        string key = ModeNames.LevelKey(mode)!;
-        int saved = Prefs.GetInt(key);
-        if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(key, saved + 1);
+        DirectorLinks.SendEvent(row.CompleteEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
+        int saved = Prefs.GetInt(row.LevelKey);
+        if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(row.LevelKey, saved + 1);
+    }
+
+    private static bool Reached(ModeGoals goals) =>
+        (!goals.HasFlag(ModeGoals.Targets) || chkdone)
+        && (!goals.HasFlag(ModeGoals.DriftPoints) || driftdone)
+        && (!goals.HasFlag(ModeGoals.DestructionPoints) || destructiondone);
+
+    private static void Clear(ModeGoals goals)
+    {
+        if (goals.HasFlag(ModeGoals.Targets)) chkdone = false;
+        if (goals.HasFlag(ModeGoals.DriftPoints)) driftdone = false;
+        if (goals.HasFlag(ModeGoals.DestructionPoints)) destructiondone = false;
     }
 
     public IEnumerator EventCompleteWait()

@@ -42,13 +42,15 @@ public sealed partial class GameManager : Behaviour
     public GameObject CurrentPlayer = null!;
 
     /// <summary>
-    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Neither is
-    /// taken from an ended run, whose camera may still sit in its static aimed at that run's bike.
+    /// The bike being ridden: the director's, else the chase camera's (a scene without a director). Only a bike
+    /// of the running scene counts: the statics are shared by every run in the process, so they may hold the
+    /// director or camera of an ended run, or of another run still open, aimed at that run's bike.
     /// </summary>
     public static GameObject? RiddenBike()
     {
-        if (instance is { CurrentPlayer: { IsDestroyed: false } player }) return player;
-        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } ? bike : null;
+        var scene = Runtime.HasCurrent ? Runtime.Current.Scene : null;
+        if (instance is { CurrentPlayer: { IsDestroyed: false } player } && player.Scene == scene) return player;
+        return Bike.BikeCamera.Instance is { IsDestroyed: false, target: { IsDestroyed: false } bike } && bike.Scene == scene ? bike : null;
     }
     public BikeControl ActiveBikeControl = null!;
     public GameObject LevelStartCheckpoints = null!;
@@ -197,6 +199,8 @@ public sealed partial class GameManager : Behaviour
         ChaseCamera.SetActive(true);
         ChaseCamera.GetComponent<BikeCamera>()!.target = CurrentPlayer;
         ActiveBikeControl = CurrentPlayer.GetComponent<BikeControl>()!;
+        // The rider's keys reach the bike only while the riding controls are shown.
+        ActiveBikeControl.riderControls = Controls;
         EngineSound(true);
         Controls.SetActive(true);
         Arrive();
@@ -292,9 +296,16 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>Riding free with nothing over the ride: no briefing, pause, result panel or first-run loading screen.</summary>
-    public bool RidingFree => mode == ModeNames.None
-        && !CheckpointPopup.ActiveSelf && !ParkingPopUp.ActiveSelf && !DriftPopUp.ActiveSelf && !DestructionPopUp.ActiveSelf
-        && !PausePanel.ActiveSelf && !CompletePanel.ActiveSelf && !FailPanel.ActiveSelf && !StartLoading.ActiveSelf;
+    public bool RidingFree
+    {
+        get
+        {
+            if (mode != ModeNames.None || PausePanel.ActiveSelf || CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return false;
+            foreach (var row in ChallengeModes.All)
+                if (row.PopUp(this).ActiveSelf) return false;
+            return true;
+        }
+    }
 
     /// <summary>The music selector: 0 steps back a track, any other value steps on; both wrap round.</summary>
     public void ChangeMusic(int id)

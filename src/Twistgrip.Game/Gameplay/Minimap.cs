@@ -67,7 +67,7 @@ public sealed class Minimap : Behaviour
         {
             int i = director.currnetchk;
             if (i >= 0 && i < handler.checkpoints.Count) target = handler.checkpoints[i].Transform;
-            else if (director.mode == ModeNames.Destruction) target = handler.DestPos ?? handler.Transform;
+            else if (ChallengeModes.Find(director.mode)?.Targets == ModeTargets.Props) target = handler.DestPos ?? handler.Transform;
         }
         bool on = target != null;
         if (targetPin.GameObject.ActiveSelf != on) targetPin.GameObject.SetActive(on);

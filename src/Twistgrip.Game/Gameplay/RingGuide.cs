@@ -53,7 +53,7 @@ public sealed class RingGuide : Behaviour
     {
         var list = new List<BriefingRing>();
         foreach (var child in zones.Transform.Children)
-            if (ModeNames.ModeOfZoneTag(child.GameObject.Tag) is { } mode) list.Add(new BriefingRing(mode, child));
+            if (ChallengeModes.ModeOfZoneTag(child.GameObject.Tag) is { } mode) list.Add(new BriefingRing(mode, child));
         return [.. list];
     }
 
@@ -80,7 +80,7 @@ public sealed class RingGuide : Behaviour
     public static int ShownMetres(float distance) => (int)MathF.Round(distance / DistanceStep, MidpointRounding.AwayFromZero) * DistanceStep;
 
     /// <summary>The label's text for a ring of <paramref name="mode"/> <paramref name="metres"/> away: "Checkpoint · 140 m".</summary>
-    public static string Text(string mode, int metres) => ModeNames.Title(mode) + Separator + metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+    public static string Text(string mode, int metres) => ChallengeModes.Title(mode) + Separator + metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
 
     /// <summary>The arrow's rotation (degrees, counter-clockwise on screen) for a ring at <paramref name="bearing"/> seen heading <paramref name="heading"/> (both degrees clockwise from north).</summary>
     public static float ArrowRotation(float bearing, float heading) => -MathX.DeltaAngle(heading, bearing);
@@ -113,7 +113,7 @@ public sealed class RingGuide : Behaviour
     private void WriteLabel(string mode, int metres)
     {
         Span<char> text = stackalloc char[48];
-        var title = ModeNames.Title(mode).AsSpan();
+        var title = ChallengeModes.Title(mode).AsSpan();
         title.CopyTo(text);
         int n = title.Length;
         Separator.AsSpan().CopyTo(text[n..]);
@@ -133,7 +133,7 @@ public sealed class RingGuide : Behaviour
             ring = new Dictionary<string, object?>
             {
                 ["mode"] = mode,
-                ["level"] = Runtime.Prefs.GetInt(ModeNames.LevelKey(mode)!),
+                ["level"] = Runtime.Prefs.GetInt(ChallengeModes.LevelKey(mode)!),
                 ["distance"] = MathF.Round(NearestDistance, 1),
             };
         }

@@ -75,23 +75,13 @@ public sealed class Player : Behaviour
     private void Entered(GameObject volume)
     {
         var director = GameManager.instance;
+        if (ChallengeModes.ByZoneTag(volume.Tag) is { } briefed)
+        {
+            Briefing(volume, director, briefed);
+            return;
+        }
         switch (volume.Tag)
         {
-            case WorldTags.DriftZone:
-                StartRoutine(SlowMoCoroutine());
-                director.DriftInfoloader(true);
-                CopyPose(volume, director.PlayerSpawnPos);
-                Chime();
-                break;
-            case WorldTags.ParkingZone:
-                Briefing(volume, director, director.ParkingInfoloader);
-                break;
-            case WorldTags.DestructionZone:
-                Briefing(volume, director, director.DestructionInfoloader);
-                break;
-            case WorldTags.CheckpointZone:
-                Briefing(volume, director, director.CheckpointsInfoloader);
-                break;
             case WorldTags.WatchVideoZone:
                 StartRoutine(SlowMoCoroutine());
                 Chime();
@@ -144,11 +134,11 @@ public sealed class Player : Behaviour
         }
     }
 
-    private void Briefing(GameObject volume, GameManager director, Action<bool> infoloader)
+    private void Briefing(GameObject volume, GameManager director, ChallengeMode briefed)
     {
         StartRoutine(SlowMoCoroutine());
         Chime();
-        infoloader(true);
+        director.Brief(briefed, true);
         CopyPose(volume, director.PlayerSpawnPos);
         director.StartRoutine(director.SlowMoCoroutine());
     }
@@ -157,13 +147,7 @@ public sealed class Player : Behaviour
     {
         var director = GameManager.instance;
         if (director == null) return;
-        switch (other.Tag)
-        {
-            case WorldTags.DriftZone: director.DriftInfoloader(false); break;
-            case WorldTags.ParkingZone: director.ParkingInfoloader(false); break;
-            case WorldTags.DestructionZone: director.DestructionInfoloader(false); break;
-            case WorldTags.CheckpointZone: director.CheckpointsInfoloader(false); break;
-        }
+        if (ChallengeModes.ByZoneTag(other.Tag) is { } briefed) director.Brief(briefed, false);
     }
 
     private static void CopyPose(GameObject volume, Transform marker) =>

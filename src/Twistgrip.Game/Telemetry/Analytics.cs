@@ -18,6 +18,19 @@ public static class Analytics
     public sealed class Ledger
     {
         public readonly List<string> Sent = new();
+        public bool RunStarted;
+    }
+
+    /// <summary>The event of a run's beginning, sent once per run from whichever scene it begins in.</summary>
+    public const string GameStarted = "GameStarted";
+
+    /// <summary>Sends <see cref="GameStarted"/> unless this run has sent it already.</summary>
+    public static void ReportRunStarted()
+    {
+        var ledger = Install(Runtime.Current);
+        if (ledger.RunStarted) return;
+        ledger.RunStarted = true;
+        Report(GameStarted);
     }
 
     public static void Report(string name)

@@ -4,6 +4,7 @@ using Twistgrip.Engine.Services;
 using Twistgrip.Engine.UI;
 using Twistgrip.Game.Ads;
 using Twistgrip.Game.Autopilot;
+using Twistgrip.Game.Consent;
 using Twistgrip.Game.Gameplay;
 using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
@@ -134,6 +135,55 @@ public sealed class AdFlowTests
         Assert.True(host.StepUntil(() => game.G.Watchvideobutton.ActiveSelf, 20 * 60));
         Assert.Equal(game.G.Totalreward, game.G.currentcoins);
         GC.KeepAlive(pilot);
+    }
+
+    [Fact]
+    public void The_autopilot_declines_the_consent_question_and_closes_the_interstitial_with_Escape_as_a_player_would()
+    {
+        // A window's first run: the real dialog over the ride, the answer saved in a fresh folder.
+        string folder = Path.Combine(Path.GetTempPath(), "twistgrip-autopilot-consent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            LocalConsentService? consent = null;
+            using var game = new GameplayHost(services: runtime =>
+                runtime.Services.Set<IConsentService>(consent = new LocalConsentService(runtime, Path.Combine(folder, "consent.json"))));
+            var host = game.Host;
+            AutopilotStart.AttachWhenRiding(host.Runtime, LevelAutopilot.Goal, ModeNames.Checkpoint);
+            var answerer = host.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<OverlayAnswerer>()).Single();
+            Assert.True(host.StepUntil(() => consent!.FormShowing, 60), "no consent question");
+            Assert.Equal(0f, host.Time.TimeScale);
+            // It lets the question stand a moment, as a player reading it would, then Escape declines it.
+            host.StepSeconds(OverlayAnswerer.LookSeconds - 0.1f);
+            Assert.True(consent!.FormShowing);
+            Assert.True(host.StepUntil(() => !consent.FormShowing, 30), "the question was never answered");
+            Assert.Equal(false, consent.Personalised);
+            Assert.Equal(ConsentStatus.Obtained, consent.Status);
+            Assert.True(File.Exists(Path.Combine(folder, "consent.json")));
+            Assert.Equal(1f, host.Time.TimeScale);
+            Assert.Equal(1, answerer.consentTaps);
+
+            // The level, then the interstitial over the complete panel, closed once its close button is up.
+            bool adSeen = false, paused = false;
+            Assert.True(host.StepUntil(() =>
+            {
+                adSeen |= host.Scene.Find("HouseInterstitial") != null;
+                paused |= game.G.PausePanel.ActiveSelf;
+                return game.G.Watchvideobutton.ActiveSelf;
+            }, 320 * 60), $"the reward was never counted up: ad seen {adSeen}, ad up {AdsController.FullScreenAdShowing}");
+            Assert.True(adSeen);
+            Assert.Null(host.Scene.Find("HouseInterstitial"));
+            Assert.Equal(1, answerer.adTaps);
+            // Escape closed the ad only: no pause behind it, and no key left held.
+            Assert.False(paused);
+            Assert.False(host.Runtime.Input.GetKey(Key.Escape));
+            Assert.True(game.G.CompletePanel.ActiveSelf);
+            Assert.Equal(0, host.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static Button? Find(GameObject root, string name) =>

@@ -30,7 +30,7 @@ public sealed class HousePromotionTests
         {
             p.SetString(PrefKeys.Policy, "yes");
             p.SetInt(PrefKeys.StartLoading, 1);
-            foreach (var mode in ModeNames.Challenges) p.SetInt(ModeNames.LevelKey(mode)!, SavedLevel);
+            foreach (var mode in ModeNames.Challenges) p.SetInt(ChallengeModes.LevelKey(mode)!, SavedLevel);
         });
         return f;
     }

@@ -73,8 +73,8 @@ public sealed class AudioManagerTests : IDisposable
         var manager = CreatePanel();
 
         Assert.Same(manager, AudioManager.Instance);
-        Assert.Equal(1f, manager.MUSIC.Value);
-        Assert.Equal(0.1f, manager.SFX.Value);
+        Assert.Equal(1f, manager.MUSIC!.Value);
+        Assert.Equal(0.1f, manager.SFX!.Value);
         Assert.Equal(0f, Param("MusicVol"), DbTol);
         // The effects level overrides the button and bike levels, in the mixer and in the store.
         foreach (var p in new[] { "SfxVol", "btnVol", "bikeVol" }) Assert.Equal(-30f, Param(p), DbTol);
@@ -91,17 +91,17 @@ public sealed class AudioManagerTests : IDisposable
         Prefs.SetFloat("SfxVol", 1f);
         var manager = CreatePanel();
 
-        manager.SFX.Value = 0.25f; // before the first frame nobody listens yet
+        manager.SFX!.Value = 0.25f; // before the first frame nobody listens yet
         Assert.Equal(1f, Prefs.GetFloat("SfxVol"));
 
         _host.Step();
-        manager.SFX.Value = 0.5f;
+        manager.SFX!.Value = 0.5f;
 
         foreach (var key in new[] { "SfxVol", "btnVol", "bikeVol" }) Assert.Equal(0.5f, Prefs.GetFloat(key));
         foreach (var p in new[] { "SfxVol", "btnVol", "bikeVol" }) Assert.Equal(-9.03f, Param(p), DbTol);
         Assert.Equal(0f, Param("MusicVol"), DbTol);
 
-        manager.MUSIC.Value = 0.1f;
+        manager.MUSIC!.Value = 0.1f;
         Assert.Equal(0.1f, Prefs.GetFloat("MusicVol"));
         Assert.Equal(-30f, Param("MusicVol"), DbTol);
     }

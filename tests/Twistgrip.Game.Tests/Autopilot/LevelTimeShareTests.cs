@@ -26,8 +26,8 @@ public class LevelTimeShareTests
     {
         [ModeNames.Checkpoint] = [0.45f, 0.56f, 0.66f, 0.67f, 0.85f],
         [ModeNames.Parking] = [0.28f, 0.46f, 0.59f, 0.70f, 0.85f],
-        [ModeNames.Drift] = [0.50f, 0.53f, 0.65f, 0.80f, 0.84f],
-        [ModeNames.Destruction] = [0.40f, 0.52f, 0.62f, 0.80f, 0.85f],
+        [ModeNames.Drift] = [0.34f, 0.53f, 0.585f, 0.80f, 0.84f],
+        [ModeNames.Destruction] = [0.40f, 0.52f, 0.65f, 0.80f, 0.85f],
     };
 
     public static TheoryData<string, int, float> Levels()
@@ -42,7 +42,7 @@ public class LevelTimeShareTests
     [MemberData(nameof(Levels))]
     public void The_autopilot_completes_the_level_using_the_tabled_share_of_its_time(string mode, int level, float share)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         var g = game.G;
         float duration = Duration(g, mode, level);
         var pilot = game.Play(mode, maxSeconds: duration + 60f);

@@ -205,4 +205,65 @@ public sealed class MenuPartsTests : IDisposable
         _host.StepSeconds(2f);
         Assert.All(panels, p => Assert.False(p.ActiveSelf));
     }
+
+    [Fact]
+    public void Shown_hidden_and_shown_again_within_the_second_the_offer_still_pops_up_once()
+    {
+        GameObject host = null!;
+        GameObject[] panels = null!;
+        _host.Load(_ =>
+        {
+            host = new GameObject("Offers");
+            panels = Enumerable.Range(0, 4).Select(i => { var p = new GameObject("Offer " + i); p.SetActive(false); return p; }).ToArray();
+            host.AddComponent<OfferPanel>(o => o.offerPanel = panels);
+        });
+        int offers = 0;
+        new GameObject("Count").AddComponent<OfferCounter>(c => { c.Panels = panels; c.Seen = () => offers++; });
+        // Settings opened at 0.2 s and left at 0.4 s: the menu (and the offer's object) hidden and shown.
+        _host.StepSeconds(0.2f);
+        host.SetActive(false);
+        _host.StepSeconds(0.2f);
+        host.SetActive(true);
+        _host.StepSeconds(2f);
+        Assert.False(OfferPanel.showoffernow);
+        Assert.Equal(1, offers);
+    }
+
+    /// <summary>Counts each offer panel that shows and puts it away again, so a second offer shows anew.</summary>
+    private sealed class OfferCounter : Behaviour
+    {
+        public GameObject[] Panels = [];
+        public Action Seen = () => { };
+
+        protected override void OnFrame()
+        {
+            foreach (var p in Panels)
+            {
+                if (!p.ActiveSelf) continue;
+                Seen();
+                p.SetActive(false);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_switch_shows_the_menu_while_on_and_the_panel_while_off()
+    {
+        GameObject menu = null!, panel = null!;
+        Toggle toggle = null!;
+        _host.Load(_ =>
+        {
+            menu = new GameObject("Menu");
+            panel = new GameObject("Panel");
+            var go = new GameObject("Switch");
+            toggle = go.AddComponent<Toggle>();
+            go.AddComponent<SwitchPanels>(s => { s.Menu = menu; s.Panel = panel; });
+        });
+        foreach (bool on in new[] { true, false, true })
+        {
+            toggle.IsOn = on;
+            Assert.Equal(on, menu.ActiveSelf);
+            Assert.Equal(!on, panel.ActiveSelf);
+        }
+    }
 }

@@ -70,6 +70,41 @@ public sealed class OfferTests
     }
 
     [Fact]
+    public void Watching_the_pop_ups_video_to_its_end_adds_500_to_the_cash()
+    {
+        using var game = new GameplayHost(
+            prefs: p => p.SetInt(PrefKeys.Cash, 1000),
+            services: r => r.Services.Set<Engine.Services.IConsentService>(new Tests.Ads.FakeConsent { Status = Engine.Services.ConsentStatus.Obtained }));
+        var host = game.Host;
+        var ads = AdsController.Instance;
+        Assert.True(host.StepUntil(() => ads.IsRewaredVideo(), 10 * 60), "no rewarded video loaded");
+        AdPopEnabler.WatchVideotimeRemaining = 0.1f;
+        Assert.True(host.StepUntil(() => game.G.WatchVideoPopup.ActiveSelf, 60));
+        Click(host, Button(game.G.WatchVideoPopup, "WatchButton"));
+        Assert.True(host.StepUntil(() => host.Scene.Find("HouseRewardedVideo") != null, 5 * 60), "the video never came up");
+        Assert.Equal(1000, game.Prefs.GetInt(PrefKeys.Cash));
+        var video = host.Scene.Find("HouseRewardedVideo")!;
+        Assert.True(host.StepUntil(() => video.GetComponentsInChildren<Engine.UI.Button>().Any(b => b.Name == "CloseButton" && b.IsActiveAndEnabled), 10 * 60));
+        Click(host, Button(video, "CloseButton"));
+        host.StepSeconds(0.5f);
+        Assert.Null(host.Scene.Find("HouseRewardedVideo"));
+        // 500 added to what the player had, once.
+        Assert.Equal(1500, game.Prefs.GetInt(PrefKeys.Cash));
+        host.StepSeconds(2f);
+        Assert.Equal(1500, game.Prefs.GetInt(PrefKeys.Cash));
+    }
+
+    private static Engine.UI.Button Button(GameObject root, string name) =>
+        root.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Name == name && b.IsActiveAndEnabled);
+
+    private static void Click(TestHost host, Engine.UI.Button button)
+    {
+        var centre = button.Box.Center;
+        host.Script = new Engine.Input.InputScript().Click(host.Frame, centre.X, centre.Y);
+        host.Step(2);
+    }
+
+    [Fact]
     public void A_level_stops_the_timer_and_leaving_it_runs_it_on_from_where_it_was()
     {
         using var game = new GameplayHost();

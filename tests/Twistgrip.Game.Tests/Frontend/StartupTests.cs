@@ -13,6 +13,23 @@ public sealed class StartupTests
 {
     private static readonly string[] VolumeKeys = [PrefKeys.MusicVol, PrefKeys.SfxVol, PrefKeys.btnVol, PrefKeys.bikeVol];
 
+    [Theory]
+    // the scene the run begins in (start-up, menu, a ride), the scene loaded after it
+    [InlineData("0", "1")]
+    [InlineData("1", "Gameplay")]
+    [InlineData("Gameplay", "1")]
+    public void A_run_sends_GameStarted_once_first_whichever_scene_it_begins_in(string first, string next)
+    {
+        using var run = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
+        run.Load(first);
+        run.Host.Step(5);
+        run.Load(next);
+        run.Host.Step(5);
+        var sent = Analytics.Sent(run.Host.Runtime);
+        Assert.Equal("GameStarted", sent[0]);
+        Assert.Equal(1, sent.Count(e => e == "GameStarted"));
+    }
+
     [Fact]
     public void First_launch_accepts_the_policy_with_full_volumes_and_a_second_launch_writes_nothing()
     {

@@ -52,7 +52,7 @@ public class DirectorTests
         Assert.True(game.Host.StepUntil(() => g.timerIsRunning, (int)(10f * GameplayHost.Fps)));
         Assert.False(g.isfail);
         Assert.Equal("00 / <color=white>03</color>", g.checkpointtxt.Text);
-        Assert.Equal(["StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
+        Assert.Equal(["GameStarted", "StartChekPointLvl0", "RetrycheckpointLvl0", "StartChekPointLvl0"], game.Sent);
     }
 
     [Fact]
@@ -88,7 +88,51 @@ public class DirectorTests
         game.Host.Step();
         Assert.False(g.PausePanel.ActiveSelf);
         Assert.True(g.timerIsRunning);
-        Assert.Equal(["StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], game.Sent);
+        Assert.Equal(["GameStarted", "StartChekPointLvl0", "PausecheckpointLvl0", "PausecheckpointLvl0"], game.Sent);
+    }
+
+    [Fact]
+    public void Escape_while_a_failure_is_shown_opens_no_pause_and_the_bike_stays_behind_the_panel()
+    {
+        // Escape belongs to the controls: with them hidden (the failure message, then the fail panel) it does nothing.
+        using var game = new GameplayHost();
+        var g = game.G;
+        var host = game.Host;
+        game.StartCheckpointLevel();
+        float duration = g._checkpointslevels[0].leveldata.Duration;
+        Assert.True(host.StepUntil(() => g.isfail, (int)((duration + 1f) * GameplayHost.Fps)));
+        Assert.True(g.FailMessage.ActiveSelf);
+        Assert.False(g.Controls.ActiveSelf);
+        TapEscape(host);
+        Assert.False(g.PausePanel.ActiveSelf);
+        Assert.True(host.StepUntil(() => g.FailPanel.ActiveSelf, (int)(5f * GameplayHost.Fps)));
+        // The panel settles, then the bike stands frozen behind it.
+        Assert.True(host.StepUntil(() => g.ActiveBikeControl.myRigidbody.IsKinematic, (int)(2f * GameplayHost.Fps)));
+        var at = g.CurrentPlayer.Transform.Position;
+        // Twice: the second tap would resume a pause the first had opened.
+        for (int tap = 0; tap < 2; tap++)
+        {
+            TapEscape(host);
+            Assert.False(g.PausePanel.ActiveSelf);
+        }
+        host.Input.SetAxis(Engine.Input.InputState.Vertical, 1f);
+        host.StepSeconds(2f);
+        host.Input.SetAxis(Engine.Input.InputState.Vertical, 0f);
+        Assert.False(g.PausePanel.ActiveSelf);
+        Assert.True(g.FailPanel.ActiveSelf);
+        Assert.False(g.Controls.ActiveSelf);
+        Assert.False(g.timerIsRunning);
+        Assert.True(g.ActiveBikeControl.myRigidbody.IsKinematic);
+        Assert.True(Vector3.Distance(at, g.CurrentPlayer.Transform.Position) < 0.01f, $"the bike moved {Vector3.Distance(at, g.CurrentPlayer.Transform.Position):0.00} m behind the panel");
+        Assert.DoesNotContain(game.Sent, e => e.StartsWith("Pause", StringComparison.Ordinal));
+    }
+
+    private static void TapEscape(Engine.Testing.TestHost host)
+    {
+        host.Input.SetKey(Key.Escape, true);
+        host.Step();
+        host.Input.SetKey(Key.Escape, false);
+        host.Step();
     }
 
     [Fact]
@@ -137,8 +181,8 @@ public class DirectorTests
         Assert.Equal(g._checkpointslevels[1].leveldata.Duration, g.timeRemaining, 0);
         Assert.True(g._checkpointslevels[1].Checkpoints.ActiveSelf);
         Assert.Equal("00 / <color=white>04</color>", g.checkpointtxt.Text);
-        Assert.Equal("NextcheckpointLvl-1", game.Sent[2]);
-        Assert.Equal("StartChekPointLvl1", game.Sent[3]);
+        Assert.Equal("NextcheckpointLvl-1", game.Sent[3]);
+        Assert.Equal("StartChekPointLvl1", game.Sent[4]);
     }
 
     [Fact]
@@ -288,6 +332,31 @@ public class DirectorTests
     }
 
     [Theory]
+    // gates passed counted from the level's goal, whether that completes the checkpoint level
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void A_checkpoint_level_completes_on_its_last_gate_and_not_one_before(int fromGoal, bool completes)
+    {
+        using var game = new GameplayHost();
+        var g = game.G;
+        game.StartCheckpointLevel();
+        int goal = (int)g._checkpointslevels[0].leveldata.Totalcheckpoint;
+        g.currnetchk = goal + fromGoal;
+        g.checkpointinfo();
+        Assert.Equal(completes, g.Iscomplete);
+        Assert.Equal(completes, g.CompleteMessage.ActiveSelf);
+        Assert.Equal(completes ? 1 : 0, game.Prefs.GetInt(PrefKeys.CurrentCheckpointLevel));
+        Assert.Equal(completes, game.Sent.Contains("CompCheckPointLvl0"));
+        // One gate short, the last gate is the next target and the clock runs on.
+        if (!completes)
+        {
+            Assert.True(checkpointhandler.instance!.checkpoints[goal - 1].ActiveSelf);
+            Assert.True(g.timerIsRunning);
+            Assert.Equal($"{goal - 1:00} / <color=white>{goal:00}</color>", g.checkpointtxt.Text);
+        }
+    }
+
+    [Theory]
     // seconds left, the timer's text (a second is added, so the last second reads 00:01)
     [InlineData(59.5f, "01:00:500")]
     [InlineData(0.25f, "00:01:250")]
@@ -317,6 +386,7 @@ public class DirectorTests
     [InlineData(0, 0, 2, 0)]
     [InlineData(2, 1, 0, 1)]
     [InlineData(0, 1, 1, 1)]
+    [InlineData(1, 1, 2, 1)]
     [InlineData(1, 0, 0, 0)]
     public void The_music_selector_wraps_round_the_track_list(int from, int button, int to, int lit)
     {
@@ -373,7 +443,7 @@ public class DirectorTests
     [InlineData(ModeNames.Parking, 0, false, false, true)]
     public void Each_mode_starts_its_level_with_its_display_and_world_sections(string mode, int level, bool airport, bool offroad, bool braked)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(ModeNames.LevelKey(mode)!, level));
+        using var game = new GameplayHost(prefs: p => p.SetInt(ChallengeModes.LevelKey(mode)!, level));
         var g = game.G;
         switch (mode)
         {

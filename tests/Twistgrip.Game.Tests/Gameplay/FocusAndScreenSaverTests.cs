@@ -44,7 +44,8 @@ public sealed class FocusAndScreenSaverTests
         game.Host.Step();
         Assert.True(g.timerIsRunning);
         Assert.InRange(g.timeRemaining, left - 0.1f, left - 0.001f);
-        Assert.Equal(["StartChekPointLvl0", "PausecheckpointLvl0"], game.Sent);
+        // A ride begun straight in the gameplay scene is a run of its own: it starts with "GameStarted".
+        Assert.Equal(["GameStarted", "StartChekPointLvl0", "PausecheckpointLvl0"], game.Sent);
     }
 
     [Fact]

@@ -11,21 +11,26 @@ namespace Twistgrip.Game.Tests.Gameplay;
 /// <summary>The guidance's refreshes, strip and map bars on the open world's mesh, alone in a scene.</summary>
 public sealed class GuidanceAllocationTests
 {
+    /// <summary>What another run in the process left in the camera's static: nothing, an ended run's camera, or the camera of a run still open.</summary>
+    public enum Leftover { None, EndedRun, OpenRun }
+
     [Theory]
-    // whether an ended run left its chase camera, aimed at a bike far off the mesh, in the camera's static
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Refreshing_and_redrawing_the_route_allocates_nothing_once_warm(bool endedRunLeftACamera)
+    // the other run's chase camera is aimed at a bike far off the mesh; only this run's bike may move the route's start
+    [InlineData(Leftover.None)]
+    [InlineData(Leftover.EndedRun)]
+    [InlineData(Leftover.OpenRun)]
+    public void Refreshing_and_redrawing_the_route_allocates_nothing_once_warm(Leftover leftover)
     {
-        if (endedRunLeftACamera)
+        using var other = new TestHost(frameTime: 1f / 60f);
+        if (leftover != Leftover.None)
         {
-            using var ended = new TestHost(frameTime: 1f / 60f);
-            ended.Load(_ =>
+            other.Load(_ =>
             {
                 var bike = new GameObject("Bike");
                 bike.Transform.Position = new Vector3(5000f, 0f, 5000f);
                 new GameObject("Camera").AddComponent<BikeCamera>(c => c.target = bike);
             });
+            if (leftover == Leftover.EndedRun) other.Dispose();
         }
         using var host = new TestHost(frameTime: 1f / 60f);
         var layout = WorldLayout.Create();

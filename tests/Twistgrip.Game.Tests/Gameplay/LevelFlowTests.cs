@@ -11,17 +11,37 @@ public class LevelFlowTests
     // mode, its saved level key, the analytics events sent from the start to the completion
     [InlineData(ModeNames.Checkpoint, PrefKeys.CurrentCheckpointLevel, "StartChekPointLvl0", "CompCheckPointLvl0")]
     [InlineData(ModeNames.Parking, PrefKeys.CurrentParkingLevel, "StartParkingLvl0", "CompParkingLvl0")]
-    public void Level_0_played_by_the_autopilot_completes_pays_and_raises_the_level(string mode, string levelKey, string startEvent, string completeEvent)
+    [InlineData(ModeNames.Drift, PrefKeys.CurrentDriftLevel, "StartDriftLvl0", "CompDriftLvl0")]
+    [InlineData(ModeNames.Destruction, PrefKeys.CurrentDestructionLevel, "StartDestructionLvl0", "CompDestructionLvl0")]
+    public void Level_0_played_by_the_autopilot_completes_pays_and_raises_that_modes_level_and_no_other(string mode, string levelKey, string startEvent, string completeEvent)
     {
-        using var game = new GameplayHost(prefs: p => p.SetInt(PrefKeys.Cash, 100));
+        // The other modes stand at level 2, so progress saved under the wrong key shows either way.
+        const int OthersAt = 2;
+        using var game = new GameplayHost(prefs: p =>
+        {
+            p.SetInt(PrefKeys.Cash, 100);
+            foreach (var m in ModeNames.Challenges) p.SetInt(ChallengeModes.LevelKey(m)!, m == mode ? 0 : OthersAt);
+        });
+        var g = game.G;
         var pilot = game.Play(mode);
         Assert.Equal(LevelAutopilot.Phase.Complete, pilot.phase);
-        float reward = mode == ModeNames.Checkpoint ? game.G._checkpointslevels[0].leveldata.Reward : game.G._parkinglevels[0].leveldata.Reward;
-        Assert.Equal(100 + (int)reward, game.Prefs.GetInt(PrefKeys.Cash));
-        Assert.Equal(1, game.Prefs.GetInt(levelKey));
-        Assert.Equal([startEvent, completeEvent], game.Sent);
-        Assert.False(game.G.timerIsRunning);
-        Assert.False(game.G.isfail);
+        float reward = mode switch
+        {
+            ModeNames.Checkpoint => g._checkpointslevels[0].leveldata.Reward,
+            ModeNames.Parking => g._parkinglevels[0].leveldata.Reward,
+            ModeNames.Drift => g._driftlevels[0].leveldata.Reward,
+            _ => g._destructionlevels[0].leveldata.Reward,
+        };
+        // The slides of a drift level pay their bonus as they end, on top of the level's reward.
+        if (mode == ModeNames.Drift) Assert.InRange(game.Prefs.GetInt(PrefKeys.Cash), 101 + (int)reward, 100 + 2 * (int)reward);
+        else Assert.Equal(100 + (int)reward, game.Prefs.GetInt(PrefKeys.Cash));
+        Assert.Equal(levelKey, ChallengeModes.LevelKey(mode));
+        foreach (var m in ModeNames.Challenges)
+            Assert.True((m == mode ? 1 : OthersAt) == game.Prefs.GetInt(ChallengeModes.LevelKey(m)!), $"{ChallengeModes.LevelKey(m)} after a {mode} win: {game.Prefs.GetInt(ChallengeModes.LevelKey(m)!)}");
+        // A ride begun straight in the gameplay scene is a run of its own: it starts with "GameStarted".
+        Assert.Equal(["GameStarted", startEvent, completeEvent], game.Sent);
+        Assert.False(g.timerIsRunning);
+        Assert.False(g.isfail);
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
     }
 }

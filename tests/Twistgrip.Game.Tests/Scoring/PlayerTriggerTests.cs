@@ -4,6 +4,7 @@ using Twistgrip.Engine.Physics;
 using Twistgrip.Game.Audio;
 using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Gameplay;
+using Twistgrip.Game.Scoring;
 using Twistgrip.Game.Shared;
 using Twistgrip.Game.Tests.Gameplay;
 
@@ -137,6 +138,24 @@ public sealed class PlayerTriggerTests : IDisposable
         Assert.Equal(0, Chimes);
         // Without this the airport's buildings would stay hidden in every later run.
         Assert.True(G.Airport.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bikes_own_slow_motion_holds_0_3_for_one_real_second_then_exactly_1()
+    {
+        // The drift and video zones slow the game with the bike's routine alone, not the director's.
+        var player = Bike.GetComponent<Player>()!;
+        var time = _game.Host.Runtime.Time;
+        player.StartRoutine(player.SlowMoCoroutine());
+        Assert.InRange(time.TimeScale, 0.29f, 0.3f);
+        // Real seconds, not game ones: at 0.3 a game second would take more than three.
+        _game.Host.StepSeconds(0.95f);
+        Assert.InRange(time.TimeScale, 0.29f, 0.3f);
+        _game.Host.StepSeconds(0.1f);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(1f, player.slowmotime);
+        _game.Host.StepSeconds(1f);
+        Assert.Equal(1f, time.TimeScale);
     }
 
     [Fact]

@@ -19,16 +19,14 @@ public sealed class HouseAdStage : Behaviour
 
     protected override void OnFrame() => service?.DeliverDue();
 
-    internal void Play(LocalFullScreenAd ad)
+    internal void Play(LocalFullScreenAd ad) => PlayerOf(ad.Kind)!.Begin(ad);
+
+    internal HouseAdPlayer? PlayerOf(HouseAdKind kind) => kind switch
     {
-        var player = ad.Kind switch
-        {
-            HouseAdKind.Rewarded => rewarded,
-            HouseAdKind.AppOpen => appOpen,
-            _ => interstitial,
-        };
-        player!.Begin(ad);
-    }
+        HouseAdKind.Rewarded => rewarded,
+        HouseAdKind.AppOpen => appOpen,
+        _ => interstitial,
+    };
 
     internal HouseBanner AddBanner(AdSize size, AdPosition position, Action clicked) => makeBanner!(size, position, clicked);
 }

@@ -44,6 +44,9 @@ public sealed class LocalAdsService : IAdsService
     /// <summary>The full-screen ad on screen now, if any.</summary>
     public LocalFullScreenAd? Showing { get; private set; }
 
+    /// <summary>The panel playing <see cref="Showing"/>: what a player sees of it (its countdown, its close button).</summary>
+    public HouseAdPlayer? ShowingPlayer => Showing == null || _stage == null || _stage.IsDestroyed ? null : _stage.PlayerOf(Showing.Kind);
+
     public void SetRaiseAdEventsOnMainThread(bool onMainThread) => RaisesEventsOnMainThread = onMainThread;
 
     public void Initialize(Action<IReadOnlyDictionary<string, string>?> onComplete)

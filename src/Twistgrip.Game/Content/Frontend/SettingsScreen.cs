@@ -28,7 +28,7 @@ public static class SettingsScreen
         var screen = FrontendKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
         var go = screen.GameObject;
         FrontendKit.BackButton(go);
-        var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 36f), new Vector2(900f, 596f));
+        var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 30f), new Vector2(900f, 540f));
         var prefs = Runtime.Current.Prefs;
 
         Slider Row(string caption, int row, string key)
@@ -68,13 +68,14 @@ public static class SettingsScreen
             consent.ShowPrivacyOptionsForm(_ => { });
         });
         GraphicsRow(box, 200f);
-        PanelKit.Button(box, ControlsCaption, ControlsCaption, MenuKit.Centre, new Vector2(-250f, 258f), new Vector2(300f, 48f), () =>
+        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(0f, 252f), new Vector2(860f, 24f), 18f, PanelKit.Soft),
+            "F11 or Alt+Enter switches full screen, F12 saves a screenshot. {MenuBack} goes back.");
+        // The keys and the pad have a screen of their own, opened from the top right as the back button closes from the top left.
+        PanelKit.Button(go, ControlsCaption, ControlsCaption, MenuKit.TopRight, new Vector2(-20f, 20f), new Vector2(220f, 56f), () =>
         {
             MenuSounds.ButtonSound();
             MenuScreensController.Instance?.OpenScreens(ScreenType.Controls);
         });
-        ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(170f, 258f), new Vector2(520f, 36f), 18f, PanelKit.Soft),
-            "F11 or Alt+Enter: full screen. F12: screenshot. {MenuBack} goes back.");
 
         go.AddComponent<AudioManager>(a =>
         {

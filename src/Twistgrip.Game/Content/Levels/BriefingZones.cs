@@ -38,7 +38,7 @@ public static class BriefingZones
             [new MeshPart(Frustum(), Matrix4x4.CreateTranslation(0f, BeamHeight / 2f, 0f), Color.White)]));
         foreach (var (mode, at, yaw) in LevelPlan.Zones)
         {
-            var zone = new GameObject(mode + " zone") { Tag = ModeNames.ZoneTag(mode) };
+            var zone = new GameObject(mode + " zone") { Tag = ChallengeModes.ZoneTag(mode) };
             zone.Transform.SetParent(group.Transform, false);
             zone.Transform.Position = new Vector3(at.X, layout.GroundHeight(at.X, at.Y), at.Y);
             zone.Transform.Rotation = MathX.Euler(0f, yaw, 0f);

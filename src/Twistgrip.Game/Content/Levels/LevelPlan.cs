@@ -70,8 +70,8 @@ public static class LevelPlan
     [
         (new() { Duration = 40f, Obstacles = 10f, Reward = 300f }, new(P(-200f, -345f), South, [P(-140f, -380f)])),
         (new() { Duration = 46f, Obstacles = 15f, Reward = 450f }, new(P(150f, -200f), East, [P(280f, -200f)])),
-        (new() { Duration = 62f, Obstacles = 20f, Reward = 650f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
-        (new() { Duration = 74f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 125f, Obstacles = 20f, Reward = 650f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
+        (new() { Duration = 110f, Obstacles = 25f, Reward = 850f }, new(P(-290f, -320f), East, [P(-260f, -260f)])),
         (new() { Duration = 64f, Obstacles = 30f, Reward = 1100f }, new(P(-80f, -20f), North, [P(-150f, 320f)])),
     ];
 
