@@ -48,6 +48,19 @@ internal readonly record struct ContactShadow(Vector3 Centre, Vector3 Normal, Ve
     }
 
     /// <summary>
+    /// The point straight below (or above) <paramref name="origin"/> on the plane through <paramref name="groundPoint"/>
+    /// with normal <paramref name="groundNormal"/>: where a shadow goes when the ground was found beside the body.
+    /// </summary>
+    public static Vector3 Below(Vector3 origin, Vector3 groundPoint, Vector3 groundNormal)
+    {
+        var n = groundNormal.LengthSquared() > 1e-8f ? Vector3.Normalize(groundNormal) : Vector3.UnitY;
+        // A wall-steep surface has no point under the origin worth the name: keep the found point.
+        if (n.Y < 0.2f) return groundPoint;
+        float y = groundPoint.Y - ((origin.X - groundPoint.X) * n.X + (origin.Z - groundPoint.Z) * n.Z) / n.Y;
+        return new Vector3(origin.X, y, origin.Z);
+    }
+
+    /// <summary>
     /// The blob's darkness at <paramref name="r"/> (0 at its centre, 1 at its rim) as a share of its
     /// opacity: dark in the middle, easing out to nothing at the rim with no edge to see.
     /// </summary>

@@ -132,27 +132,36 @@ internal sealed class ContactShadows : IDisposable
         if (Drawn > 0) stats.Add(1, 2 * Drawn);
     }
 
-    private static ContactShadow? Shadow(PhysicsWorld physics, in Body b)
+    private static ContactShadow? Shadow(PhysicsWorld physics, in Body b) => Shadow(physics, b.Rigid, b.ToWorld, b.Min, b.Max, b.LowestY);
+
+    /// <summary>
+    /// The shadow of <paramref name="rigid"/>'s drawn box (<paramref name="min"/> … <paramref name="max"/> in the space
+    /// <paramref name="toWorld"/> takes to the world; its lowest drawn point at <paramref name="lowestY"/>) on the ground
+    /// straight under the box's centre. Where the body's own collider hides the ground under its centre, the ground
+    /// found just beside the body gives the surface, and the shadow is laid on that surface under the centre, not
+    /// beside the body where the ray found it.
+    /// </summary>
+    internal static ContactShadow? Shadow(PhysicsWorld physics, RigidBody rigid, Matrix4x4 toWorld, Vector3 min, Vector3 max, float lowestY)
     {
-        var toWorld = b.ToWorld;
-        var centre = Vector3.Transform((b.Min + b.Max) * 0.5f, toWorld);
-        var half = (b.Max - b.Min) * 0.5f;
+        var centre = Vector3.Transform((min + max) * 0.5f, toWorld);
+        var half = (max - min) * 0.5f;
         var right = Vector3.TransformNormal(Vector3.UnitX, toWorld);
-        var origin = new Vector3(centre.X, MathF.Min(centre.Y, b.LowestY + RayStartAbove), centre.Z);
-        if (!Ground(physics, in b, origin, out var hit))
+        var origin = new Vector3(centre.X, MathF.Min(centre.Y, lowestY + RayStartAbove), centre.Z);
+        if (!Ground(physics, rigid, origin, out var hit))
         {
             // The body's own collider is in the way: the ground just beside it is as good.
             var aside = new Vector3(right.X, 0f, right.Z);
             aside = aside.LengthSquared() > 1e-6f ? Vector3.Normalize(aside) * (half.X * right.Length() + AsideMargin) : new Vector3(AsideMargin, 0f, 0f);
-            if (!Ground(physics, in b, origin + aside, out hit) && !Ground(physics, in b, origin - aside, out hit)) return null;
+            if (!Ground(physics, rigid, origin + aside, out hit) && !Ground(physics, rigid, origin - aside, out hit)) return null;
         }
+        var ground = ContactShadow.Below(origin, hit.Point, hit.Normal);
         var forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
-        return ContactShadow.Place(hit.Point, hit.Normal, b.LowestY - hit.Point.Y, forward, half.Z * forward.Length(), half.X * right.Length());
+        return ContactShadow.Place(ground, hit.Normal, lowestY - ground.Y, forward, half.Z * forward.Length(), half.X * right.Length());
     }
 
     /// <summary>The first surface below <paramref name="origin"/> that is not the body's own; false when there is none in reach.</summary>
-    private static bool Ground(PhysicsWorld physics, in Body b, Vector3 origin, out RaycastHit hit) =>
-        physics.Raycast(origin, -Vector3.UnitY, out hit, RayLength) && !ReferenceEquals(hit.Collider.AttachedRigidBody, b.Rigid);
+    private static bool Ground(PhysicsWorld physics, RigidBody rigid, Vector3 origin, out RaycastHit hit) =>
+        physics.Raycast(origin, -Vector3.UnitY, out hit, RayLength) && !ReferenceEquals(hit.Collider.AttachedRigidBody, rigid);
 
     private static float FogAt(RenderSettings settings, float distance) =>
         settings.FogEnabled ? Math.Clamp((distance - settings.FogStart) / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f), 0f, 1f) : 0f;

@@ -71,6 +71,36 @@ public class RenderingTests
         Assert.Null(At(ContactShadow.FadeHeight));
     }
 
+    [Theory]
+    // A bike's box: its own collider under the middle of it or not, on flat ground or on a 20° slope across it.
+    [InlineData(true, 0f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 20f)]
+    public void AShadowLiesStraightUnderTheBodyEvenWhenItsOwnColliderHidesTheGroundThere(bool ownColliderBelow, float slope)
+    {
+        using var host = new Twistgrip.Engine.Testing.TestHost();
+        host.Load(_ => { });
+        host.Runtime.MakeCurrent();
+        var ground = new Twistgrip.Engine.Core.GameObject("Ground");
+        ground.Transform.SetPositionAndRotation(new Vector3(0f, -0.5f, 0f), Twistgrip.Engine.Core.MathX.Euler(0f, 0f, slope));
+        ground.AddComponent<Twistgrip.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(40f, 1f, 40f));
+        var bike = new Twistgrip.Engine.Core.GameObject("Bike");
+        var at = new Vector3(3f, 1.5f, -2f);
+        bike.Transform.Position = at;
+        var body = bike.AddComponent<Twistgrip.Engine.Physics.RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        // Low and wide, as a bike's frame box is: the ray down from its middle starts inside it.
+        if (ownColliderBelow) bike.AddComponent<Twistgrip.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(0.8f, 1.2f, 2f));
+        host.Step();
+
+        var s = ContactShadows.Shadow(host.Runtime.Physics, body, Matrix4x4.CreateTranslation(at), new Vector3(-0.5f, -0.6f, -1.1f), new Vector3(0.5f, 0.6f, 1.1f), at.Y - 0.6f)!.Value;
+        // (On the slope the blob's lift off the surface tilts with it, by a centimetre.)
+        Assert.True(new Vector2(s.Centre.X - at.X, s.Centre.Z - at.Z).Length() < 0.02f, $"the shadow lies at {s.Centre}, the bike at {at}");
+        // On the ground's surface under the bike (the box turned about its centre, so its top rises toward +x).
+        float a = slope * MathF.PI / 180f;
+        float surface = -0.5f + 0.5f / MathF.Cos(a) + MathF.Tan(a) * at.X;
+        Assert.Equal(surface + ContactShadow.Lift * MathF.Cos(a), s.Centre.Y, 3);
+    }
+
     [Fact]
     public void AShadowIsSoftToItsRim()
     {
