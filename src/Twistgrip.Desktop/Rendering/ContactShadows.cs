@@ -40,13 +40,15 @@ internal sealed class ContactShadows : IDisposable
     }
 
     private readonly Dictionary<MeshRenderer, RigidBody?> _bodyOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RigidBody, RigidBody?> _carrierOf = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RigidBody, int> _slot = new(ReferenceEqualityComparer.Instance);
     private Body[] _bodies = new Body[32];
     private int _count;
     private Scene? _scene;
-    private readonly Texture2D _texture;
+    private Texture2D? _texture;
 
-    public ContactShadows()
+    /// <summary>The blob's soft round texture, made at the first draw (gathering needs no graphics device).</summary>
+    private static Texture2D MakeTexture()
     {
         var image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(0, 0, 0, 0));
         for (int y = 0; y < TextureSize; y++)
@@ -55,13 +57,17 @@ internal sealed class ContactShadows : IDisposable
                 float u = (x + 0.5f) / TextureSize * 2f - 1f, v = (y + 0.5f) / TextureSize * 2f - 1f;
                 Raylib.ImageDrawPixel(ref image, x, y, new Color(0, 0, 0, (int)MathF.Round(255f * ContactShadow.Falloff(MathF.Sqrt(u * u + v * v)))));
             }
-        _texture = Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public int Drawn { get; private set; }
+
+    /// <summary>How many bodies the last <see cref="Gather"/> found, each to cast one shadow.</summary>
+    internal int Gathered => _count;
 
     /// <summary>Collects the moving bodies among the renderers (their drawn world bounds and model matrices, by index).</summary>
     public void Gather(Runtime runtime, IReadOnlyList<MeshRenderer> renderers, ReadOnlySpan<Bounds> bounds, ReadOnlySpan<Matrix4x4> models, Vector3 camera)
@@ -70,6 +76,7 @@ internal sealed class ContactShadows : IDisposable
         {
             // Another scene (or much churn): renderers of the old one are gone.
             _bodyOf.Clear();
+            _carrierOf.Clear();
             _scene = runtime.Scene;
         }
         _slot.Clear();
@@ -80,6 +87,7 @@ internal sealed class ContactShadows : IDisposable
             if (r.Mesh == null || r.SharedMaterial is not { Transparent: false }) continue;
             if (!_bodyOf.TryGetValue(r, out var rigid)) _bodyOf[r] = rigid = r.GetComponentInParent<RigidBody>();
             if (rigid == null || Vector3.Distance(bounds[i].Center, camera) > MaxDistance) continue;
+            rigid = Carrier(rigid);
             if (!_slot.TryGetValue(rigid, out int s))
             {
                 s = _count++;
@@ -97,6 +105,24 @@ internal sealed class ContactShadows : IDisposable
         }
     }
 
+    /// <summary>
+    /// The body whose shadow <paramref name="rigid"/>'s parts join: a kinematic body carried by a moving one above it
+    /// (the seated rider's ragdoll bones on his bike) is part of that body's blob, so a rider's hands and boots lay
+    /// no dark spots of their own around the bike; a body that moves by itself (a thrown rider's limbs, a prop)
+    /// casts its own.
+    /// </summary>
+    private RigidBody Carrier(RigidBody rigid)
+    {
+        while (rigid.IsKinematic)
+        {
+            if (!_carrierOf.TryGetValue(rigid, out var above))
+                _carrierOf[rigid] = above = rigid.Transform.Parent?.GameObject.GetComponentInParent<RigidBody>();
+            if (above == null) break;
+            rigid = above;
+        }
+        return rigid;
+    }
+
     /// <summary>Lays the gathered bodies' shadows; call inside the 3D view, after the opaque world.</summary>
     public void Draw(PhysicsWorld physics, Vector3 camera, RenderSettings settings, RenderStats stats)
     {
@@ -105,7 +131,8 @@ internal sealed class ContactShadows : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_texture.Id);
+        _texture ??= MakeTexture();
+        Rlgl.SetTexture(_texture.Value.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < _count; k++)
         {
@@ -172,5 +199,9 @@ internal sealed class ContactShadows : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_texture);
+    public void Dispose()
+    {
+        if (_texture is { } t) Raylib.UnloadTexture(t);
+        _texture = null;
+    }
 }

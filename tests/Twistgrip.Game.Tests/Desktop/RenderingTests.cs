@@ -101,6 +101,39 @@ public class RenderingTests
         Assert.Equal(surface + ContactShadow.Lift * MathF.Cos(a), s.Centre.Y, 3);
     }
 
+    [Theory]
+    // The seated rider's ragdoll bones are kinematic bodies carried by the bike: one blob for both. A thrown
+    // rider's bones move by themselves and each lays its own.
+    [InlineData(true, 1)]
+    [InlineData(false, 3)]
+    public void A_body_carried_by_a_moving_one_joins_its_shadow(bool carried, int shadows)
+    {
+        using var host = new Twistgrip.Engine.Testing.TestHost();
+        host.Load(_ => { });
+        host.Runtime.MakeCurrent();
+        var box = Primitives.Box(new Vector3(0.3f));
+        var renderers = new List<MeshRenderer>();
+        Twistgrip.Engine.Core.GameObject Part(string name, Twistgrip.Engine.Core.GameObject? parent, Vector3 at, bool kinematic)
+        {
+            var go = new Twistgrip.Engine.Core.GameObject(name);
+            if (parent != null) go.Transform.SetParent(parent.Transform, false);
+            go.Transform.LocalPosition = at;
+            go.AddComponent<Twistgrip.Engine.Physics.RigidBody>(b => { b.IsKinematic = kinematic; b.UseGravity = false; });
+            renderers.Add(go.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.SharedMaterial = new Material("Part", Color.White); }));
+            return go;
+        }
+        var bike = Part("Bike", null, new Vector3(0f, 1f, 0f), kinematic: false);
+        var hips = Part("Hips", bike, new Vector3(0f, 0.6f, 0f), kinematic: carried);
+        Part("Hand", hips, new Vector3(0.4f, 0.3f, 0.3f), kinematic: carried);
+        host.Step();
+
+        var models = renderers.Select(r => Twistgrip.Engine.Rendering.RenderPose.LocalToWorld(r.Transform)).ToArray();
+        var bounds = renderers.Select((r, i) => r.Mesh!.Bounds.Transformed(models[i])).ToArray();
+        using var shadowsOf = new ContactShadows();
+        shadowsOf.Gather(host.Runtime, renderers, bounds, models, Vector3.Zero);
+        Assert.Equal(shadows, shadowsOf.Gathered);
+    }
+
     [Fact]
     public void AShadowIsSoftToItsRim()
     {
