@@ -169,7 +169,9 @@ public sealed class GameSession
                     {
                         dt = presenter.FrameSeconds();
                         presenter.ReadDevices(input);
-                        focused = presenter.IsFocused;
+                        // An autopilot's ride has nobody at the window to be away: another window taking the focus
+                        // (a second game on the same display, say) does not pause it.
+                        focused = presenter.IsFocused || _setup.AutopilotGoal != null;
                         focus.Report(focused);
                     }
                     script.Apply(frame, input);

@@ -199,6 +199,40 @@ public class GameSessionTests
         Assert.Equal(20, window.FramesDrawnBeforeScreenshot);
     }
 
+    /// <summary>
+    /// A window that has lost the focus pauses a player's ride, but not the autopilot's: it has nobody at the window
+    /// to come back, and a level it rides would stand behind the pause panel for good.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("level", false)]
+    public void A_window_without_the_focus_pauses_the_ride_unless_the_autopilot_rides(string? autopilot, bool paused)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "twistgrip-focus-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The focus goes once the ride is under way (a loading screen is not paused).
+            var window = new FakeWindow { CloseAfterFrames = 400, FocusLostAt = 300 };
+            var report = new GameSession(new SessionSetup
+            {
+                Scenes = TestScenes.Create(),
+                Scene = Game.Shared.SceneIndex.Gameplay.ToString(),
+                PreferencesPath = Path.Combine(dir, "prefs.json"),
+                SettingsPath = Path.Combine(dir, "settings.json"),
+                Presenter = window,
+                AutopilotGoal = autopilot,
+                NoAds = true,
+            }).Run();
+            using var doc = JsonDocument.Parse(ProbeJson(report));
+            var shown = doc.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()).ToList();
+            Assert.Equal(paused, shown.Contains("PausePanel"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static string ProbeJson(SessionReport r)
     {
         using var doc = JsonDocument.Parse(ReportWriter.ToJson(r));
@@ -214,7 +248,10 @@ public class GameSessionTests
         public string? ScreenshotPath;
         public int FramesDrawnBeforeScreenshot = -1;
 
+        public int FocusLostAt = int.MaxValue;
+
         public bool CloseRequested => Drawn >= CloseAfterFrames;
+        public bool IsFocused => Drawn < FocusLostAt;
         public float FrameSeconds() => Dt;
 
         public void ReadDevices(InputState input)
