@@ -11,7 +11,7 @@ namespace Twistgrip.Bench;
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
-    private const float Step = 0.02f;
+    internal const float Step = 0.02f;
 
     public string Name => "physics";
     public string Description => "one physics step: a two-wheeled bike on a road among 300 boxes and 15 trigger gates";
@@ -51,9 +51,9 @@ public sealed class PhysicsStepBench : IBenchmark
     }
 
     /// <summary>About 3,700 steps at 12 m/s from the start; past the road's end the figures would measure a fall.</summary>
-    private const float RewindAt = 900f, RewindBy = 800f;
+    internal const float RewindAt = 900f, RewindBy = 800f;
 
-    private static void StepOnce(PhysicsWorld physics, Bike bike, int i)
+    internal static void StepOnce(PhysicsWorld physics, Bike bike, int i)
     {
         // The warm-up runs for seconds, far longer than the road: the bike is carried back along it, speed and all.
         var at = bike.Body.Transform.Position;
@@ -71,14 +71,14 @@ public sealed class PhysicsStepBench : IBenchmark
         physics.DispatchContacts();
     }
 
-    private sealed class Bike
+    internal sealed class Bike
     {
         public RigidBody Body = null!;
         public WheelCollider Front = null!, Rear = null!;
         public GateCounter Gates = null!;
     }
 
-    private static void BuildTrack(Runtime runtime)
+    internal static void BuildTrack(Runtime runtime)
     {
         // The road: a 20 m wide, 1200 m long strip of 4 × 240 cells.
         var road = new GameObject(runtime, "Road") { Tag = "street" };
@@ -114,7 +114,7 @@ public sealed class PhysicsStepBench : IBenchmark
         }
     }
 
-    private static Bike BuildBike(Runtime runtime)
+    internal static Bike BuildBike(Runtime runtime)
     {
         var bike = new Bike();
         var go = new GameObject(runtime, "Bike") { Tag = "Player" };

@@ -6,7 +6,8 @@ namespace Twistgrip.Bench;
 /// Benchmark harness: <c>dotnet run -c Release --project bench/Twistgrip.Bench -- [name ...]</c>.
 /// No name runs every benchmark. Exit code 1 when a benchmark's steady state allocates.
 /// <c>-- soak [options]</c> rides the test track for a long while instead (see <see cref="Soak"/>);
-/// <c>-- coldstart [options]</c> times the desktop game's start to its first frame (see <see cref="ColdStart"/>).
+/// <c>-- coldstart [options]</c> times the desktop game's start to its first frame (see <see cref="ColdStart"/>);
+/// <c>-- physics-bare [options]</c> steps the physics bench's scene through our layer and bare beside it (see <see cref="PhysicsBareBench"/>).
 /// </summary>
 public static class Program
 {
@@ -25,12 +26,14 @@ public static class Program
         new SkidMeshBench(),
         new ParticleBench(),
         new DebrisBench(),
+        new ReplayBench(),
     ];
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "coldstart") return ColdStart.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "physics-bare") return PhysicsBareBench.Run(args[1..]);
         if (args.Contains("--list"))
         {
             foreach (var b in All) Console.WriteLine($"{b.Name,-16} {b.Description}");

@@ -26,6 +26,7 @@ public sealed partial class FloorTests
         ["Ads"] = Behaviours,
         ["Consent"] = Behaviours,
         ["Telemetry"] = Behaviours,
+        ["Replays"] = Behaviours,
         ["Content"] = Top,
         ["Autopilot"] = Top,
     };

@@ -36,6 +36,7 @@ public static class CommandLine
                               the saved cap, else the display's rate; 0: as fast as it can)
           --autopilot GOAL    ride the bike to the world marker GOAL (city, airport, offroad, ...),
                               or "level": ride into the mode's briefing zone and play its level
+                              (a scene with a bike: Gameplay; not the title or menus)
           --mode MODE         the mode --autopilot level plays: checkpoint, parking, drift or
                               destruction (default: the saved "Mode", else checkpoint)
           --mute              open no sound device (windowed)
@@ -43,6 +44,8 @@ public static class CommandLine
           --ad-preview KIND   put one house ad on screen at start, past consent and the gate:
                               interstitial, rewarded, app-open, banner or large-banner
           --audio-out FILE    write the run's mixed sound to a 16-bit stereo WAV (headless only)
+          --replay FILE       run a recorded ride again from its start, headless or in a window; exits
+                              with 3 if it ends in another state than it was recorded in
           --version           print the game's version and commit and exit
           --write-icons DIR   draw the game's icon as 48, 128 and 256 px PNGs into DIR and exit
           --help              show this text and exit
@@ -172,6 +175,9 @@ public static class CommandLine
                 case "--audio-out":
                     o = o with { AudioOutPath = value };
                     break;
+                case "--replay":
+                    o = o with { ReplayPath = value };
+                    break;
                 case "--write-icons":
                     o = o with { WriteIconsDir = value };
                     break;
@@ -184,16 +190,33 @@ public static class CommandLine
         }
 
         if (o.Help || o.Version || o.WriteIconsDir != null) return new ParsedCommandLine(o, null);
+        if (o.ReplayPath != null && ReplayConflict(args) is { } taken)
+            return Fail($"--replay runs the ride as it was recorded, so {taken} cannot be given with it");
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (!o.Headless && o.AudioOutPath != null) return Fail("--audio-out applies only with --headless (a window plays the sound)");
         if (!o.Headless && frameTimeGiven) return Fail("--frame-time applies only with --headless (a window runs on the real clock)");
+        if (o.Mode != null && o.Autopilot != Game.Autopilot.LevelAutopilot.Goal) return Fail("--mode applies only with --autopilot level (the mode it plays)");
         return new ParsedCommandLine(o, null);
     }
 
-    private static bool IsValueOption(string name) => name is
-        "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview" or "--write-icons";
+    /// <summary>Options that would change what a replay starts from or what it is fed; the file decides those.</summary>
+    private static readonly string[] FixedByReplay = ["--scene", "--seed", "--spawn", "--autopilot", "--mode", "--input", "--no-ads", "--frames", "--frame-time", "--ad-preview", "--data-dir", "--config-dir", "--time-of-day"];
 
-    private static bool IsPathOption(string name) => name is "--data-dir" or "--config-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
+    private static string? ReplayConflict(IReadOnlyList<string> args)
+    {
+        foreach (var arg in args)
+        {
+            int eq = arg.IndexOf('=');
+            string name = arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? arg[..eq] : arg;
+            if (Array.IndexOf(FixedByReplay, name) >= 0) return name;
+        }
+        return null;
+    }
+
+    private static bool IsValueOption(string name) => name is
+        "--replay" or "--scene" or "--data-dir" or "--config-dir" or "--seed" or "--frames" or "--screenshot" or "--frame-time" or "--input" or "--report" or "--autopilot" or "--audio-out" or "--max-fps" or "--spawn" or "--time-of-day" or "--mode" or "--ad-preview" or "--write-icons";
+
+    private static bool IsPathOption(string name) => name is "--replay" or "--data-dir" or "--config-dir" or "--screenshot" or "--input" or "--report" or "--audio-out";
 
     private static bool IsOptionWord(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 

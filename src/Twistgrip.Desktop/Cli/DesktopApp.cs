@@ -11,6 +11,8 @@ public static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>A replay ended in another state than the ride it recorded.</summary>
+    public const int ExitReplayDiffers = 3;
 
     public static int Run(
         IReadOnlyList<string> args,
@@ -36,6 +38,14 @@ public static class DesktopApp
         }
         if (o.WriteIconsDir != null) return WriteIcons(o.WriteIconsDir, stdout, stderr);
 
+        Engine.Replay.ReplayData? replay = null;
+        Engine.Replay.InputPlayer? player = null;
+        if (o.ReplayPath != null)
+        {
+            if (ReplayRun.TryRead(o.ReplayPath, out replay, out player) is { } replayFault) return FileFault(stderr, replayFault);
+            o = o with { Scene = replay!.Start.Scene, Seed = replay.Start.Seed, Spawn = replay.Start.Spawn, Autopilot = replay.Start.Autopilot, Mode = replay.Start.Mode, NoAds = replay.Start.NoAds, TimeOfDay = replay.Start.TimeOfDay };
+        }
+
         var scene = scenes.Resolve(o.Scene);
         if (scene == null)
         {
@@ -52,19 +62,28 @@ public static class DesktopApp
             return Usage(stderr, $"no world marker \"{o.Spawn}\" for --spawn (markers: {string.Join(", ", Game.Content.World.WorldLayout.Create().Markers.Keys.Order(StringComparer.Ordinal))})");
         if (o.Autopilot != null && !AutopilotStart.IsGoal(o.Autopilot))
             return Usage(stderr, $"no world marker \"{o.Autopilot}\" for --autopilot (markers: {string.Join(", ", AutopilotStart.Goals.Order(StringComparer.Ordinal))})");
+        // The front end (title, consent, menus) has no bike to place or ride: known by name before anything loads.
+        // A scene refused only once loaded (no director for a level) is stopped before its first frame.
+        bool frontEnd = scene.Name is Game.Content.Frontend.SplashScene.Name or Game.Content.Frontend.MenuScene.Name;
+        if (o.Spawn != null && frontEnd) return Usage(stderr, Game.Content.WorldSpawn.NoBikeIn(scene.Name));
+        if (o.Autopilot != null && frontEnd) return Usage(stderr, AutopilotStart.Refusal(scene.Name, o.Autopilot));
 
         var script = new InputScript();
         if (o.InputPath != null && ScriptFile.TryRead(o.InputPath, out script) is { } scriptFault)
             return FileFault(stderr, scriptFault);
 
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string folder = DataPaths.ResolveDataFolder(o.DataDir, environment, home);
+        // A replay starts from the saved state it recorded, in a folder of its own: the player's saves are never touched.
+        using var replayFolder = replay != null ? new ReplayRun.ScratchFolder(replay.Start) : null;
+        string folder = replayFolder?.Path ?? DataPaths.ResolveDataFolder(o.DataDir, environment, home);
         if (folder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the data folder {folder}: {CommandLine.NotUtf8Reason}");
-        string configFolder = DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
+        // The settings too (bindings, quality) come from the recording, beside its saves.
+        string configFolder = replayFolder?.Path ?? DataPaths.ResolveConfigFolder(o.ConfigDir, o.Headless || DataPaths.DataFolderNamed(o.DataDir, environment), folder, environment, home);
         if (configFolder.Contains(CommandLine.NotUtf8)) return FileFault(stderr, $"cannot use the config folder {configFolder}: {CommandLine.NotUtf8Reason}");
 
         // Found now, not after a long run that would end without its report or picture.
-        foreach (var (what, path) in new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) })
+        var outputs = new[] { ("report", o.ReportPath), ("screenshot", o.ScreenshotPath), ("sound file", o.AudioOutPath) };
+        foreach (var (what, path) in outputs)
         {
             if (path == null) continue;
             // The saves are the player's progress: an output file never lands on one, however the path is spelt.
@@ -75,6 +94,12 @@ public static class DesktopApp
             if (OutputFile.WhyNotWritable(path) is { } why)
                 return FileFault(stderr, $"cannot write the {what} {path}: {OneLine(why)}");
         }
+        // One file for two outputs would keep only the last one written, torn by the other.
+        var compare = OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+        for (int i = 0; i < outputs.Length; i++)
+            for (int j = i + 1; j < outputs.Length; j++)
+                if (outputs[i].Item2 is { } first && outputs[j].Item2 is { } second && compare.Equals(Engine.Core.RealPath.Of(first), Engine.Core.RealPath.Of(second)))
+                    return FileFault(stderr, $"cannot write the {outputs[j].Item1} {second}: the {outputs[i].Item1} goes to the same file");
 
         try
         {
@@ -137,8 +162,17 @@ public static class DesktopApp
                 OpenAudio = OpenAudio(o, recording),
                 NoAds = o.NoAds,
                 AdPreview = o.AdPreview,
+                Replay = player,
+                RecordAs = player == null ? ReplayRun.StartOf(o, folder, configFolder) : null,
+                ReplayFolder = player == null ? Engine.Replay.ReplayFolder.In(folder) : null,
             }).Run();
-            if (o.ReportPath == null) return ExitOk;
+            int exit = ExitOk;
+            if (replay != null && report.EndDigest != replay.EndDigest)
+            {
+                stderr.WriteLine($"Twistgrip: the replay {o.ReplayPath} ended in another state than the ride it recorded (after {report.Frames} frames)");
+                exit = ExitReplayDiffers;
+            }
+            if (o.ReportPath == null) return exit;
             try
             {
                 ReportWriter.WriteFile(report, o.ReportPath);
@@ -147,7 +181,7 @@ public static class DesktopApp
             {
                 return FileFault(stderr, $"cannot write the report {o.ReportPath}: {OneLine(e.Message)}");
             }
-            return ExitOk;
+            return exit;
         }
         catch (StartRefusedException e)
         {

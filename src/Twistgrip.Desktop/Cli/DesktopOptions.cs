@@ -44,6 +44,9 @@ public sealed record DesktopOptions
     /// <summary>Headless only: write the mixed sound of the run to this WAV file.</summary>
     public string? AudioOutPath { get; init; }
 
+    /// <summary>A recorded run to play again from its start (its scene, seed, saved state, frame times and input).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The frame count the run stops at, or null for "until the window closes".</summary>
     public long? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
 }

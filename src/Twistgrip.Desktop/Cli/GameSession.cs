@@ -44,6 +44,13 @@ public sealed record SessionSetup
     /// <summary>A house ad put on screen once the scene is loaded (<see cref="Game.Ads.House.HouseAdPreview"/>).</summary>
     public string? AdPreview { get; init; }
 
+    /// <summary>How the run started, for its replays; null records nothing.</summary>
+    public Engine.Replay.ReplayStart? RecordAs { get; init; }
+    /// <summary>The data folder's replay folder, where the recorded level runs go (null: none are kept).</summary>
+    public string? ReplayFolder { get; init; }
+    /// <summary>A recorded run to play back instead of reading the devices and the script.</summary>
+    public Engine.Replay.InputPlayer? Replay { get; init; }
+
     /// <summary>Opens where the mixed sound goes (a device, a file), or gives null for none; the session disposes it.</summary>
     public Func<LogBook, Audio.IAudioSink?>? OpenAudio { get; init; }
 }
@@ -120,6 +127,8 @@ public sealed class GameSession
                 runtime.Services.Set<Game.Platform.IScreenSaverHost>(screenSaver);
             }
 
+            var replay = InstallReplay(runtime);
+
             sink = _setup.OpenAudio?.Invoke(runtime.Log);
             // A window makes long clips (music, engine loops) on worker threads so start-up never waits; a
             // recorded headless run makes them inline, so it sounds the same every time; a headless run that
@@ -129,12 +138,15 @@ public sealed class GameSession
             runtime.LoadSceneNow(_setup.Scene);
             if (_setup.AfterLoad?.Invoke(runtime) is { } refused) throw new StartRefusedException(refused);
             if (_setup.AdPreview != null) Game.Ads.House.HouseAdPreview.Start(runtime, _setup.AdPreview);
-            if (_setup.AutopilotGoal != null) Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode);
+            if (_setup.AutopilotGoal != null && Game.Autopilot.AutopilotStart.AttachWhenRiding(runtime, _setup.AutopilotGoal, _setup.AutopilotMode) is { } noRide)
+                throw new StartRefusedException(noRide);
 
             var script = _setup.Script;
             var held = presenter != null ? new HeldScriptInput(script) : null;
             var input = runtime.Input;
-            long limit = _setup.FrameLimit ?? long.MaxValue;
+            var player = replay?.Player;
+            var recorder = replay?.Input;
+            long limit = player?.Frames ?? _setup.FrameLimit ?? long.MaxValue;
             float fixedDt = _setup.FrameTime;
             long frame = 0;
             long runStart = Stopwatch.GetTimestamp();
@@ -143,15 +155,29 @@ public sealed class GameSession
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 float dt = fixedDt;
-                if (presenter != null)
+                if (player != null)
                 {
-                    dt = presenter.FrameSeconds();
-                    presenter.ReadDevices(input);
-                    input.WindowFocused = presenter.IsFocused;
+                    // The ride as recorded: its frame times and input, whatever the clock and the devices do now.
+                    presenter?.FrameSeconds();
+                    dt = player.Next(input);
+                    input.WindowFocused = player.Focused;
                 }
-                script.Apply(frame, input);
-                held?.Apply(frame, input);
+                else
+                {
+                    if (presenter != null)
+                    {
+                        dt = presenter.FrameSeconds();
+                        presenter.ReadDevices(input);
+                        // An autopilot's ride has nobody at the window to be away: another window taking the focus
+                        // (a second game on the same display, say) does not pause it.
+                        input.WindowFocused = presenter.IsFocused || _setup.AutopilotGoal != null;
+                    }
+                    script.Apply(frame, input);
+                    held?.Apply(frame, input);
+                    recorder?.Capture(dt, input, input.WindowFocused);
+                }
                 runtime.Step(dt);
+                recorder?.EndFrame(input);
                 pump?.Pump(runtime.Audio);
                 if (presenter != null) DrawGuarded(presenter, runtime);
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -170,7 +196,8 @@ public sealed class GameSession
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 presenter.SaveScreenshot(full);
             }
-            return BuildReport(runtime, frame, realTime);
+            var report = BuildReport(runtime, frame, realTime);
+            return player == null ? report : report with { EndDigest = Engine.Replay.EndState.Digest(runtime.Probes, Game.Replays.RunRecorder.EndStateProbes) };
         }
         finally
         {
@@ -180,6 +207,30 @@ public sealed class GameSession
             // Flushes the saved data.
             runtime.Dispose();
         }
+    }
+
+    /// <summary>Puts the session's recording (or the replay it plays) in the services, and its probe in the report.</summary>
+    private Engine.Replay.ReplaySession? InstallReplay(Runtime runtime)
+    {
+        if (_setup.Replay == null && _setup.RecordAs == null) return null;
+        Engine.Replay.ReplayFolder? folder = null;
+        if (_setup.Replay == null && _setup.ReplayFolder != null)
+        {
+            folder = new Engine.Replay.ReplayFolder(_setup.ReplayFolder, runtime.Log);
+            // Damaged files are set aside as the game starts, never in the middle of a ride.
+            folder.Check();
+        }
+        var session = new Engine.Replay.ReplaySession
+        {
+            Start = _setup.RecordAs ?? new Engine.Replay.ReplayStart(),
+            Input = _setup.Replay == null ? new Engine.Replay.InputRecorder() : null,
+            Player = _setup.Replay,
+            Folder = folder,
+            EndStateProbes = Game.Replays.RunRecorder.EndStateProbes,
+        };
+        runtime.Services.Set(session);
+        runtime.Probes.Set(Game.Replays.RunRecorder.ProbeKey, session.Probe);
+        return session;
     }
 
     public const string SettingsProbeKey = "settings";

@@ -23,5 +23,7 @@ public sealed record SessionReport
     public IReadOnlyList<string> Log { get; init; } = [];
     public string SceneName { get; init; } = "";
     public int SceneBuildIndex { get; init; }
+    /// <summary>A replay's end state (<see cref="Engine.Replay.EndState"/>), for comparing with the one recorded; null for other runs.</summary>
+    public string? EndDigest { get; init; }
     public IReadOnlyDictionary<string, object?> Probe { get; init; } = new Dictionary<string, object?>();
 }

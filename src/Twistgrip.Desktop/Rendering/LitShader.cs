@@ -94,7 +94,11 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 l = d * inv;
                 float fade = 1.0 - dist2 * inv / range;
                 float cone = clamp((dot(-l, lightDirectionCone[i].xyz) - lightDirectionCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
-                lamps += lightColorEdge[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone);
+                // A lamp lights what it faces at most about half as brightly as the sun does: a head lamp set to reach along
+                // the road at a grazing angle would otherwise burn a white disc into a wall or fence just ahead.
+                vec3 lamp = lightColorEdge[i].rgb;
+                float peak = max(lamp.r, max(lamp.g, lamp.b));
+                lamps += lamp * min(max(dot(n, l), 0.0) * fade * fade * cone, LAMP_CAP / max(peak, 0.0001));
             }
             c.rgb *= fragLight + lamps;
         #endif
@@ -107,6 +111,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader Shader;
     private readonly int _baseColor, _emission, _unlit, _uvTransform;
+    /// <summary>The most light one lamp adds to a pixel that faces it: a little over half the noon sun's.</summary>
+    internal const float LampCap = 0.6f;
+
     private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange;
     private readonly int _lightPositionRange, _lightDirectionCone, _lightColorEdge;
     private readonly Vector4[] _positionRange = new Vector4[SceneLights.MaxPerMesh];
@@ -119,7 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
         // A fixed count lets the compiler unroll the lamps' loop; a loop bound by a uniform cost the
         // software rasteriser about 3 ms a frame in the city even with no lamp in it.
         Lamps = Math.Clamp(lamps, 0, SceneLights.MaxPerMesh);
-        string defines = Lamps > 0 ? $"#define LAMPS {Lamps}\n" : "";
+        string defines = Lamps > 0 ? $"#define LAMPS {Lamps}\n#define LAMP_CAP {LampCap.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture)}\n" : "";
         Shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines));
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         _emission = Raylib.GetShaderLocation(Shader, "emissionColor");

@@ -28,7 +28,8 @@ internal struct LocalLight
     public static LocalLight Spot(Vector3 position, Vector3 direction, float angleDegrees, float range, Vector3 color)
     {
         float half = Math.Clamp(angleDegrees, 1f, 179f) * 0.5f * MathX.Deg2Rad;
-        float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.8f);
+        // The light fades over the outer half of the cone, so a lamp's patch on a wall has a soft rim.
+        float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.5f);
         return new LocalLight
         {
             Position = position, Range = range, Color = color, Direction = Vector3.Normalize(direction),

@@ -119,7 +119,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (quality.Shadows && sun != null && sunDir.Y < 0f)
         {
             _shadows.Gather(runtime, renderers, _bounds.AsSpan(0, renderers.Count), _models.AsSpan(0, renderers.Count), camPos);
-            _shadows.Draw(runtime.Physics, camPos, sunDir, settings, Stats);
+            _shadows.Draw(runtime.Physics, camPos, settings, Stats);
             Stats.ShadowCasters = _shadows.Drawn;
         }
 

@@ -10,7 +10,10 @@ namespace Twistgrip.Desktop.Window;
 /// Keyboard, mouse and first gamepad into the engine's input state, as they are: every key, every pad
 /// control (<see cref="PadControl"/>: buttons, triggers and stick halves, 0 … 1). What a key or a button does
 /// is decided by the game's bindings table, not here. The D-pad and the left stick also write the focus
-/// navigator's axes, so they move a menu's focus. The left mouse button also acts as one touch.
+/// navigator's axes, so they move a menu's focus. The left mouse button also acts as one touch, marked as the
+/// mouse's: the window's library has no touch events of its own on the desktop (its touch point 0 is the
+/// left button), so a finger on a desktop touch screen reaches the game as the mouse and nothing here ever
+/// reports a touch-screen touch.
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -76,7 +79,7 @@ internal sealed class DeviceInput
         {
             var phase = !_touching ? TouchPhase.Began : mouse != _lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
             _touch[0] = new Touch(0, mouse, phase);
-            input.SetTouches(_touch);
+            input.SetTouches(_touch, fromScreen: false);
             _touching = true;
             _touchEnded = false;
             _lastTouch = mouse;
@@ -84,13 +87,13 @@ internal sealed class DeviceInput
         else if (_touching)
         {
             _touch[0] = new Touch(0, mouse, TouchPhase.Ended);
-            input.SetTouches(_touch);
+            input.SetTouches(_touch, fromScreen: false);
             _touching = false;
             _touchEnded = true;
         }
         else if (_touchEnded)
         {
-            input.SetTouches(ReadOnlySpan<Touch>.Empty);
+            input.SetTouches(ReadOnlySpan<Touch>.Empty, fromScreen: false);
             _touchEnded = false;
         }
     }

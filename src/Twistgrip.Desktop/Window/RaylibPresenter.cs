@@ -65,7 +65,9 @@ public sealed class RaylibPresenter : IPresenter
         Raylib.SetExitKey(KeyboardKey.Null);
         // Below this the UI's text no longer reads.
         Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
-        SetIconFromArt();
+        // The icon is painted from the game's art (a quarter of a second of work) on a worker, and given to the
+        // window with the first frame drawn after it is done: the first frame does not wait for it.
+        _icons = Task.Run(PaintIcons);
         // Where the driver ignores the vsync hint, keep to the display's rate instead of spinning a core flat out.
         LimitFrameRate(null);
         _windowedWidth = width;
@@ -107,10 +109,23 @@ public sealed class RaylibPresenter : IPresenter
     /// <summary>Off draws the world alone (the drawing bench's comparison); the game always draws the display.</summary>
     internal bool DrawsDisplay { get; set; } = true;
 
+    /// <summary>The icon's pictures being painted, until they are given to the window.</summary>
+    private Task<Engine.Rendering.Texture[]>? _icons;
+
     /// <summary>The window's icon at every size the game's art is made in; the desktop picks the one that fits.</summary>
-    private static unsafe void SetIconFromArt()
+    private static Engine.Rendering.Texture[] PaintIcons() => Game.Ui.Artwork.IconSizes.Select(Game.Ui.Artwork.Icon).ToArray();
+
+    /// <summary>Gives the window its icon once the worker has painted it; a fault in the painting is logged, the window keeps the default.</summary>
+    private void TakeIcons(Runtime runtime)
     {
-        var textures = Game.Ui.Artwork.IconSizes.Select(Game.Ui.Artwork.Icon).ToArray();
+        if (_icons is not { IsCompleted: true } done) return;
+        _icons = null;
+        if (done.IsCompletedSuccessfully) SetIcons(done.Result);
+        else runtime.Log.Write(Engine.Core.LogLevel.Warning, $"The window's icon could not be painted: {done.Exception?.GetBaseException().Message}");
+    }
+
+    private static unsafe void SetIcons(Engine.Rendering.Texture[] textures)
+    {
         var pins = textures.Select(t => System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels.ToArray(), System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
@@ -320,6 +335,7 @@ public sealed class RaylibPresenter : IPresenter
         if (_captureAsked) CaptureToShelf();
         DrawScreenshotNote();
         Raylib.EndDrawing();
+        TakeIcons(runtime);
     }
 
     /// <summary>Saves what has been drawn of this frame (the note not yet over it) as the screenshot key's picture.</summary>

@@ -5,6 +5,7 @@ namespace Twistgrip.Engine.Core;
 /// file past <see cref="MaxBytes"/>, the file becomes <c>NAME.1.EXT</c> (replacing the older one) and a new
 /// file is begun, so at most two files of about a megabyte each are kept. Only a regular file is opened
 /// (links followed, and a link's target is rotated beside itself); the file and its folder are created owner-only.
+/// A line appended after one a killed run cut off starts on a line of its own; the old bytes stay as they are.
 /// </summary>
 public static class RotatingLog
 {
@@ -42,6 +43,7 @@ public static class RotatingLog
     {
         MakeFolder(path);
         string target = AtomicFile.WriteTarget(path);
+        bool cutOff = false;
         if (RegularFile.KindOf(target) == FileKind.Regular)
         {
             long size = new FileInfo(target).Length;
@@ -50,16 +52,35 @@ public static class RotatingLog
                 try
                 {
                     File.Move(target, RotatedName(target), overwrite: true);
+                    size = 0;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     rotationFailed?.Invoke(e.Message);
                 }
             }
+            cutOff = size > 0 && !EndsWithNewLine(target, size);
         }
         using var stream = RegularFile.OpenForAppend(target);
+        // A run killed mid-line (or an edit that dropped the last newline) leaves its bytes as they are; the new
+        // line starts on a line of its own, so a reader loses only the cut-off one.
+        if (cutOff) stream.WriteByte((byte)'\n');
         stream.Write(line);
         stream.Flush(flushToDisk: false);
+    }
+
+    private static bool EndsWithNewLine(string path, long size)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            Span<byte> last = stackalloc byte[1];
+            return RandomAccess.Read(handle, last, size - 1) == 1 && last[0] == (byte)'\n';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;   // unreadable (a write-only file): append as before
+        }
     }
 
     private static void MakeFolder(string path)

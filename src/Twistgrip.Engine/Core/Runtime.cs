@@ -129,7 +129,14 @@ public sealed class Runtime : IDisposable
         Prefs.FlushIfChanged();
         Settings.FlushIfChanged();
         Input.EndFrame();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>
+    /// Raised once a frame is wholly done (the scene, the saves and the input as the next frame will find them):
+    /// what reads the state a frame ended in (a replay's end state) reads it here.
+    /// </summary>
+    public event Action? FrameEnded;
 
     private void ApplyPendingLoad()
     {

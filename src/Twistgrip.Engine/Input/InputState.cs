@@ -53,10 +53,15 @@ public sealed class InputState
     /// </summary>
     public bool WindowFocused { get; set; } = true;
     public void AddWheel(float delta) => _wheelAccum += delta;
-    public void SetTouches(ReadOnlySpan<Touch> touches)
+    /// <summary>
+    /// This frame's fingers. <paramref name="fromScreen"/> says they come from a touch screen; a mouse standing
+    /// in for a finger (so a click reaches whatever reads touches) leaves it false.
+    /// </summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches, bool fromScreen = false)
     {
         _touches.Clear();
         foreach (var t in touches) _touches.Add(t);
+        TouchesFromScreen = fromScreen && touches.Length > 0;
     }
 
     /// <summary>Adds a feed that writes its controls at the start of every frame until removed.</summary>
@@ -182,6 +187,11 @@ public sealed class InputState
     public float Wheel { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
+    /// <summary>
+    /// The touches are a finger on a touch screen, not the mouse's left button standing in for one: what only
+    /// a touch-screen player should see (the on-screen pedals) asks this; pointer routing reads both alike.
+    /// </summary>
+    public bool TouchesFromScreen { get; private set; }
     public bool AnyKeyDown
     {
         get
@@ -191,6 +201,15 @@ public sealed class InputState
             return GetMouseButtonDown(0);
         }
     }
+
+    // The held state as a whole, for the replay's recorder and player (they write nothing a device would not).
+    internal Dictionary<string, float> HeldAxes => _axes;
+    internal Dictionary<string, bool> HeldButtons => _buttons;
+    internal bool[] HeldKeys => _keys;
+    internal bool[] HeldMouseButtons => _mouse;
+    internal float[] HeldPad => _pad;
+    internal List<Touch> HeldTouches => _touches;
+    internal float PendingWheel { get => _wheelAccum; set => _wheelAccum = value; }
 
     /// <summary>Called by the runtime once the frame's input is in; lets the feeds write, then derives edges and motion.</summary>
     internal void BeginFrame()

@@ -57,6 +57,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private Dictionary<ColliderView, Pair> _views = new(64);
     private Dictionary<ColliderView, Pair> _viewsBefore = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    /// <summary>For each candidate, which of the walk's lookups found it (bit i: lookup i).</summary>
+    private readonly List<ulong> _candidateLookups = new(64);
+    private Lookup[] _lookups = new Lookup[8];
+    private (int Node, ulong Lookups)[] _walk = new (int, ulong)[64];
     private bool _pending;
 
     public ContactTracker(Runtime runtime, World world)
@@ -162,21 +166,36 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             // The tree's bounds may lag the step's motion; widen the search by it.
             float margin = ((Vector3)bodyA.Velocity).Length() * dt + 0.05f;
             var grow = new JVector(margin);
+            // Every shape of the body is looked up in one walk of the tree (see LookUpEach), each finding what a
+            // lookup of its own box would, in the same order.
+            int shapeCount = 0;
             var colliders = owner.Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
-                var a = colliders[c];
-                var shapes = a.Shapes;
+                var shapes = colliders[c].Shapes;
                 for (int s = 0; s < shapes.Count; s++)
                 {
-                    var shape = shapes[s];
-                    var box = shape.WorldBoundingBox;
+                    if (shapeCount == _lookups.Length) Array.Resize(ref _lookups, shapeCount * 2);
+                    var box = shapes[s].WorldBoundingBox;
                     box.Min -= grow;
                     box.Max += grow;
-                    _candidates.Clear();
-                    tree.Query(_candidates, box);
+                    _lookups[shapeCount++] = new Lookup(colliders[c], shapes[s], box);
+                }
+            }
+            for (int from = 0; from < shapeCount; from += MaxLookupsPerWalk)
+            {
+                int count = Math.Min(MaxLookupsPerWalk, shapeCount - from);
+                LookUpEach(tree, _lookups.AsSpan(from, count));
+                for (int j = 0; j < count; j++)
+                {
+                    var a = _lookups[from + j].Collider;
+                    var shape = _lookups[from + j].Shape;
+                    ulong bit = 1UL << j;
+                    bool boundsKnown = false;
+                    JBoundingBox bounds = default;
                     for (int k = 0; k < _candidates.Count; k++)
                     {
+                        if ((_candidateLookups[k] & bit) == 0) continue;
                         if (_candidates[k] is not RigidBodyShape other || PhysicsWorld.ColliderOf(other) is not { } o) continue;
                         if (!(a.IsTrigger || o.IsTrigger) || o == a) continue;
                         var bodyB = other.RigidBody;
@@ -189,6 +208,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                         }
                         JQuaternion qa = bodyA.Orientation, qb = bodyB.Orientation;
                         JVector pa = bodyA.Position, pb = bodyB.Position;
+                        if (!boundsKnown)
+                        {
+                            shape.CalculateBoundingBox(qa, pa, out bounds);
+                            boundsKnown = true;
+                        }
+                        if (ApartByBounds(bounds, other, qb, pb)) continue;
                         if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
                         found = true;
                         // The trigger side first, so that messages read the same whichever body found the pair.
@@ -196,9 +221,104 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                     }
                 }
             }
+            for (int j = 0; j < shapeCount; j++) _lookups[j] = default;
             owner.AsleepOverlappingNothing = asleep && !found;
         }
         GroupBySide();
+    }
+
+    /// <summary>
+    /// How far apart two shapes' bounds must be for the exact overlap test to be skipped: far beyond the test's own
+    /// tolerance, so a pair it would call overlapping is never passed over.
+    /// </summary>
+    internal const float BoundsSlack = 0.01f;
+
+    /// <summary>
+    /// Whether a candidate, where it is now, lies clear of a shape's present bounds. The tree's bounds are padded and
+    /// the lookup widened by the step's motion, so most candidates of a body's trigger (the road under a bike, say)
+    /// are near but clear of it; their bounds at the poses the exact test is given settle it for a fraction of the
+    /// exact test's cost.
+    /// </summary>
+    private static bool ApartByBounds(in JBoundingBox bounds, RigidBodyShape other, in JQuaternion orientation, in JVector position)
+    {
+        other.CalculateBoundingBox(orientation, position, out var box);
+        return box.Min.X > bounds.Max.X + BoundsSlack || bounds.Min.X > box.Max.X + BoundsSlack
+            || box.Min.Y > bounds.Max.Y + BoundsSlack || bounds.Min.Y > box.Max.Y + BoundsSlack
+            || box.Min.Z > bounds.Max.Z + BoundsSlack || bounds.Min.Z > box.Max.Z + BoundsSlack;
+    }
+
+    /// <summary>One shape of a body to look up in the tree, with the box it is looked up by.</summary>
+    internal readonly record struct Lookup(Collider Collider, RigidBodyShape Shape, JBoundingBox Box);
+
+    /// <summary>How many boxes one walk of the tree looks up at once (a bit each).</summary>
+    internal const int MaxLookupsPerWalk = 64;
+
+    /// <summary>
+    /// Looks up up to <see cref="MaxLookupsPerWalk"/> boxes in one walk of the tree: the candidates are left in
+    /// <c>_candidates</c>, and beside each in <c>_candidateLookups</c> which of the boxes found it. The walk is the
+    /// tree's own box lookup with a set of boxes still in play at each node instead of one box: a branch is entered
+    /// for the boxes that meet its bounds, a leaf is found by the boxes that meet its shape's bounds, and branches
+    /// are taken in the tree's own order. So each box finds what a lookup of its own would, in the same order,
+    /// and a body with a solid and a trigger pays for one walk instead of two.
+    /// </summary>
+    internal void LookUpEach(DynamicTree tree, ReadOnlySpan<Lookup> lookups)
+    {
+        _candidates.Clear();
+        _candidateLookups.Clear();
+        int n = lookups.Length;
+        int root = tree.Root;
+        if (n == 0 || root == DynamicTree.NullNode) return;
+        if (n > MaxLookupsPerWalk) throw new ArgumentOutOfRangeException(nameof(lookups), "Too many boxes for one walk.");
+        Span<TreeBox> boxes = stackalloc TreeBox[n];
+        for (int i = 0; i < n; i++) boxes[i] = new TreeBox(lookups[i].Box);
+        var nodes = tree.Nodes;
+        int top = 0;
+        _walk[top++] = (root, n == 64 ? ulong.MaxValue : (1UL << n) - 1);
+        while (top > 0)
+        {
+            var (index, inPlay) = _walk[--top];
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                var proxy = node.Proxy!;
+                var bounds = proxy.WorldBoundingBox;
+                ulong hits = 0;
+                for (ulong m = inPlay; m != 0; m &= m - 1)
+                {
+                    int b = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    if (!JBoundingBox.Disjoint(bounds, lookups[b].Box)) hits |= 1UL << b;
+                }
+                if (hits != 0)
+                {
+                    _candidates.Add(proxy);
+                    _candidateLookups.Add(hits);
+                }
+                continue;
+            }
+            ulong left = Meeting(nodes[node.Left].ExpandedBox, boxes, inPlay);
+            ulong right = Meeting(nodes[node.Right].ExpandedBox, boxes, inPlay);
+            if (top + 2 > _walk.Length) Array.Resize(ref _walk, _walk.Length * 2);
+            if (left != 0) _walk[top++] = (node.Left, left);
+            if (right != 0) _walk[top++] = (node.Right, right);
+        }
+    }
+
+    /// <summary>What the last walk found (see <see cref="LookUpEach"/>).</summary>
+    internal IReadOnlyList<IDynamicTreeProxy> Candidates => _candidates;
+
+    /// <summary>Beside each of <see cref="Candidates"/>, which of the walk's boxes found it.</summary>
+    internal IReadOnlyList<ulong> CandidateLookups => _candidateLookups;
+
+    /// <summary>Which of the boxes in play meet a branch's bounds.</summary>
+    private static ulong Meeting(in TreeBox branch, ReadOnlySpan<TreeBox> boxes, ulong inPlay)
+    {
+        ulong meet = 0;
+        for (ulong m = inPlay; m != 0; m &= m - 1)
+        {
+            int b = System.Numerics.BitOperations.TrailingZeroCount(m);
+            if (!TreeBox.Disjoint(branch, boxes[b])) meet |= 1UL << b;
+        }
+        return meet;
     }
 
     /// <summary>The sides of this step's overlaps, and the views of child colliders, in the order first found.</summary>

@@ -295,11 +295,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts the simulated body at the object's pose plus the rotated centre of mass.</summary>
-    private static void PlaceBody(RigidBody b)
+    private static void PlaceBody(RigidBody b) => PlaceBody(b, b.Transform.Position, b.Transform.Rotation);
+
+    /// <summary>The same, given the object's world pose (<paramref name="p"/>, <paramref name="r"/>) already read.</summary>
+    private static void PlaceBody(RigidBody b, Vector3 p, Quaternion r)
     {
         var t = b.Transform;
-        var r = t.Rotation;
-        var p = t.Position;
         b.Body!.Position = p + Vector3.Transform(b.AppliedCenterOfMass, r);
         b.Body.Orientation = r;
         b.WrittenLocalPosition = t.LocalPosition;

@@ -103,20 +103,34 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = b.Body!;
         var t = b.Transform;
         bool place = t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation;
+        // The object's world pose, read once: under a parent it is worked out through every level above it, and a
+        // rider's limbs are kinematic bodies several levels down, carried along every step. Only the moves below
+        // change it before it is used again.
+        bool poseKnown = false;
+        Vector3 position = default;
+        Quaternion rotation = default;
         // A kinematic body goes where its object is, also when a parent carried the object along.
-        if (!place && b.IsKinematic && t.Parent != null) place = t.Position != b.PlacedPosition || t.Rotation != b.PlacedRotation;
+        if (!place && b.IsKinematic && t.Parent != null)
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+            poseKnown = true;
+            place = position != b.PlacedPosition || rotation != b.PlacedRotation;
+        }
         // A move asked for before the object's pose was written is older than the write and gives way to it.
         if (b.HasMovePosition)
         {
             if (b.PositionRequestHolds) t.Position = b.PendingPosition;
             b.HasMovePosition = false;
             place = true;
+            poseKnown = false;
         }
         if (b.HasMoveRotation)
         {
             if (b.RotationRequestHolds) t.Rotation = b.PendingRotation;
             b.HasMoveRotation = false;
             place = true;
+            poseKnown = false;
         }
         if (b.IsKinematic != b.AppliedKinematic)
         {
@@ -132,10 +146,15 @@ public sealed partial class PhysicsWorld : IDisposable
             ShiftCenterOfMass(b, b.CenterOfMass);
             place = true;
         }
-        if (place) PlaceBody(b);
+        if (!poseKnown)
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+        if (place) PlaceBody(b, position, rotation);
         // Drawing blends from here (after any teleport, so a teleport is not smeared across the step).
-        b.StepFromPosition = t.Position;
-        b.StepFromRotation = t.Rotation;
+        b.StepFromPosition = position;
+        b.StepFromRotation = rotation;
     }
 
     /// <summary>Puts a static trigger's body where its object is; true when it moved.</summary>

@@ -179,6 +179,8 @@ public sealed class AutopilotRider : Behaviour, IInputFeed
     /// </summary>
     private static void KeepClearOfInsideEdges(List<Vector3> corners)
     {
+        // No way found at all (the bike and the goal both far from the mesh): the rider heads straight for the goal.
+        if (corners.Count == 0) return;
         var previous = corners[0];
         for (int i = 1; i + 1 < corners.Count; i++)
         {

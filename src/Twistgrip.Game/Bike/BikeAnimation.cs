@@ -121,14 +121,29 @@ public sealed class BikeAnimation : Behaviour, IAnimatorIK
         animator.SetBool(RiderParameters.Grounded, grounded);
     }
 
-    /// <summary>The limb pass: grips and pegs while riding, nothing during a stunt, only the left hand backwards.</summary>
+    /// <summary>
+    /// The limb pass: grips and pegs while riding, only the pegs during a stunt (the hands do the trick, the boots
+    /// stay on the bike), only the left hand backwards.
+    /// </summary>
     public void OnAnimatorIK(Animator a)
     {
         if (!a.Enabled) return;
-        if (!ikActive || BikeScript.stunt)
+        if (!ikActive)
         {
             a.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
             a.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
+            return;
+        }
+        if (BikeScript.stunt)
+        {
+            for (int g = 0; g < 4; g++)
+            {
+                float w = (AvatarIKGoal)g is AvatarIKGoal.LeftFoot or AvatarIKGoal.RightFoot ? 1f : 0f;
+                a.SetIKPositionWeight((AvatarIKGoal)g, w);
+                a.SetIKRotationWeight((AvatarIKGoal)g, w);
+            }
+            Place(a, AvatarIKGoal.LeftFoot, IKPoints.leftFoot);
+            Place(a, AvatarIKGoal.RightFoot, IKPoints.rightFoot);
             return;
         }
         for (int g = 0; g < 4; g++)

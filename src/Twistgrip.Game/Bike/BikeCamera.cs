@@ -120,13 +120,15 @@ public sealed class BikeCamera : Behaviour
                 RenderPose.Get(target.Transform, out var bikePosition, out var bikeRotation);
                 var heading = MathX.Euler(0f, MathX.ToEuler(bikeRotation).Y, 0f);
                 var anchorPosition = bikePosition + Vector3.Transform(bike.stunt_cam!.Transform.LocalPosition, heading);
-                var anchorRotation = MathX.LookRotation(bikePosition + StuntLookHeight - anchorPosition, Vector3.UnitY);
                 Transform.Position = anchorPosition;
                 Time.TimeScale = 0.4f;
                 Invoke(nameof(ReturnTimeScale), 0.25f);
                 float t = MathF.Min(1f, dt * 10f);
                 Transform.Position = Vector3.Lerp(Transform.LocalPosition, anchorPosition, t);
-                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, anchorRotation, t);
+                // The view turns toward the bike by its look direction, always upright: blending the rotations
+                // themselves would tip the horizon while the view swings round from the chase view.
+                var look = Vector3.Lerp(Transform.Forward, Vector3.Normalize(bikePosition + StuntLookHeight - Transform.Position), t);
+                if (look.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(look, Vector3.UnitY);
                 break;
             }
             case 6:

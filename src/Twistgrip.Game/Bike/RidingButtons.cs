@@ -6,11 +6,15 @@ namespace Twistgrip.Game.Bike;
 
 /// <summary>
 /// Shows the on-screen riding buttons (steering, gas, brake, drift, shift) only to a player who rides with
-/// them: the control type is the on-screen one and the last input was a touch of the ride's view (the mouse
-/// stands in for a finger, as a desktop's touch screen does; a press on a button, the music selector say,
-/// is no touch of the view). Nothing shows before the first touch, whatever the bike's mode, so a desktop
-/// ride never starts under them. A key, a pad button or a stick hides them again until the next touch.
-/// Sits on an object that stays shown (the display's canvas); the speed and gear read-outs are not its concern.
+/// them: the control type is the on-screen one and the last input was a finger on the ride's view. A mouse
+/// click is no touch, even though the mouse also stands in for a finger for the menus' sake, and neither is
+/// a press on a button (the music selector, say). Nothing shows before the first touch, whatever the bike's
+/// mode, so a desktop ride never starts or stays under them. A key, a pad button or a stick hides them again
+/// until the next touch.
+/// The on-screen commands (camera, reset, siren, control mode) and the pedals both go with the scene's own
+/// riding controls where it has them (the director's pause and back buttons): hidden with them for the
+/// results, the pause panel and the cut-scenes, so nothing to press stands around a panel. Sits on an
+/// object that stays shown (the display's canvas); the speed and gear read-outs are not its concern.
 /// </summary>
 public sealed class RidingButtons : Behaviour
 {
@@ -18,6 +22,10 @@ public sealed class RidingButtons : Behaviour
 
     /// <summary>The object holding the riding buttons; shown and hidden as a whole.</summary>
     public GameObject buttons = null!;
+    /// <summary>The object holding the on-screen commands; shown and hidden as a whole.</summary>
+    public GameObject? commands;
+    /// <summary>The scene's riding controls these follow (null where the scene has none: always shown).</summary>
+    public GameObject? shownWith;
     public BikeCamera bikeCamera = null!;
     /// <summary>What the player used last.</summary>
     public Device lastDevice = Device.None;
@@ -39,16 +47,25 @@ public sealed class RidingButtons : Behaviour
     {
         get
         {
-            if (ControlScheme.Type != ControlScheme.Buttons) return false;
+            if (!ControlsShown || ControlScheme.Type != ControlScheme.Buttons) return false;
             return lastDevice == Device.Touch;
         }
     }
+
+    /// <summary>The scene's riding controls are up (always, in a scene without them).</summary>
+    public bool ControlsShown => shownWith == null || shownWith.ActiveSelf;
+
+    // The director shows and hides its controls from its own frame and its timed steps: look again once
+    // the frame's behaviours have run, so the commands never stand a frame past a panel's arrival.
+    protected override void OnLateFrame() => Apply();
 
     private void Apply()
     {
         bool shown = Shown;
         // Hiding a held pedal lets it go (the pedal reports its release when hidden).
         if (buttons.ActiveSelf != shown) buttons.SetActive(shown);
+        bool live = ControlsShown;
+        if (commands != null && commands.ActiveSelf != live) commands.SetActive(live);
     }
 
     private static bool KeysOrPadInUse(InputState input)
@@ -64,7 +81,7 @@ public sealed class RidingButtons : Behaviour
 
     private static bool TouchBegan(InputState input, Engine.UI.UiEvents ui)
     {
-        if (input.GetMouseButtonDown(0) && !OnWidget(ui, input.MousePosition)) return true;
+        if (!input.TouchesFromScreen) return false;
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
             if (touches[i].Phase == TouchPhase.Began && !OnWidget(ui, touches[i].Position)) return true;

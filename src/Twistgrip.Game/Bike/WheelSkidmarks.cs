@@ -11,6 +11,11 @@ namespace Twistgrip.Game.Bike;
 public sealed class WheelSkidmarks : Behaviour
 {
     public const string NoMarksLogLine = "No skidmarks object found. Skidmarks will not be drawn";
+    /// <summary>
+    /// Opacity a mark starts from, before half the slip is added: a tyre that only just slides still leaves
+    /// a mark a player sees on dark asphalt (from half the slip alone the first marks were a faint 16 %).
+    /// </summary>
+    public const float FirstMarkOpacity = 0.3f;
 
     public GameObject skidCaller = null!;
     public float startSlipValue = 0.4f;
@@ -40,7 +45,7 @@ public sealed class WheelSkidmarks : Behaviour
             // Placed ahead of the wheel by two steps of travel.
             var velocity = _body != null ? _body.Velocity : default;
             var point = hit.Point + 2f * velocity * Time.DeltaTime;
-            lastSkidmark = skidmarks.AddSkidMark(point, hit.Normal, slip * 0.5f, lastSkidmark);
+            lastSkidmark = skidmarks.AddSkidMark(point, hit.Normal, FirstMarkOpacity + slip * 0.5f, lastSkidmark);
         }
         else lastSkidmark = -1;
     }

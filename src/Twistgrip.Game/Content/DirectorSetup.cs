@@ -42,7 +42,7 @@ public static class DirectorSetup
         var zones = BriefingZones.Build(layout, challenge);
         camera.GameObject.SetActive(false);
 
-        return go.AddComponent<GameManager>(g =>
+        var director = go.AddComponent<GameManager>(g =>
         {
             g._LineRenderEnv = Line("_LineRenderEnv", new Color(0.2f, 0.8f, 1f, 0.8f), 2.2f);
             g._LineRenderMap = Line("_LineRenderMap", new Color(1f, 0.55f, 0.05f), 6f);
@@ -68,8 +68,11 @@ public static class DirectorSetup
             var off = Shots("Off-road cut-scene", OffroadShots);
             (g.Ocutscenecam1, g.Ocutscenecam2, g.Ocutscenecam3) = (off[0], off[1], off[2]);
             g.LoadingCutScene = LoadingView(start.Position);
+            // Before the panels: the replay view they build watches what it records.
+            go.AddComponent<Replays.RunRecorder>(r => r.director = g);
             DirectorPanels.Build(g);
         });
+        return director;
     }
 
     /// <summary>A catalogue bike as the gameplay scene rides it: with the dispatcher of the world's volumes and the fall-back to safe ground.</summary>

@@ -64,6 +64,8 @@ public static class GameplayScene
         var camera = RidingRig.ChaseCamera(null, start.Position + behind, start.Position + Vector3.UnitY, settings.SkyHorizonColor, ViewDistance);
         var director = DirectorSetup.Build(layout, world, camera, start);
         RidingRig.Helpers(director.GameObject, camera);
+        // The riding display's commands and pedals come and go with the director's own controls.
+        if (GameObject.Find("HUD")?.GetComponent<RidingButtons>() is { } riding) riding.shownWith = director.Controls;
         var (map, mapData, minimap) = MinimapDisplay(layout, camera, director);
         GuidanceRig.Build(director, layout, map, mapData);
         var (guide, _) = Panels.FreeRidePanels.Build(director, camera, minimap);

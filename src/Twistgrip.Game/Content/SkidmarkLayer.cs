@@ -8,7 +8,7 @@ namespace Twistgrip.Game.Content;
 public static class SkidmarkLayer
 {
     /// <summary>How dark the darkest mark gets: the marks' own opacity is scaled by this.</summary>
-    public const float MaxOpacity = 0.8f;
+    public const float MaxOpacity = 0.9f;
 
     public static Skidmarks Build()
     {

@@ -33,11 +33,14 @@ public static class WorldSpawn
             return null;
         }
         if (camera == null || runtime.Scene.FindObjectOfType<GameManager>() == null)
-            return $"scene \"{runtime.Scene.Name}\" has no ridden bike to place at a marker";
+            return NoBikeIn(runtime.Scene.Name);
         runtime.MakeCurrent();
         new GameObject("Spawn at " + marker).AddComponent<SpawnWhenRiding>(s => { s.camera = camera; s.marker = at; });
         return null;
     }
+
+    /// <summary>The one line that refuses a spawn in scene <paramref name="sceneName"/>, which has no ridden bike.</summary>
+    public static string NoBikeIn(string sceneName) => $"scene \"{sceneName}\" has no ridden bike to place at a marker";
 
     internal static void Place(BikeCamera camera, WorldMarker at)
     {

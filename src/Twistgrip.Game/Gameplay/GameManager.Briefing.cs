@@ -139,6 +139,7 @@ public sealed partial class GameManager
         ResetPosition.Rotation = start.Rotation;
         LevelStartCheckpoints.SetActive(false);
         row.PopUp(this).SetActive(false);
+        Tell(LevelRunPhase.Started);
         return content;
     }
 
@@ -159,6 +160,7 @@ public sealed partial class GameManager
         Totalreward = reward;
         content.SetActive(true);
         startTimer(duration, true);
+        Tell(LevelRunPhase.ClockStarted);
         Dashboard.SetActive(false);
     }
 

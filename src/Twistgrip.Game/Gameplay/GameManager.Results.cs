@@ -30,6 +30,7 @@ public sealed partial class GameManager
     public void checkpointinfo()
     {
         var handler = checkpointhandler.instance;
+        if (currnetchk > 0) Tell(LevelRunPhase.TargetPassed);
         var row = ChallengeModes.Find(mode);
         switch (row?.Targets)
         {
@@ -172,6 +173,7 @@ public sealed partial class GameManager
         var row = ChallengeModes.Find(mode);
         if (row == null || Iscomplete || !Reached(row.Goals)) return;
         Clear(row.Clears);
+        Tell(LevelRunPhase.Completed);
         Iscomplete = true;
         completedModes.Add(mode);
         // The clock stops where it stood, so the panel, the report and the records read the time the ride took.

@@ -309,6 +309,7 @@ public sealed partial class GameManager : Behaviour
         timeRemaining = 0f;
         if (isfail) return;
         isfail = true;
+        Tell(LevelRunPhase.Failed);
         StartRoutine(EventFailedsWait());
     }
 

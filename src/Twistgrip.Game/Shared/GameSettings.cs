@@ -24,6 +24,8 @@ public readonly struct GameSettings
     public const string FpsCapKey = "fpsCap";
     public const string QualityKey = "quality";
     public const string TextScaleKey = "textScale";
+    /// <summary>0: the ghost of the best run is switched off (missing or 1: on).</summary>
+    public const string GhostKey = "ghost";
     /// <summary>A binding's key: this prefix, the action's name, a dot and the slot ("bind.throttle.key", "bind.throttle.pad").</summary>
     public const string BindingPrefix = "bind.";
 
@@ -93,6 +95,13 @@ public readonly struct GameSettings
     {
         get => OneOf(_store.GetString(QualityKey, QualityUnchosen), Qualities, QualityUnchosen);
         set => _store.SetString(QualityKey, OneOf(value, Qualities, QualityUnchosen));
+    }
+
+    /// <summary>Whether the ghost of the level's best run rides along (the settings' "Ghost" switch).</summary>
+    public bool Ghost
+    {
+        get => _store.GetInt(GhostKey, 1) != 0;
+        set => _store.SetInt(GhostKey, value ? 1 : 0);
     }
 
     /// <summary>The text size in per cent: 100, 125 or 150.</summary>

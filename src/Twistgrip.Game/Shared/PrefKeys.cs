@@ -39,6 +39,12 @@ public static class PrefKeys
     public const string DebugTime = "DebugTime";
     public const string TimedRewardsTime = "TimedRewardsTime";
 
+    /// <summary>
+    /// Stem of a level's best-time key: "BestTime_" + mode name + "_" + level number (e.g. "BestTime_checkpoint_0"),
+    /// a float of seconds on the level's clock. No fixed key starts so, and no bike's name does.
+    /// </summary>
+    public const string BestTimePrefix = "BestTime_";
+
     /// <summary>"Freemode" values written by the menu.</summary>
     public const int FreeModeOn = 1, ChallengeModeOn = 2;
     /// <summary>"Screen" value that opens the menu on its default screen.</summary>
@@ -49,6 +55,9 @@ public static class PrefKeys
 
     /// <summary>The ownership key of the bike with catalogue name <paramref name="bikeName"/>.</summary>
     public static string Owned(string bikeName) => bikeName + OwnedSuffix;
+
+    /// <summary>The best-time key of <paramref name="mode"/>'s level <paramref name="level"/>.</summary>
+    public static string BestTime(string mode, int level) => BestTimePrefix + mode + "_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The fixed keys of the game (not the ownership or calendar keys), for the probe and for tests.</summary>
     public static readonly string[] GameKeys =

@@ -19,7 +19,7 @@ public class InputTests
             if (i.GetButtonDown("Jump")) parts.Add("jump down");
             else if (i.GetButton("Jump")) parts.Add("jump held");
             if (i.GetKeyDown(Key.PageUp)) parts.Add("pageup down");
-            if (i.GetMouseButtonDown(0)) parts.Add($"click {i.MousePosition.X},{i.MousePosition.Y} touches {i.TouchCount}");
+            if (i.GetMouseButtonDown(0)) parts.Add($"click {i.MousePosition.X},{i.MousePosition.Y} touches {i.TouchCount}{(i.TouchesFromScreen ? " from the screen" : "")}");
             if (i.GetKeyDown(Key.Digit7)) parts.Add("7 down");
             Seen.Add(string.Join("; ", parts));
         }
@@ -48,6 +48,19 @@ public class InputTests
         ], reader.Seen);
         Assert.Equal(0, host.Input.TouchCount);
         Assert.Equal(new Vector2(640, 360), host.Input.MousePosition);
+    }
+
+    [Fact]
+    public void Touches_are_from_the_screen_only_while_the_device_says_so_and_clearing_them_clears_it()
+    {
+        var input = new InputState();
+        var finger = new Touch(0, new Vector2(10, 20), TouchPhase.Began);
+        input.SetTouches([finger]);
+        Assert.False(input.TouchesFromScreen);      // the mouse standing in for a finger
+        input.SetTouches([finger], fromScreen: true);
+        Assert.True(input.TouchesFromScreen);
+        input.SetTouches([], fromScreen: true);
+        Assert.False(input.TouchesFromScreen);      // no finger, no touch-screen touch
     }
 
     private static string Events(params string[] events) => "{\"events\": [" + string.Join(", ", events) + "]}";

@@ -44,6 +44,27 @@ public class RotatingLogTests
         Assert.True(kept.Length * Line(0).Length > Math.Min(lines * Line(0).Length, RotatingLog.MaxBytes) - Line(0).Length);
     }
 
+    [Theory]
+    // what the file held before (a run killed mid-line, an editor that drops the last newline, garbage)
+    [InlineData("{\"n\":1}\n{\"n\":2}")]
+    [InlineData("{\"n\":1}\n{\"n\":2")]
+    [InlineData("\u0001\u0002garbage")]
+    [InlineData("{\"n\":1}\n")]
+    public void A_line_appended_after_a_cut_off_one_starts_on_a_line_of_its_own_and_every_old_byte_stays(string before)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, before);
+        RotatingLog.Append(path, Encoding.UTF8.GetBytes("{\"n\":3}\n"));
+        RotatingLog.Append(path, Encoding.UTF8.GetBytes("{\"n\":4}\n"));
+
+        string now = File.ReadAllText(path);
+        Assert.StartsWith(before, now);
+        string[] lines = now.Split('\n');
+        Assert.Equal(["{\"n\":3}", "{\"n\":4}", ""], lines[^3..]);
+        Assert.Equal(before.EndsWith('\n') ? before.Length : before.Length + 1, now.IndexOf("{\"n\":3}", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_log_behind_a_link_is_appended_through_and_rotated_beside_its_target()
     {

@@ -169,8 +169,8 @@ public class BikeAnimationTests
     [InlineData(Riding.Slow, true, true, true, false)]
     // Riding backwards only the left hand holds on.
     [InlineData(Riding.Backward, true, false, false, false)]
-    // A stunt places nothing.
-    [InlineData(Riding.Stunt, false, false, false, false)]
+    // A stunt leaves the hands to the trick and keeps both boots on the pegs.
+    [InlineData(Riding.Stunt, false, false, true, true)]
     public void The_limb_pass_puts_hands_and_feet_on_the_bike_by_the_rules(Riding riding, bool leftHand, bool rightHand, bool rightFoot, bool leftFoot)
     {
         using var rig = new RiderRig();
@@ -252,6 +252,73 @@ public class RiderFitTests
         // The helmet sits on the shoulders, above the arms.
         var helmet = rig.Animator.Bones[Head].TransformPoint(new Vector3(0f, 0.16f, 0f));
         Assert.True(helmet.Y > rig.Bone(UpperArmL).Y + 0.12f, $"helmet at {helmet}, shoulder at {rig.Bone(UpperArmL)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Every_rider_is_joined_at_his_joints_and_stands_his_boots_on_the_pegs(int id)
+    {
+        using var rig = new RiderRig(id);
+        rig.Bike.speed = 60f;
+        rig.Step(3);
+        var bones = rig.Animator.Bones;
+        Twistgrip.Engine.Rendering.Mesh MeshOf(int bone) => bones[bone].GameObject.GetComponent<Twistgrip.Engine.Rendering.MeshRenderer>()!.Mesh!;
+        float Nearest(int bone, Vector3 world)
+        {
+            float best = float.MaxValue;
+            foreach (var v in MeshOf(bone).Positions) best = MathF.Min(best, Vector3.Distance(bones[bone].TransformPoint(v), world));
+            return best;
+        }
+        // Posed on the bike, each joint is reached by the parts on both sides of it: no limb hangs apart.
+        for (int bone = 1; bone < BoneCount; bone++)
+        {
+            var joint = bones[bone].Position;
+            int parent = Parents[bone];
+            Assert.True(Nearest(parent, joint) < 0.09f, $"{Names[parent]} ends {Nearest(parent, joint):F3} m from its joint with {Names[bone]}");
+            Assert.True(Nearest(bone, joint) < 0.09f, $"{Names[bone]} starts {Nearest(bone, joint):F3} m from its joint");
+        }
+        // A scooter's rider stands on the floorboard; every other rider's boots rest on the pegs: the sole
+        // just over the peg's bar (1.5 cm thick, 8 cm under and 7 cm ahead of the ankle), never through it.
+        if (BikeCatalogue.Bikes[id].Model.Style == BodyStyle.Scooter) return;
+        foreach (int foot in new[] { FootL, FootR })
+        {
+            var peg = bones[foot].TransformPoint(new Vector3(0f, -0.08f, 0.07f));
+            float sole = float.MaxValue;
+            foreach (var v in MeshOf(foot).Positions)
+                if (MathF.Abs(v.Z - 0.07f) < 0.15f) sole = MathF.Min(sole, bones[foot].TransformPoint(v).Y);
+            Assert.InRange(sole - peg.Y, 0.012f, 0.025f);
+        }
+    }
+
+    public static IEnumerable<object[]> EveryBikesStunts() =>
+        TrackRun.AllBikes().SelectMany(b => new[] { 1, 2, 3 }.Select(n => new[] { b[0], n }));
+
+    [Theory]
+    [MemberData(nameof(EveryBikesStunts))]
+    public void Through_every_stunt_the_boots_stay_on_the_pegs_and_the_rider_leaves_the_seat_by_no_more_than_a_stand(int id, int stunt)
+    {
+        using var rig = new RiderRig(id);
+        rig.Bike.speed = 60f;
+        rig.Step(5);
+        float seatedHips = rig.Bone(Hips).Y - rig.Bike.Transform.Position.Y;
+        rig.Bike.grounded = false;
+        rig.Bike.stunt = true;
+        rig.Bike.stunt_number = stunt;
+        var points = rig.Rider.IKPoints;
+        float worst = 0f, highest = 0f;
+        int frames = 0;
+        rig.Host.StepUntil(() =>
+        {
+            if (!rig.Animator.CurrentState.Name.StartsWith("Stunt", StringComparison.Ordinal)) return frames > 0;
+            frames++;
+            worst = MathF.Max(worst, Vector3.Distance(rig.Bone(FootL), points.leftFoot!.Transform.Position));
+            worst = MathF.Max(worst, Vector3.Distance(rig.Bone(FootR), points.rightFoot!.Transform.Position));
+            highest = MathF.Max(highest, rig.Bone(Hips).Y - rig.Bike.Transform.Position.Y - seatedHips);
+            return false;
+        }, 60 * 3);
+        Assert.True(frames > 20, $"stunt {stunt} played {frames} frames");
+        Assert.True(worst < 0.01f, $"stunt {stunt}: a boot came {worst:0.000} m off its peg");
+        Assert.InRange(highest, 0f, 0.3f);
     }
 
     [Theory]

@@ -208,9 +208,11 @@ public class BikeCameraTests
         using var run = new TrackRun();
         run.Step(5);
         Vector2 Centre(string name) => run.Host.Scene.Find(name)!.GetComponent<Button>()!.Box.Center;
-        // A first touch of the screen brings the pedals up.
-        run.Host.Script = new InputScript().Click(run.Host.Frame, 640f, 360f);
-        run.Step(2);
+        // A first touch of the screen brings the pedals up (a finger on a touch screen: a mouse click does not).
+        run.Host.Input.SetTouches([new Touch(0, new Vector2(640f, 360f), TouchPhase.Began)], fromScreen: true);
+        run.Step();
+        run.Host.Input.SetTouches([], fromScreen: true);
+        run.Step();
 
         // In the keys mode the pedals only store their values.
         var gas = Centre("Throttle");

@@ -5,21 +5,26 @@ using Twistgrip.Engine.Testing;
 using Twistgrip.Game.Autopilot;
 using Twistgrip.Game.Bike;
 using Twistgrip.Game.Content;
+using Twistgrip.Game.Content.World;
 using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Tests.Bike;
 
-/// <summary>The chase camera along rides through the open world: never inside a wall, building, parked car or hill.</summary>
+/// <summary>The chase camera along rides through the open world: never inside a wall, building, parked car, lamp or signal post, or hill.</summary>
 public class ChaseCameraClearanceTests
 {
     /// <summary>How close to a solid the camera's eye may come (the near plane lies just in front of it).</summary>
     private const float Eye = 0.15f;
 
     [Theory]
-    // goals ridden to one after the other by the autopilot, from the city start
-    [InlineData("offroad", null)]
-    [InlineData("airport", null)]
-    public void Along_a_ride_the_chase_camera_is_never_inside_a_collider(string goal, string? then)
+    // goals ridden to one after the other by the autopilot, from the city start, and how near the camera
+    // must come to a lamp or signal post on the way (metres; 0: no need)
+    [InlineData("offroad", null, 0f)]
+    [InlineData("airport", null, 0f)]
+    // through the city's streets, turning at junctions past signal posts and along the lamp posts on the kerbs
+    [InlineData("parking", null, 2.5f)]
+    [InlineData("plaza", null, 0f)]
+    public void Along_a_ride_the_chase_camera_is_never_inside_a_collider(string goal, string? then, float passesPostWithin)
     {
         using var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());
         try
@@ -29,6 +34,11 @@ public class ChaseCameraClearanceTests
             host.Step();
             int frames = 0;
             var inside = new List<string>();
+            var posts = host.Scene.FindObjectsOfType<Engine.Physics.BoxCollider>()
+                .Where(c => c.GameObject.Name is PropShapes.LampPostName or PropShapes.SignalPostName)
+                .Select(c => c.Transform.Position).ToArray();
+            Assert.NotEmpty(posts);
+            float nearestPost = float.MaxValue;
             foreach (var g in then == null ? new[] { goal } : new[] { goal, then })
             {
                 var rider = AutopilotStart.Attach(host.Runtime, g);
@@ -43,15 +53,18 @@ public class ChaseCameraClearanceTests
                         var at = camera.Transform.Position;
                         if (host.Runtime.Physics.CheckSphere(at, Eye, ~0, bike.GetComponent<Engine.Physics.RigidBody>()) && inside.Count < 5)
                             inside.Add($"{at} (bike at {bike.Transform.Position})");
+                        foreach (var p in posts)
+                            nearestPost = MathF.Min(nearestPost, new Vector2(at.X - p.X, at.Z - p.Z).Length());
                     }
                     return rider.reached;
                 }, 200 * 60);
-                Assert.True(rider.reached, $"the autopilot did not reach {g}");
+                Assert.True(rider.reached, $"the autopilot did not reach {g}: stuck {rider.stuck}, {rider.distanceLeft:0} m left, the bike at {BikeCamera.Instance?.target?.Transform.Position}");
                 GameObject.Destroy(rider);
                 host.Step();
             }
             Assert.True(inside.Count == 0, $"the camera was inside a collider at {string.Join("; ", inside)}");
             Assert.True(frames > 600, $"only {frames} frames of chase view");
+            if (passesPostWithin > 0f) Assert.True(nearestPost < passesPostWithin, $"the camera came no nearer than {nearestPost:0.0} m to a post");
         }
         finally
         {
@@ -63,6 +76,9 @@ public class ChaseCameraClearanceTests
     // what stands behind the bike, how far behind its back wheel (the chase camera keeps 5 m back)
     [InlineData("Building", 1.5f)]
     [InlineData("Parked car", 1.5f)]
+    // a pole a ray would slip past: the sphere finds it
+    [InlineData("Lamp post", 1.5f)]
+    [InlineData("Signal post", 1.5f)]
     public void With_a_solid_close_behind_the_bike_the_camera_pulls_in_in_front_of_it(string what, float gap)
     {
         using var host = new TestHost(seed: 1, frameTime: 1f / 60f, scenes: GameScenes.CreateRegistry());

@@ -12,9 +12,23 @@ public class RidingButtonsTests
 {
     private static GameObject Pedals(TrackRun run) => run.Host.Scene.Find("HUD")!.Transform.Find(BikeHud.RidingButtonsName)!.GameObject;
 
+    /// <summary>A finger on a touch screen, tapping the middle of the view.</summary>
     private static void Touch(TrackRun run)
     {
-        run.Host.Script = new InputScript().Click(run.Host.Frame, 640f, 360f);
+        var input = run.Host.Input;
+        var at = new System.Numerics.Vector2(640f, 360f);
+        input.SetTouches([new Touch(0, at, TouchPhase.Began)], fromScreen: true);
+        run.Step();
+        input.SetTouches([new Touch(0, at, TouchPhase.Ended)], fromScreen: true);
+        run.Step();
+        input.SetTouches([], fromScreen: true);
+        run.Step();
+    }
+
+    /// <summary>A mouse click (the mouse standing in for a finger, as the desktop window reports it).</summary>
+    private static void Click(TrackRun run, System.Numerics.Vector2 at)
+    {
+        run.Host.Script = new InputScript().Click(run.Host.Frame, at.X, at.Y);
         run.Step(2);
     }
 
@@ -24,11 +38,19 @@ public class RidingButtonsTests
         switch (action)
         {
             case "touch": Touch(run); break;
+            // A mouse click on the ride's view: the desktop's mouse, not a finger.
+            case "click": Click(run, new System.Numerics.Vector2(640f, 360f)); break;
             case "press":
                 // A click on one of the ride's buttons: a press of the button, not a touch of the view.
-                var at = run.Host.Scene.Find("CameraButton")!.GetComponent<UiRect>()!.Box.Center;
-                run.Host.Script = new InputScript().Click(run.Host.Frame, at.X, at.Y);
-                run.Step(2);
+                Click(run, run.Host.Scene.Find("CameraButton")!.GetComponent<UiRect>()!.Box.Center);
+                break;
+            case "tap-button":
+                // A finger on one of the ride's buttons: a press of the button, not a touch of the view.
+                var b = run.Host.Scene.Find("CameraButton")!.GetComponent<UiRect>()!.Box.Center;
+                run.Host.Input.SetTouches([new Touch(0, b, TouchPhase.Began)], fromScreen: true);
+                run.Step();
+                run.Host.Input.SetTouches([], fromScreen: true);
+                run.Step();
                 break;
             case "key":
                 input.SetKey(Key.LeftShift, true);
@@ -60,9 +82,14 @@ public class RidingButtonsTests
     [Theory]
     // A desktop start: nothing touched yet, keys mode.
     [InlineData(ControlScheme.Buttons, false, "", false)]
-    // A touch (or a click on the view) brings them up; a click on a button does not.
+    // A finger on the view brings them up; a mouse click on the view, or a click or a finger on a button, does not.
     [InlineData(ControlScheme.Buttons, false, "touch", true)]
+    [InlineData(ControlScheme.Buttons, false, "click", false)]
+    [InlineData(ControlScheme.Buttons, false, "click click", false)]
     [InlineData(ControlScheme.Buttons, false, "press", false)]
+    [InlineData(ControlScheme.Buttons, false, "tap-button", false)]
+    // Once up, a click leaves them up: the mouse is not a key or a pad.
+    [InlineData(ControlScheme.Buttons, false, "touch click", true)]
     // Riding with the keyboard, or with the pad's stick, puts them away again.
     [InlineData(ControlScheme.Buttons, false, "touch key", false)]
     [InlineData(ControlScheme.Buttons, false, "touch stick", false)]
@@ -71,6 +98,7 @@ public class RidingButtonsTests
     // A bike in its touch mode waits for a touch too: a desktop ride never starts under the pedals.
     [InlineData(ControlScheme.Buttons, true, "", false)]
     [InlineData(ControlScheme.Buttons, true, "press", false)]
+    [InlineData(ControlScheme.Buttons, true, "click", false)]
     [InlineData(ControlScheme.Buttons, true, "touch", true)]
     [InlineData(ControlScheme.Buttons, true, "touch key", false)]
     // Tilt steering has no riding buttons, touched or not.

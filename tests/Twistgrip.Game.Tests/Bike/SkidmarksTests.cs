@@ -129,12 +129,12 @@ public class WheelSkidmarksTests
     }
 
     [Theory]
-    // Half the slip, as opacity.
-    [InlineData(0.6f, 0.3f)]
-    [InlineData(1.6f, 0.8f)]
+    // From a clear first mark, darker by half the slip.
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(1.2f, 0.9f)]
     // A hard slide is as dark as a mark gets.
     [InlineData(3f, 1f)]
-    public void A_sliding_wheel_lays_a_strip_as_dark_as_half_its_slip(float slip, float intensity)
+    public void A_sliding_wheel_lays_a_strip_darker_the_harder_it_slides(float slip, float intensity)
     {
         var (rig, marks) = Rig();
         using var _ = rig;
@@ -212,5 +212,34 @@ public class WheelSkidmarksTests
         rig.Step(3);
         Assert.True(rig.Host.Log.Contains(WheelSkidmarks.NoMarksLogLine));
         Assert.Equal(-1, emitter.lastSkidmark);
+    }
+}
+
+public class SkidmarkReadabilityTests
+{
+    [Theory]
+    // Only just sliding, a light slide, a hard one: every mark darkens the asphalt under it by at least
+    // 40 %, so even a slide's first metres read on a dark road.
+    [InlineData(0.41f)]
+    [InlineData(0.8f)]
+    [InlineData(4f)]
+    public void Every_mark_a_sliding_tyre_lays_darkens_the_road_clearly(float slip)
+    {
+        using var rig = new BikeRig();
+        var marks = Twistgrip.Game.Content.SkidmarkLayer.Build();
+        rig.Step(2);
+        rig.Speed = 20f;
+        rig.Rear.SidewaysSlip = slip;
+        rig.Step(4);
+        marks.Rebuild();
+        var material = marks.GetComponent<Twistgrip.Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+        Assert.True(marks.QuadCount > 0, "the slide laid no mark");
+        for (int v = 0; v < marks.QuadCount * 4; v++)
+        {
+            var c = marks.Mesh.Colors[v];
+            // Rubber black, over the road at the material's opacity times the mark's own.
+            Assert.True(c.R + c.G + c.B < 0.2f, $"a mark coloured {c}");
+            Assert.InRange(c.A * material.Color.A, 0.4f, 1f);
+        }
     }
 }

@@ -166,10 +166,13 @@ public class TrackRideTests
         string? stuntPlayed = null;
         bool crashed = false;
         var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!;
-        float worstRoll = 0f;
+        float worstRoll = 0f, worstHorizon = 0f;
         run.Host.StepUntil(() =>
         {
             sawStuntView |= run.Camera.Switch == 9;
+            // The stunt view keeps the horizon level: its right-hand side never tips up or down.
+            if (run.Camera.Switch == 9)
+                worstHorizon = MathF.Max(worstHorizon, MathF.Abs(MathF.Asin(Math.Clamp(run.Camera.Transform.Right.Y, -1f, 1f)) * MathX.Rad2Deg));
             if (rider.CurrentState.Name.StartsWith("Stunt")) stuntPlayed = rider.CurrentState.Name;
             crashed |= run.Bike.crash;
             slowed |= run.Host.Time.TimeScale == 0.4f;
@@ -179,6 +182,7 @@ public class TrackRideTests
         // About a second in the air: a bike too light for the air pull drops out of the jump in half that.
         Assert.True(run.Probe.airborneSeconds > 0.8f, $"airborne {run.Probe.airborneSeconds} s");
         Assert.True(sawStuntView && slowed);
+        Assert.True(worstHorizon < 0.1f, $"the stunt view tipped the horizon by {worstHorizon}°");
         // A jump off the ramp is ridden out, not crashed.
         Assert.False(crashed);
         run.Throttle(0f);

@@ -49,8 +49,8 @@ public class WorldSpawnTests
         try
         {
             string? asked = null;
-            // A known marker in a scene the spawn step refuses (no ridden bike there).
-            int code = DesktopApp.Run(["--headless", "--frames", "2", "--spawn", "city", "--data-dir", dir], new StringWriter(), err,
+            // A known marker in a loaded scene the spawn step refuses.
+            int code = DesktopApp.Run(["--headless", "--scene", "TestTrack", "--frames", "2", "--spawn", "city", "--data-dir", dir], new StringWriter(), err,
                 _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException("no window headless"),
                 (_, marker) => { asked = marker; return "scene has no ridden bike"; });
             Assert.Equal(DesktopApp.ExitUsage, code);
@@ -61,6 +61,27 @@ public class WorldSpawnTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("0")]             // the title, with the consent question
+    [InlineData("Splash")]
+    [InlineData("MainMenu")]
+    public void A_spawn_in_the_front_end_is_refused_before_anything_loads(string scene)
+    {
+        var err = new StringWriter();
+        string dir = Path.Combine(Path.GetTempPath(), "twistgrip-spawn-" + Guid.NewGuid().ToString("N"));
+        bool asked = false;
+        int code = DesktopApp.Run(["--headless", "--scene", scene, "--frames", "2", "--spawn", "city", "--data-dir", dir], new StringWriter(), err,
+            _ => null, GameScenes.CreateRegistry(), () => throw new InvalidOperationException("no window headless"),
+            (_, _) => { asked = true; return null; });
+
+        Assert.Equal(DesktopApp.ExitUsage, code);
+        Assert.False(asked);
+        string[] lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("has no ridden bike to place at a marker", lines[0]);
+        Assert.False(Directory.Exists(dir));                       // no data folder made, no start recorded
     }
 
     [Theory]

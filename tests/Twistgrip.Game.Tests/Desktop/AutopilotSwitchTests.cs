@@ -47,6 +47,42 @@ public sealed class AutopilotSwitchTests : IDisposable
         foreach (var marker in new[] { "airport", "city", "offroad" }) Assert.Contains(marker, error);
     }
 
+    [Theory]
+    // The autopilot rides; the front end (splash, consent, menus) is not its to play. A scene without the thing
+    // it needs is a bad command line, said in one line, rather than a run that waits for ever on the title.
+    [InlineData("0", "level", "no levels")]
+    [InlineData("Splash", "airport", "no ridden bike")]
+    [InlineData("MainMenu", "level", "no levels")]
+    [InlineData("MainMenu", "city", "no ridden bike")]
+    [InlineData("TestTrack", "level", "no levels")]
+    public void A_scene_the_autopilot_cannot_ride_in_is_a_bad_command_line(string scene, string goal, string why)
+    {
+        Assert.Equal(DesktopApp.ExitUsage, Run("--headless", "--scene", scene, "--autopilot", goal, "--frames", "30"));
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Twistgrip: scene ", lines[0]);
+        Assert.Contains(why, lines[0]);
+        Assert.Contains("--scene Gameplay", lines[0]);
+        Assert.Empty(_out.ToString());
+        // The front end is known by name: refused before the data folder is made or anything is recorded.
+        if (scene != "TestTrack") Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [Fact]
+    public void A_ride_to_a_marker_from_the_test_track_heads_straight_for_it_without_a_fault()
+    {
+        // The test track has its bike from the start: a marker run goes ahead (straight at the goal, off the roads).
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(DesktopApp.ExitOk, Run("--headless", "--scene", "TestTrack", "--autopilot", "city", "--frames", "120", "--report", report));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        // No way over the world's roads from here: the rider heads straight for the marker, without a fault.
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetArrayLength());
+        var autopilot = doc.RootElement.GetProperty("probe").GetProperty("autopilot");
+        Assert.Equal("city", autopilot.GetProperty("goal").GetString());
+        Assert.False(autopilot.GetProperty("pathFound").GetBoolean());
+        Assert.True(autopilot.GetProperty("distanceLeft").GetDouble() > 0.0);
+    }
+
     [Fact]
     public void A_headless_ride_to_the_airport_arrives_and_says_so_in_the_report()
     {

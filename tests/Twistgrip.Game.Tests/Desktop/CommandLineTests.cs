@@ -72,6 +72,10 @@ public class CommandLineTests
     [InlineData("--mute=1", "--mute takes no value")]
     [InlineData("--no-ads=yes", "--no-ads takes no value")]
     [InlineData("--ad-preview video", "--ad-preview needs interstitial, rewarded, app-open, banner, large-banner, not \"video\"")]
+    // the mode is the level autopilot's: on its own, or with a ride to a marker, it would do nothing
+    [InlineData("--headless --mode drift", "--mode applies only with --autopilot level")]
+    [InlineData("--headless --autopilot city --mode drift", "--mode applies only with --autopilot level")]
+    [InlineData("--headless --autopilot level --mode drift --autopilot city", "--mode applies only with --autopilot level")]
     [InlineData("--help --bogus", "unknown option --bogus")]
     [InlineData("--data-dir --headless --frames 5", "--data-dir needs a value, and --headless is an option")]
     [InlineData("--config-dir --headless", "--config-dir needs a value, and --headless is an option")]

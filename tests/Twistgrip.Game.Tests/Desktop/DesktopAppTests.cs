@@ -104,6 +104,26 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
     }
 
+    /// <summary>Two outputs of one run on one file: one would be lost under the other, so the run does not start.</summary>
+    [Theory]
+    [InlineData("{dir}/out", "{dir}/out")]
+    [InlineData("{dir}/out", "{dir}/./sub/../out")]
+    [InlineData("{dir}/out", "{dir}/link")]             // a link to the report's file
+    public void Two_outputs_on_one_file_are_refused_before_the_first_frame(string report, string sound)
+    {
+        File.WriteAllText(Path.Combine(_dir, "out"), "an older report");
+        File.CreateSymbolicLink(Path.Combine(_dir, "link"), Path.Combine(_dir, "out"));
+        string[] before = Directory.GetFileSystemEntries(_dir);
+        Assert.Equal(2, Run("--headless", "--frames", "2", "--report", report.Replace("{dir}", _dir), "--audio-out", sound.Replace("{dir}", _dir),
+            "--data-dir", Path.Combine(_dir, "data")));
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Twistgrip: ", lines[0]);
+        Assert.Contains("same file", lines[0]);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir));    // no data folder made
+        Assert.Equal("an older report", File.ReadAllText(Path.Combine(_dir, "out")));
+    }
+
     [Fact]
     public void CheckingAnOutputFileLeavesNoTrace()
     {

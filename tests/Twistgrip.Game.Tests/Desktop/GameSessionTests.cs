@@ -226,6 +226,40 @@ public class GameSessionTests
         Assert.Equal(["away@11", "back@21"], (string[])report.Probe["focus"]!);
     }
 
+    /// <summary>
+    /// A window that has lost the focus pauses a player's ride, but not the autopilot's: it has nobody at the window
+    /// to come back, and a level it rides would stand behind the pause panel for good.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("level", false)]
+    public void A_window_without_the_focus_pauses_the_ride_unless_the_autopilot_rides(string? autopilot, bool paused)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "twistgrip-focus-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The focus goes once the ride is under way (a loading screen is not paused).
+            var window = new FakeWindow { CloseAfterFrames = 400, FocusLostAt = 300 };
+            var report = new GameSession(new SessionSetup
+            {
+                Scenes = TestScenes.Create(),
+                Scene = Game.Shared.SceneIndex.Gameplay.ToString(),
+                PreferencesPath = Path.Combine(dir, "prefs.json"),
+                SettingsPath = Path.Combine(dir, "settings.json"),
+                Presenter = window,
+                AutopilotGoal = autopilot,
+                NoAds = true,
+            }).Run();
+            using var doc = JsonDocument.Parse(ProbeJson(report));
+            var shown = doc.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()).ToList();
+            Assert.Equal(paused, shown.Contains("PausePanel"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static string ProbeJson(SessionReport r)
     {
         using var doc = JsonDocument.Parse(ReportWriter.ToJson(r));
@@ -243,8 +277,11 @@ public class GameSessionTests
         /// <summary>The frames (0-based) in which the window reports it has lost the focus: from, up to but not including to.</summary>
         public int UnfocusedFrom = -1, UnfocusedTo = -1;
 
+        /// <summary>The first frame (0-based) from which the window has lost the focus for good.</summary>
+        public int FocusLostAt = int.MaxValue;
+
         public bool CloseRequested => Drawn >= CloseAfterFrames;
-        public bool IsFocused => Drawn < UnfocusedFrom || Drawn >= UnfocusedTo;
+        public bool IsFocused => (Drawn < UnfocusedFrom || Drawn >= UnfocusedTo) && Drawn < FocusLostAt;
         public float FrameSeconds() => Dt;
 
         public void ReadDevices(InputState input)

@@ -148,6 +148,8 @@ public static class BikeBuilder
         var handlebar = Child(mainBody, "Handlebar", geo.Head - pivot);
         handlebar.Transform.LocalRotation = MathX.Euler(-model.Rake, 0f, 0f);
         Renderer(handlebar, meshes.Bars, chassisMaterial);
+        if (meshes.Screen != null)
+            Renderer(Child(handlebar, "Screen", Vector3.Zero), meshes.Screen, new Material(model.Name + " screen", ScreenTint) { Transparent = true });
         fork = new GameObject("ForkFront");
         fork.Transform.SetParent(handlebar.Transform, false);
         fork.Transform.Position = root.Transform.TransformPoint(model.FrontAxle + frontLift);
@@ -281,6 +283,9 @@ public static class BikeBuilder
         return go;
     }
 
+    /// <summary>A tinted screen's glass: the road shows through it, and it still reads as a screen.</summary>
+    private static readonly Color ScreenTint = new(0.6f, 0.7f, 0.8f, 0.28f);
+
     private static void Renderer(GameObject go, Mesh mesh, Material material) =>
         go.AddComponent<MeshRenderer>(m =>
         {
@@ -386,6 +391,7 @@ public static class BikeBuilder
     private sealed class PartMeshes
     {
         public readonly Mesh Chassis, SwingArm, Bars, Fork, FrontWheel, RearWheel;
+        public readonly Mesh? Screen;
 
         public PartMeshes(BikeModel model)
         {
@@ -394,6 +400,7 @@ public static class BikeBuilder
             Chassis = geo.Chassis().Merge(model.Name + " chassis", -pivot);
             SwingArm = geo.SwingArm().Merge(model.Name + " swing arm");
             Bars = geo.Bars().Merge(model.Name + " bars");
+            Screen = geo.Screen()?.Merge(model.Name + " screen");
             Fork = geo.ForkLegs().Merge(model.Name + " fork");
             FrontWheel = WheelMesh(model, rear: false);
             RearWheel = WheelMesh(model, rear: true);
@@ -768,9 +775,16 @@ public static class BikeBuilder
             p.Blob(new Vector3(0f, 0.1f, -0.05f), new Vector3(0.07f, 0.05f, 0.04f), Dark);
             // A scooter's bars sit in a painted headset cover.
             if (m.Style == BodyStyle.Scooter) p.Blob(new Vector3(0f, 0.04f, -0.02f), new Vector3(0.19f, 0.06f, 0.1f), m.Paint);
-            if (m.Style == BodyStyle.Police) p.Box(new Vector3(0f, 0.35f, 0.05f), new Vector3(0.42f, 0.4f, 0.015f), new Color(0.6f, 0.7f, 0.8f), MathX.Euler(-15f, 0f, 0f));
             return p;
         }
+
+        /// <summary>
+        /// A patrol bike's tall screen, in the steering head's frame; null for the others. It is see-through:
+        /// the cockpit view looks down the road through it, and opaque it hid the lower half of that view.
+        /// </summary>
+        public MeshParts? Screen() => m.Style == BodyStyle.Police
+            ? new MeshParts().Box(new Vector3(0f, 0.35f, 0.05f), new Vector3(0.42f, 0.4f, 0.015f), Color.White, MathX.Euler(-15f, 0f, 0f))
+            : null;
 
         /// <summary>Lower fork legs and the front fender, in the front axle's frame.</summary>
         public MeshParts ForkLegs()

@@ -10,6 +10,9 @@ internal sealed class MeshParts
     private static readonly Mesh UnitCylinder = Primitives.Cylinder(1f, 1f, 14);
     private static readonly Mesh UnitSphere = Primitives.Sphere(1f, 16, 10);
 
+    private static readonly Mesh FacetedSphere = Primitives.Sphere(1f, 8, 6);
+    private static readonly Dictionary<(int Taper, int Sides), Mesh> Frustums = new();
+
     private readonly List<MeshPart> _parts = new();
 
     public int Count => _parts.Count;
@@ -35,6 +38,49 @@ internal sealed class MeshParts
     public MeshParts Blob(Vector3 center, Vector3 radii, Color color, Quaternion? rotation = null)
     {
         _parts.Add(new MeshPart(UnitSphere, MeshPart.Pose(center, rotation ?? Quaternion.Identity, radii), color));
+        return this;
+    }
+
+    /// <summary>A low-poly ellipsoid (eight facets round, six from pole to pole), for the rider's joints and helmet.</summary>
+    public MeshParts Facets(Vector3 center, Vector3 radii, Color color, Quaternion? rotation = null)
+    {
+        _parts.Add(new MeshPart(FacetedSphere, MeshPart.Pose(center, rotation ?? Quaternion.Identity, radii), color));
+        return this;
+    }
+
+    /// <summary>
+    /// A faceted bar from <paramref name="a"/> (radius <paramref name="radiusA"/>) to <paramref name="b"/>
+    /// (<paramref name="radiusB"/>), its section squashed front to back to <paramref name="depth"/> of its
+    /// width: "front" is +z of the frame the points are in (or +y for a bar along z), so a torso made of it
+    /// stays flat to the front and limbs keep their facets facing the same way whichever way they point.
+    /// </summary>
+    public MeshParts Taper(Vector3 a, Vector3 b, float radiusA, float radiusB, Color color, float depth = 1f, int sides = 8)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-5f || radiusA <= 0f) return this;
+        var up = d / length;
+        var front = MathF.Abs(up.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        front = Vector3.Normalize(front - up * Vector3.Dot(front, up));
+        var side = Vector3.Cross(up, front);
+        var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            front.X, front.Y, front.Z, 0f,
+            0f, 0f, 0f, 1f));
+        int taper = (int)MathF.Round(radiusB / radiusA * 100f);
+        Mesh? unit;
+        // Riders are built on whichever thread makes a scene (tests make several at once).
+        lock (Frustums)
+        {
+            if (!Frustums.TryGetValue((taper, sides), out unit))
+            {
+                var builder = new MeshBuilder();
+                builder.AddFrustum(Vector3.Zero, Vector3.UnitY, 1f, taper / 100f, 1f, sides);
+                Frustums[(taper, sides)] = unit = builder.ToMesh("Taper");
+            }
+        }
+        _parts.Add(new MeshPart(unit, MeshPart.Pose((a + b) / 2f, rotation, new Vector3(radiusA, length, radiusA * depth)), color));
         return this;
     }
 

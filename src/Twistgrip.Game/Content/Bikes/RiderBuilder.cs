@@ -100,7 +100,7 @@ internal static class RiderBuilder
         rider.AddComponent<RiderSelfView>(v =>
         {
             v.head = bones[Head];
-            v.hidden = [renderers[Head], renderers[Chest], renderers[UpperArmL], renderers[LowerArmL], renderers[UpperArmR], renderers[LowerArmR]];
+            v.hidden = [renderers[Head], renderers[Chest], renderers[Spine], renderers[UpperArmL], renderers[LowerArmL], renderers[UpperArmR], renderers[LowerArmR]];
         });
         // The rider is thrown off by a hard enough blow; the bike finds its controller and rider when made.
         bike.AddComponent<BikeCrash>();

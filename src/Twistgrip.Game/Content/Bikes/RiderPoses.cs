@@ -9,7 +9,8 @@ namespace Twistgrip.Game.Content.Bikes;
 /// <summary>
 /// Authors the rider's poses for one bike on a skeleton already sitting on it, reaching hands and feet to
 /// that bike's grips and pegs, and wires them into the animator: riding (leaning with "right", tucking with
-/// "speed", a foot down when slow), in the air, and three stunts that end by leaving their state.
+/// "speed", a foot down when slow), in the air, and three stunts, all with the boots on the pegs, that end by
+/// leaving their state.
 /// </summary>
 internal sealed class RiderPoses
 {
@@ -61,7 +62,7 @@ internal sealed class RiderPoses
         var rideState = c.AddState(new AnimatorState("Ride", ride));
         var airState = c.AddState(new AnimatorState("Air", Still("air", Air())));
         var ends = new animation_event();
-        var stunts = new[] { NoHander(), Superman(), HeelClicker() };
+        var stunts = new[] { NoHander(), StandUpWave(), Victory() };
 
         rideState.AddTransition(airState, 0.25f, new AnimatorCondition(RiderParameters.Grounded, ConditionMode.IsFalse));
         airState.AddTransition(rideState, 0.15f, new AnimatorCondition(RiderParameters.Grounded, ConditionMode.IsTrue));
@@ -138,43 +139,45 @@ internal sealed class RiderPoses
         return new AnimationClip("no-hander").Key(0f, seated).Key(0.25f, wide).Key(0.7f, wide).Key(0.95f, seated);
     }
 
-    /// <summary>Hands on the bars, body flung out flat behind the bike.</summary>
-    private AnimationClip Superman()
+    /// <summary>Stands up on the pegs, the left hand on its grip, and waves the right arm high.</summary>
+    private AnimationClip StandUpWave()
     {
         var seated = Seated(0f, 0f);
-        UpperBody(75f, 0f);
-        _bones[Head].LocalRotation = MathX.Euler(-60f, 0f, 0f);
-        _bones[Hips].LocalPosition = new Vector3(0f, 0.32f, -0.2f);
-        _bones[UpperLegL].LocalRotation = MathX.Euler(80f, 0f, -8f);
-        _bones[UpperLegR].LocalRotation = MathX.Euler(80f, 0f, 8f);
-        _bones[LowerLegL].LocalRotation = MathX.Euler(8f, 0f, 0f);
-        _bones[LowerLegR].LocalRotation = MathX.Euler(8f, 0f, 0f);
-        _bones[FootL].LocalRotation = MathX.Euler(60f, 0f, 0f);
-        _bones[FootR].LocalRotation = MathX.Euler(60f, 0f, 0f);
-        ReachHands();
-        var flying = Capture(_bones);
-        return new AnimationClip("superman").Key(0f, seated).Key(0.3f, flying).Key(0.7f, flying).Key(1f, seated);
-    }
-
-    /// <summary>Hands on the bars, legs swung up over the front and the heels clicked together.</summary>
-    private AnimationClip HeelClicker()
-    {
-        var seated = Seated(0f, 0f);
-        Pose Legs(float spread)
+        UpperBody(-4f, 0f);
+        _bones[Hips].LocalPosition = new Vector3(0f, StandLift, -0.04f);
+        _bones[Head].LocalRotation = MathX.Euler(-6f, 0f, 0f);
+        ReachFeet();
+        Reach(AvatarIKGoal.LeftHand, _gripL.Position);
+        _bones[HandL].Rotation = _gripL.Rotation;
+        Pose Wave(float swing)
         {
-            UpperBody(-12f, 0f);
-            _bones[Head].LocalRotation = MathX.Euler(8f, 0f, 0f);
-            _bones[UpperLegL].LocalRotation = MathX.Euler(-120f, 0f, -spread);
-            _bones[UpperLegR].LocalRotation = MathX.Euler(-120f, 0f, spread);
-            _bones[FootL].LocalRotation = MathX.Euler(-20f, 0f, 0f);
-            _bones[FootR].LocalRotation = MathX.Euler(-20f, 0f, 0f);
-            ReachHands();
+            _bones[UpperArmR].LocalRotation = MathX.Euler(0f, 0f, 150f + swing);
+            _bones[LowerArmR].LocalRotation = MathX.Euler(0f, 0f, 10f);
             return Capture(_bones);
         }
-        var apart = Legs(32f);
-        var together = Legs(3f);
-        return new AnimationClip("heel-clicker").Key(0f, seated).Key(0.3f, apart).Key(0.45f, together).Key(0.6f, apart).Key(0.95f, seated);
+        var high = Wave(12f);
+        var low = Wave(-12f);
+        return new AnimationClip("stand-up wave").Key(0f, seated).Key(0.3f, high).Key(0.45f, low).Key(0.6f, high).Key(0.95f, seated);
     }
+
+    /// <summary>Stands up on the pegs, leans back and throws both arms up over the helmet.</summary>
+    private AnimationClip Victory()
+    {
+        var seated = Seated(0f, 0f);
+        UpperBody(-12f, 0f);
+        _bones[Hips].LocalPosition = new Vector3(0f, StandLift, -0.08f);
+        _bones[Head].LocalRotation = MathX.Euler(-10f, 0f, 0f);
+        ReachFeet();
+        _bones[UpperArmL].LocalRotation = MathX.Euler(0f, 0f, -155f);
+        _bones[LowerArmL].LocalRotation = MathX.Euler(0f, 0f, -10f);
+        _bones[UpperArmR].LocalRotation = MathX.Euler(0f, 0f, 155f);
+        _bones[LowerArmR].LocalRotation = MathX.Euler(0f, 0f, 10f);
+        var up = Capture(_bones);
+        return new AnimationClip("victory").Key(0f, seated).Key(0.3f, up).Key(0.7f, up).Key(0.95f, seated);
+    }
+
+    /// <summary>How far the hips rise off the seat when the rider stands on the pegs, metres.</summary>
+    private const float StandLift = 0.2f;
 
     // --- building blocks ---
 

@@ -73,7 +73,8 @@ public static class BikePortrait
     private static void Collect(Transform t, Transform root, Matrix4x4 toPicture, List<Tri> tris)
     {
         if (t != root && !t.GameObject.ActiveSelf) return;
-        if (t.GameObject.GetComponent<MeshRenderer>() is { Mesh: { } mesh } renderer && renderer.SharedMaterial is { Transparent: false } material)
+        // A see-through part (the patrol bike's screen) is painted in its tint: the picture has no glass.
+        if (t.GameObject.GetComponent<MeshRenderer>() is { Mesh: { } mesh } renderer && renderer.SharedMaterial is { } material)
         {
             var m = t.LocalToWorld * toPicture;
             var p = mesh.Positions;

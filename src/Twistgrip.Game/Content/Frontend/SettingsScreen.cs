@@ -65,12 +65,14 @@ public static class SettingsScreen
         PanelKit.Text(box, "Ads label", "Ads", MenuKit.Centre, new Vector2(-300f, 124f), new Vector2(240f, 44f), 28f, Color.White, TextAnchor.MiddleLeft);
         AdsToggle(box, new Vector2(-60f, 124f));
         var consent = go.AddComponent<ConsentController>();
-        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(185f, 124f), new Vector2(300f, 50f), () =>
+        PanelKit.Button(box, PrivacyOptionsCaption, PrivacyOptionsCaption, MenuKit.Centre, new Vector2(155f, 124f), new Vector2(240f, 50f), () =>
         {
             MenuSounds.ButtonSound();
             consent.ShowPrivacyOptionsForm(_ => { });
         });
         GraphicsRow(box, 200f);
+        // The ghost of the best run, raced in checkpoint, parking and drift levels: its switch ends the Ads row.
+        GhostToggle(box, new Vector2(360f, 124f));
         ControlHint.On(PanelKit.Text(box, "Keys", "", MenuKit.Centre, new Vector2(0f, 252f), new Vector2(860f, 24f), 18f, PanelKit.Soft),
             "F11 or Alt+Enter switches full screen, F12 saves a screenshot. {MenuBack} goes back.");
         // The keys and the pad have a screen of their own, opened from the top right as the back button closes from the top left.
@@ -157,6 +159,27 @@ public static class SettingsScreen
         ("Keyboard", ControlScheme.Tilt, 0),
         ("Gamepad", ControlScheme.SteeringWheel, 1),
     ];
+
+    /// <summary>The "Ghost" switch: the best run's ghost rides along in the levels (on unless switched off), kept in the settings.</summary>
+    private static Toggle GhostToggle(GameObject box, Vector2 position)
+    {
+        var go = PanelKit.Widget(box, "Ghost", MenuKit.Centre, position, new Vector2(150f, 42f));
+        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
+        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
+        PanelKit.Text(go, "Caption", "Ghost", MenuKit.Centre, new Vector2(22f, 0f), new Vector2(110f, 40f), 22f, Color.White);
+        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(GameSettings.Current.Ghost); });
+        toggle.ValueChanged += isOn =>
+        {
+            MenuSounds.ButtonSound();
+            var settings = GameSettings.Current;
+            settings.Ghost = isOn;
+        };
+        return toggle;
+    }
 
     private static Toggle FullScreenToggle(GameObject box, Vector2 position)
     {

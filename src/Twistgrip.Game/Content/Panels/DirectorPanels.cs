@@ -37,9 +37,10 @@ public static class DirectorPanels
 
         Riding(canvas, g);
         Displays(canvas, g);
-        Briefings(canvas, g);
+        var best = Briefings(canvas, g);
         Results(canvas, g);
         Overlays(canvas, g);
+        BestTimeLines(canvas, g, best);
         return focus;
     }
 
@@ -93,22 +94,110 @@ public static class DirectorPanels
         dest.SetActive(false);
     }
 
-    private static void Briefings(GameObject canvas, GameManager g)
+    /// <summary>Builds the four pop-ups; returns their best-time lines in the order of <see cref="ModeNames.Challenges"/>.</summary>
+    private static Label[] Briefings(GameObject canvas, GameManager g)
     {
-        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, g.StartCheckpoints);
-        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, g.StartParking);
-        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, g.StartDrifting);
-        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, g.Startdestruction);
+        g.CheckpointPopup = Briefing(canvas, "CheckpointPopup", "CHECKPOINT RUN", "Pass every gate before the time runs out.", out g.rewardck, out var checkpointBest, g.StartCheckpoints);
+        g.ParkingPopUp = Briefing(canvas, "ParkingPopUp", "PARKING", "Stop inside each painted bay in turn.", out g.rewardpk, out var parkingBest, g.StartParking);
+        g.DriftPopUp = Briefing(canvas, "DriftPopUp", "DRIFT", "Pass the gates and drift to fill the bar.", out g.rewardDr, out var driftBest, g.StartDrifting);
+        g.DestructionPopUp = Briefing(canvas, "DestructionPopUp", "DESTRUCTION", "Knock over the props before the time runs out.", out g.rewardDs, out var destructionBest, g.Startdestruction);
+        return [checkpointBest, parkingBest, driftBest, destructionBest];
     }
 
-    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, Action start)
+    /// <summary>The complete panel's time lines and the behaviour that keeps and shows the best times; the ghost and its split.</summary>
+    private static void BestTimeLines(GameObject canvas, GameManager g, Label[] briefingLines)
     {
-        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 300f));
+        // Under the run's time, above the row of buttons.
+        var run = Text(g.CompletePanel, "RunTime", "", Top, new Vector2(0f, 278f), new Vector2(520f, 28f), 24f, Soft);
+        var newBest = Text(g.CompletePanel, "NewBest", "", Top, new Vector2(0f, 306f), new Vector2(520f, 26f), 22f, Good);
+        canvas.AddComponent<Replays.BestTimeBoard>(b =>
+        {
+            b.director = g;
+            b.briefingLines = briefingLines;
+            b.briefings = [g.CheckpointPopup, g.ParkingPopUp, g.DriftPopUp, g.DestructionPopUp];
+            b.runLine = run;
+            b.newBestLine = newBest;
+        });
+        // The split against the best run sits left of the timer: the ride's buttons take the right.
+        var split = Text(canvas, "GhostSplit", "", Top, new Vector2(-172f, 16f), new Vector2(120f, 60f), 34f, Good);
+        canvas.AddComponent<Replays.Ghost>(h => { h.director = g; h.split = split; });
+        ReplayViewPanel(g);
+    }
+
+    /// <summary>The replay view's display on a canvas of its own above the director's, and the panels' REPLAY buttons.</summary>
+    private static void ReplayViewPanel(GameManager g)
+    {
+        var canvas = new GameObject("Replay UI");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 4);
+        var display = Widget(canvas, "ReplayDisplay", Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
+        var top = Box(display, "ReplayTime", Top, new Vector2(0f, 16f), new Vector2(520f, 56f));
+        var time = Text(top, "Text", "", Centre, Vector2.Zero, new Vector2(500f, 56f), 32f, Accent);
+        var bar = Box(display, "ReplayBar", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1040f, 72f));
+        Replays.ReplayView view = null!;
+        // The buttons side by side, 960 wide with their gaps, in the middle of the bar.
+        float x = -480f;
+        Label Add(string name, string caption, float width, Action click)
+        {
+            var b = Button(bar, name, caption, new Vector2(0.5f, 0.5f), new Vector2(x + width / 2f, 0f), new Vector2(width, 54f), click);
+            x += width + 10f;
+            return b.Caption!;
+        }
+        Add("ReplayRestart", "RESTART", 130f, () => view.Restart());
+        Add("ReplayBack", "\u2190 STEP", 120f, () => view.Step(-1));
+        var play = Add("ReplayPlay", "PAUSE", 130f, () => view.TogglePause());
+        Add("ReplayForward", "STEP \u2192", 120f, () => view.Step(1));
+        var speed = Add("ReplaySpeed", "1\u00d7", 100f, () => view.NextSpeed());
+        var camera = Add("ReplayCamera", "CHASE", 170f, () => view.NextCamera());
+        Add("ReplayLeave", "LEAVE", 130f, () => view.Leave());
+        Text(display, "ReplayKeys", "Space pause  \u00b7  \u2190 \u2192 step  \u00b7  \u2191 \u2193 speed  \u00b7  C camera  \u00b7  R restart  \u00b7  Esc leave  \u00b7  drag or stick: orbit",
+            new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(1040f, 28f), 20f, Soft);
+        var recorder = g.GetComponent<Replays.RunRecorder>()!;
+        view = canvas.AddComponent<Replays.ReplayView>(v =>
+        {
+            v.director = g;
+            v.recorder = recorder;
+            v.display = display;
+            v.timeLabel = time;
+            v.speedLabel = speed;
+            v.cameraLabel = camera;
+            v.playLabel = play;
+        });
+        var popUps = new[] { g.CheckpointPopup, g.ParkingPopUp, g.DriftPopUp, g.DestructionPopUp };
+        var watch = new GameObject[popUps.Length];
+        for (int i = 0; i < popUps.Length; i++)
+        {
+            var button = popUps[i].GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "WatchBestButton");
+            var popUp = popUps[i];
+            string mode = ModeNames.Challenges[i];
+            button.Clicked += () => view.WatchBest(popUp, mode);
+            watch[i] = button.GameObject;
+        }
+        var board = g.CompletePanel.Transform.Parent!.GameObject.GetComponent<Replays.BestTimeBoard>()!;
+        board.watchButtons = watch;
+        board.view = view;
+        foreach (var panel in new[] { g.CompletePanel, g.FailPanel })
+        {
+            var button = panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReplayButton");
+            var shown = panel;
+            button.Clicked += () => view.Watch(shown);
+        }
+    }
+
+    private static GameObject Briefing(GameObject canvas, string name, string title, string text, out Label reward, out Label best, Action start)
+    {
+        var panel = Box(canvas, name, Right, new Vector2(-40f, -70f), new Vector2(420f, 340f));
         Text(panel, "Title", title, Top, new Vector2(0f, 20f), new Vector2(400f, 44f), 36f, Accent);
         Text(panel, "About", text, Top, new Vector2(0f, 80f), new Vector2(380f, 60f), 22f, Soft).WordWrap = true;
         Text(panel, "RewardCaption", "REWARD", Top, new Vector2(-70f, 150f), new Vector2(160f, 36f), 24f, Soft);
         reward = Text(panel, "Reward", "0", Top, new Vector2(70f, 150f), new Vector2(160f, 36f), 32f, Good);
+        // The best time and its WATCH button share the row between the reward and START.
+        best = Text(panel, "BestTime", "", Top, new Vector2(-70f, 198f), new Vector2(240f, 30f), 24f, Soft);
         ControlHint.On(Button(panel, "StartButton", "START", new Vector2(0.5f, 1f), new Vector2(0f, -24f), ButtonSize, start).Caption!, "START ({MenuConfirm})");
+        // Plays the level's best run; shown once there is one (see BestTimeBoard). After START, which stays the
+        // pop-up's first button.
+        var watch = Button(panel, "WatchBestButton", "WATCH", Top, new Vector2(120f, 196f), new Vector2(130f, 36f), () => { });
+        watch.Caption!.FontSize = 22f;
+        watch.GameObject.SetActive(false);
         panel.AddComponent<FocusScope>();
         panel.SetActive(false);
         return panel;
@@ -119,7 +208,8 @@ public static class DirectorPanels
         g.CompleteMessage = Message(canvas, "CompleteMessage", "LEVEL COMPLETE!", Good);
         g.FailMessage = Message(canvas, "FailMessage", "TIME'S UP!", new Color(1f, 0.3f, 0.25f));
 
-        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 440f));
+        // Tall enough for the best time under the run's: the rows stand from the top, the buttons from the bottom.
+        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 500f));
         Text(g.CompletePanel, "Title", "LEVEL COMPLETE", Top, new Vector2(0f, 22f), new Vector2(520f, 50f), 42f, Good);
         var earned = Widget(g.CompletePanel, "Earned", Top, new Vector2(0f, 110f), new Vector2(300f, 60f), Centre);
         g.cash = Text(earned, "EarnedCash", "0", Centre, Vector2.Zero, new Vector2(300f, 60f), 44f, Accent);
@@ -128,9 +218,11 @@ public static class DirectorPanels
         g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
         Text(g.CompletePanel, "TimeCaption", "TIME", Top, new Vector2(-90f, 236f), new Vector2(200f, 36f), 24f, Soft);
         g.completeTime = Text(g.CompletePanel, "LevelTime", "", Top, new Vector2(90f, 236f), new Vector2(200f, 36f), 30f);
-        Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
-        Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
-        Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
+        Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-198f, -100f), new Vector2(124f, 56f), g.NextEvent);
+        // Filled in once the replay view is built (below): it watches the run just ended.
+        Button(g.CompletePanel, "ReplayButton", "REPLAY", new Vector2(0.5f, 1f), new Vector2(-66f, -100f), new Vector2(124f, 56f), () => { });
+        Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(66f, -100f), new Vector2(124f, 56f), g.leave);
+        Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(198f, -100f), new Vector2(124f, 56f), () => g.home(PrefKeys.HomeScreen));
         var video = Button(g.CompletePanel, "Watchvideobutton", "WATCH VIDEO: 2X", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 50f), () => { });
         video.GameObject.AddComponent<WatchVideo>(w => { w.WatchVideoButton = video; w.RewadFunction = () => DoubleOnce(g); });
         g.Watchvideobutton = video.GameObject;
@@ -142,9 +234,10 @@ public static class DirectorPanels
         g.FailPanel = Box(canvas, "FailPanel", Centre, Vector2.Zero, new Vector2(520f, 300f));
         Text(g.FailPanel, "Title", "LEVEL FAILED", Top, new Vector2(0f, 26f), new Vector2(480f, 50f), 42f, new Color(1f, 0.3f, 0.25f));
         Text(g.FailPanel, "About", "The time ran out.", Top, new Vector2(0f, 90f), new Vector2(480f, 30f), 24f, Soft);
-        Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-170f, -40f), new Vector2(150f, 56f), g.Restart);
-        Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 56f), g.leave);
-        Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(170f, -40f), new Vector2(150f, 56f), () => g.home(PrefKeys.HomeScreen));
+        Button(g.FailPanel, "RestartButton", "RESTART", new Vector2(0.5f, 1f), new Vector2(-186f, -40f), new Vector2(116f, 56f), g.Restart);
+        Button(g.FailPanel, "ReplayButton", "REPLAY", new Vector2(0.5f, 1f), new Vector2(-62f, -40f), new Vector2(116f, 56f), () => { });
+        Button(g.FailPanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(62f, -40f), new Vector2(116f, 56f), g.leave);
+        Button(g.FailPanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(186f, -40f), new Vector2(116f, 56f), () => g.home(PrefKeys.HomeScreen));
         g.FailPanel.AddComponent<FocusScope>();
         g.FailPanel.AddComponent<NativeAD>();
         g.FailPanel.SetActive(false);

@@ -21,6 +21,8 @@ public static class BikeHud
     private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
     /// <summary>The group of on-screen riding buttons.</summary>
     public const string RidingButtonsName = "RidingButtons";
+    /// <summary>The group of on-screen commands (camera, reset, siren, control mode).</summary>
+    public const string CommandsName = "Commands";
 
     /// <summary>Builds the canvas and wires it to <paramref name="camera"/>.</summary>
     public static GameObject Build(BikeCamera camera)
@@ -75,13 +77,14 @@ public static class BikeHud
         Pedal(pedals, "Brake", "BRAKE", new Vector2(1f, 1f), new Vector2(-470f, -40f), v => camera.BikeAccelBack(v ? -1f : 0f));
         Pedal(pedals, "HandBrake", "DRIFT", new Vector2(0f, 1f), new Vector2(270f, -40f), camera.BikeHandBrake);
         Pedal(pedals, "PowerShift", "SHIFT", new Vector2(1f, 1f), new Vector2(-350f, -150f), camera.BikeShift);
-        canvas.AddComponent<RidingButtons>(r => { r.buttons = pedals; r.bikeCamera = camera; });
 
-        // Camera and bike commands, top right.
-        Command(canvas, "CameraButton", "CAMERA", new Vector2(-30f, 30f), camera.CameraSwitch);
-        Command(canvas, "ResetButton", "RESET", new Vector2(-160f, 30f), camera.RestBike);
-        Command(canvas, "PoliceButton", "SIREN", new Vector2(-290f, 30f), camera.PoliceLightSwitch);
-        var mode = Command(canvas, "ModeButton", "TOUCH", new Vector2(-420f, 30f), () => { });
+        // Camera and bike commands, top right; riding controls too, so they go with the pedals.
+        var commands = Widget(canvas, CommandsName, Vector2.Zero, Vector2.Zero, Canvas.ReferenceSize);
+        canvas.AddComponent<RidingButtons>(r => { r.buttons = pedals; r.commands = commands; r.bikeCamera = camera; });
+        Command(commands, "CameraButton", "CAMERA", new Vector2(-30f, 30f), camera.CameraSwitch);
+        Command(commands, "ResetButton", "RESET", new Vector2(-160f, 30f), camera.RestBike);
+        Command(commands, "PoliceButton", "SIREN", new Vector2(-290f, 30f), camera.PoliceLightSwitch);
+        var mode = Command(commands, "ModeButton", "TOUCH", new Vector2(-420f, 30f), () => { });
         mode.Clicked += () =>
         {
             var bike = camera.bikeScript;
@@ -128,9 +131,9 @@ public static class BikeHud
         button.GameObject.AddComponent<HoldButton>(h => { h.button = button; h.changed = changed; });
     }
 
-    private static Button Command(GameObject canvas, string name, string caption, Vector2 position, Action clicked)
+    private static Button Command(GameObject group, string name, string caption, Vector2 position, Action clicked)
     {
-        var button = MakeButton(canvas, name, caption, new Vector2(1f, 0f), position, new Vector2(115f, 44f));
+        var button = MakeButton(group, name, caption, new Vector2(1f, 0f), position, new Vector2(115f, 44f));
         button.Clicked += clicked;
         return button;
     }

@@ -39,7 +39,7 @@ internal static class CityBuilder
             }
         StreetFurniture(layout, m, cells, props);
         Crossings(m, ground);
-        RoadsOutOfTown(layout, m, cells);
+        RoadsOutOfTown(layout, m, cells, props);
         ParkedAlongStreets(m, cells, props, ref rng);
         Signs(m, props);
         ground.Emit(pavements, "Pavements");
@@ -177,7 +177,7 @@ internal static class CityBuilder
             var dir = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang));
             PropShapes.Bench(cells, m, centre + dir * 12f, 90f - ang * MathX.Rad2Deg + 180f);
             PropShapes.LeafTree(cells, m, centre + dir * 22f + new Vector3(0f, 0f, 0f), rng.Range(6f, 8f));
-            PropShapes.StreetLight(cells, m, centre + Rotate(dir, 22.5f) * 30f, -Rotate(dir, 22.5f));
+            PropShapes.StreetLight(cells, m, null, centre + Rotate(dir, 22.5f) * 30f, -Rotate(dir, 22.5f));
         }
     }
 
@@ -225,7 +225,10 @@ internal static class CityBuilder
                     foreach (var (p, toward) in new[] { (alongAvenue, new Vector3(-side, 0f, 0f)), (alongStreet, new Vector3(0f, 0f, -side)) })
                     {
                         var ground = p with { Y = layout.GroundHeight(p.X, p.Z) };
-                        if (((int)(s / 30f) + (side > 0 ? 1 : 0)) % 2 == 0) PropShapes.StreetLight(cells, m, ground, toward, layout.GroundHeight);
+                        // The plaza and the car park are open ground for the levels' slides and bays: no solid
+                        // pole stands on their rims (the plaza has its own ring of lamps).
+                        if (OnPavedBlock(p)) continue;
+                        if (((int)(s / 30f) + (side > 0 ? 1 : 0)) % 2 == 0) PropShapes.StreetLight(cells, m, props, ground, toward, layout.GroundHeight);
                         else if (n++ % 3 == 0) PropShapes.Bench(cells, m, ground - toward * 1.2f, MathF.Atan2(toward.X, toward.Z) * MathX.Rad2Deg);
                         else if (n % 3 == 1) MovableProp.Bin(props, ground - toward * 0.8f);
                     }
@@ -237,8 +240,18 @@ internal static class CityBuilder
                 {
                     float sx = (k & 1) == 0 ? -1f : 1f, sz = (k & 2) == 0 ? -1f : 1f;
                     var p = new Vector3(x + sx * (CityGrid.StreetWidth / 2f + 0.8f), 0f, z + sz * (CityGrid.StreetWidth / 2f + 0.8f));
-                    PropShapes.TrafficLight(cells, m, p with { Y = layout.GroundHeight(p.X, p.Z) }, MathF.Atan2(-sx, -sz) * MathX.Rad2Deg);
+                    PropShapes.TrafficLight(cells, m, props, p with { Y = layout.GroundHeight(p.X, p.Z) }, MathF.Atan2(-sx, -sz) * MathX.Rad2Deg);
                 }
+
+        static bool OnPavedBlock(Vector3 p)
+        {
+            foreach (var (i, j) in new[] { CityGrid.Plaza, CityGrid.CarPark })
+            {
+                var b = CityGrid.Block(i, j);
+                if (p.X > b.MinX && p.X < b.MaxX && p.Z > b.MinZ && p.Z < b.MaxZ) return true;
+            }
+            return false;
+        }
 
         static bool NearJunction(float s)
         {
@@ -272,7 +285,7 @@ internal static class CityBuilder
     }
 
     /// <summary>Lamps along the roads out of town, on alternate sides.</summary>
-    private static void RoadsOutOfTown(WorldLayout layout, WorldMaterials m, CellMeshes cells)
+    private static void RoadsOutOfTown(WorldLayout layout, WorldMaterials m, CellMeshes cells, GameObject props)
     {
         foreach (var road in layout.Roads.Where(r => r.Name is "North road" or "West road" or "Airport road" or "Airport north road"))
         {
@@ -290,7 +303,7 @@ internal static class CityBuilder
                     var p = a + dir * s + side * sign * (road.Width / 2f + 1.5f);
                     if (layout.RoadAt(p.X, p.Z) != null || CityGrid.IsPavement(p.X, p.Z)) continue;
                     p.Y = layout.GroundHeight(p.X, p.Z);
-                    PropShapes.StreetLight(cells, m, p, -side * sign, layout.GroundHeight);
+                    PropShapes.StreetLight(cells, m, props, p, -side * sign, layout.GroundHeight);
                 }
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twistgrip.Engine.Core;
 using Twistgrip.Engine.Rendering;
+using Twistgrip.Game.Shared;
 
 namespace Twistgrip.Game.Content.World;
 
@@ -79,11 +80,14 @@ internal static class PropShapes
     /// A lamp post: pole, arm over the road, a glowing head and the pool of light it lays on the road below,
     /// at the ground height <paramref name="groundHeight"/> gives there (the pole's own ground where none is given).
     /// The pool is a soft disc, not a light: a lamp every 30 m along both kerbs is more lamps than the renderer
-    /// can light a road cell with, and a disc costs one blended quad.
+    /// can light a road cell with, and a disc costs one blended quad. Given <paramref name="solids"/>, the pole is
+    /// solid (a box under it): a bike that rides into it stops there, and the chase camera pulls in in front of
+    /// it rather than passing through it; without, it is only drawn (where a level's open ground needs it).
     /// </summary>
-    public static void StreetLight(CellMeshes cells, WorldMaterials m, Vector3 ground, Vector3 towardRoad, Func<float, float, float>? groundHeight = null)
+    public static void StreetLight(CellMeshes cells, WorldMaterials m, GameObject? solids, Vector3 ground, Vector3 towardRoad, Func<float, float, float>? groundHeight = null)
     {
         cells.Box(m.Scenery, ground + new Vector3(0f, 3.5f, 0f), new Vector3(0.18f, 7f, 0.18f), WorldPalette.Metal);
+        if (solids != null) WorldObjects.StaticBox(solids, LampPostName, WorldTags.Street, ground + new Vector3(0f, 3.5f, 0f), new Vector3(PostWidth, 7f, PostWidth));
         cells.Box(m.Scenery, ground + new Vector3(0f, 6.95f, 0f) + towardRoad * 0.9f, new Vector3(0.12f, 0.12f, 0.12f) + Abs(towardRoad) * 1.8f, WorldPalette.Metal);
         cells.Box(m.NightGlow, ground + new Vector3(0f, 6.8f, 0f) + towardRoad * 1.7f, new Vector3(0.5f, 0.18f, 0.5f), Color.White);
         var pool = ground + towardRoad * PoolOut;
@@ -103,11 +107,18 @@ internal static class PropShapes
     /// <summary>The lamp pool's centre out from the pole toward the road, its radius, and its lift off the road (against depth fighting), in metres.</summary>
     private const float PoolOut = 2.6f, PoolRadius = 5.5f, PoolLift = 0.04f;
 
-    /// <summary>A signal head on a post at a junction corner, facing <paramref name="facing"/>.</summary>
-    public static void TrafficLight(CellMeshes cells, WorldMaterials m, Vector3 ground, float facing)
+    /// <summary>The name of a lamp post's and a signal post's solid box.</summary>
+    public const string LampPostName = "Lamp post", SignalPostName = "Signal post";
+
+    /// <summary>The width of a post's solid box, metres: a little over the drawn pole, so the camera never grazes it.</summary>
+    private const float PostWidth = 0.24f;
+
+    /// <summary>A signal head on a solid post (under <paramref name="solids"/>) at a junction corner, facing <paramref name="facing"/>.</summary>
+    public static void TrafficLight(CellMeshes cells, WorldMaterials m, GameObject solids, Vector3 ground, float facing)
     {
         var r = MathX.Euler(0f, facing, 0f);
         cells.Box(m.Scenery, ground + new Vector3(0f, 1.8f, 0f), new Vector3(0.16f, 3.6f, 0.16f), WorldPalette.Metal);
+        WorldObjects.StaticBox(solids, SignalPostName, WorldTags.Street, ground + new Vector3(0f, 2.25f, 0f), new Vector3(PostWidth, 4.5f, PostWidth));
         cells.Box(m.Scenery, ground + new Vector3(0f, 3.9f, 0f), new Vector3(0.4f, 1.1f, 0.3f), WorldPalette.Tyre, r);
         var lamps = new[] { new Color(1f, 0.15f, 0.1f), new Color(1f, 0.7f, 0.1f), new Color(0.2f, 1f, 0.35f) };
         for (int k = 0; k < 3; k++)
