@@ -30,6 +30,9 @@ public interface IPresenter : IDisposable
     /// </summary>
     void UseSettings(Runtime runtime, int? fpsOverride) { }
 
+    /// <summary>The run ends, before the settings are flushed: the window writes what it still has to keep (its last place).</summary>
+    void Closing() { }
+
     /// <summary>Where the screenshot key's pictures go (the pictures folder); null leaves the key doing nothing.</summary>
     void UsePicturesFolder(string? folder) { }
 

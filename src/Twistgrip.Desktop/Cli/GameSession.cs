@@ -117,9 +117,9 @@ public sealed class GameSession
             // The consent answer beside the saves; only a window has a player to show the form to.
             Game.Consent.LocalConsentService.Install(runtime, formAvailable: presenter != null);
             runtime.Services.Set(new Game.Ads.AdsRunSwitch { AdsOff = _setup.NoAds });
-            // The window losing focus sends the game to the background; getting it back brings it to the foreground.
-            var focus = new Engine.Services.AppFocus();
-            runtime.Services.Set(focus);
+            // The window losing focus (or a script taking it away) sends the game to the background; getting it back
+            // brings it to the foreground. The runtime passes the input's focus on to this service.
+            runtime.Services.Set(new Engine.Services.AppFocus());
             // A window holds the screen saver off while a ride runs.
             if (presenter is Window.RaylibPresenter)
             {
@@ -160,23 +160,21 @@ public sealed class GameSession
                     // The ride as recorded: its frame times and input, whatever the clock and the devices do now.
                     presenter?.FrameSeconds();
                     dt = player.Next(input);
-                    focus.Report(player.Focused);
+                    input.WindowFocused = player.Focused;
                 }
                 else
                 {
-                    bool focused = true;
                     if (presenter != null)
                     {
                         dt = presenter.FrameSeconds();
                         presenter.ReadDevices(input);
                         // An autopilot's ride has nobody at the window to be away: another window taking the focus
                         // (a second game on the same display, say) does not pause it.
-                        focused = presenter.IsFocused || _setup.AutopilotGoal != null;
-                        focus.Report(focused);
+                        input.WindowFocused = presenter.IsFocused || _setup.AutopilotGoal != null;
                     }
                     script.Apply(frame, input);
                     held?.Apply(frame, input);
-                    recorder?.Capture(dt, input, focused);
+                    recorder?.Capture(dt, input, input.WindowFocused);
                 }
                 runtime.Step(dt);
                 recorder?.EndFrame(input);
@@ -189,6 +187,8 @@ public sealed class GameSession
                 frame++;
             }
             double realTime = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+            // Before the runtime's disposal flushes the settings: the window's last place goes in with them.
+            presenter?.Closing();
 
             if (_setup.ScreenshotPath != null && presenter != null)
             {

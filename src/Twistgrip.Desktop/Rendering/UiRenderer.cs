@@ -346,10 +346,14 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>Room a grown line leaves at each end of its box, at most: a caption never touches its button's edges.</summary>
+    private const float GrownMargin = 10f;
+
     /// <summary>
     /// The label's size at the player's text size: larger by the chosen share, as far as its box allows (a line
-    /// that would run out of its box, or wrapped lines that would overflow it, come back toward the laid-out
-    /// size, never below it), so a larger text never runs into its neighbours.
+    /// that would come closer than a small margin to its box's ends or run out of its height, or wrapped lines that
+    /// would overflow it, come back toward the laid-out size, never below it), so a larger text never runs into its
+    /// neighbours.
     /// </summary>
     private float TextSize(Label l, UiBox box, int n, bool wrap)
     {
@@ -358,13 +362,18 @@ internal sealed class UiRenderer
         if (!wrap)
         {
             float widest = 0f;
+            int lines = 0;
             for (int s = 0; s < n;)
             {
                 NextLine(s, n, size, false, box.Width, out _, out float width, out int next);
                 widest = MathF.Max(widest, width);
+                lines++;
                 s = next;
             }
-            if (widest > box.Width && widest > 0f) size = MathF.Max(l.FontSize, size * box.Width / widest);
+            float room = box.Width - 2f * MathF.Min(GrownMargin, box.Width * 0.06f);
+            if (widest > room && widest > 0f) size = MathF.Max(l.FontSize, size * room / widest);
+            float tall = lines * size * l.LineSpacing - size * (l.LineSpacing - 1f);
+            if (tall > box.Height && tall > 0f) size = MathF.Max(l.FontSize, size * box.Height / tall);
             return size;
         }
         for (int attempt = 0; attempt < 3; attempt++)

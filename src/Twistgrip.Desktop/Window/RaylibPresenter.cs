@@ -32,7 +32,7 @@ public sealed class RaylibPresenter : IPresenter
     private bool _disposed;
     private RenderTexture2D? _scaled;
     private ScreenshotShelf? _shelf;
-    private bool _captureAsked, _screenshotKeyHeld;
+    private bool _captureAsked, _screenshotKeyHeld, _fullScreenKeyHeld;
     private float _lastFrameSeconds;
     // The window library's own screenshot key writes into the folder current at the window's opening, which
     // cannot be switched off in the shipped library: that folder is this private one, never the player's.
@@ -207,6 +207,13 @@ public sealed class RaylibPresenter : IPresenter
         }
     }
 
+    public void Closing()
+    {
+        if (_keeper == null || _mode != Game.Shared.GameSettings.Windowed) return;
+        var at = Raylib.GetWindowPosition();
+        _keeper.Closing((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     /// <summary>Asks for a mode as the player would: saved, and the window follows.</summary>
     internal void RequestMode(string mode)
     {
@@ -295,7 +302,7 @@ public sealed class RaylibPresenter : IPresenter
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && Raylib.IsKeyDown(KeyboardKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (altEnter && Raylib.IsKeyPressed(KeyboardKey.Enter))) RequestMode(WindowKeeper.Toggled(_mode));
+        if (altEnter && Raylib.IsKeyPressed(KeyboardKey.Enter)) RequestMode(WindowKeeper.Toggled(_mode));
         FollowSettings();
         _devices.Read(input, Fit());
         // Alt+Enter is the window's: the Enter in it presses nothing on the screen behind.
@@ -319,6 +326,10 @@ public sealed class RaylibPresenter : IPresenter
         bool screenshotKey = runtime.Input.HostKey(Engine.Input.Key.F12);
         if (screenshotKey && !_screenshotKeyHeld) RequestScreenshot();
         _screenshotKeyHeld = screenshotKey;
+        // The full-screen key likewise, from the keyboard or a script; the window follows at the next frame's devices.
+        bool fullScreenKey = runtime.Input.HostKey(Engine.Input.Key.F11);
+        if (fullScreenKey && !_fullScreenKeyHeld) RequestMode(WindowKeeper.Toggled(_mode));
+        _fullScreenKeyHeld = fullScreenKey;
         Raylib.BeginDrawing();
         Render(runtime);
         if (_captureAsked) CaptureToShelf();

@@ -49,7 +49,17 @@ public sealed class WindowKeeper(GameSettings settings, int? fpsOverride)
         Save();
     }
 
-    /// <summary>Writes the last seen bounds now (the game is closing, or the mode changes).</summary>
+    /// <summary>
+    /// The game is closing with the window at these bounds: a move or resize that had not yet stood still is saved
+    /// now, so it is not lost; a window where it was saved (or restored) writes nothing.
+    /// </summary>
+    public void Closing(int x, int y, int width, int height)
+    {
+        _bounds = (x, y, width, height);
+        if (_bounds != _saved) Save();
+    }
+
+    /// <summary>Writes the last seen bounds now (the mode changes).</summary>
     public void Save()
     {
         if (_bounds.W <= 0 || _bounds.H <= 0) return;

@@ -73,6 +73,17 @@ public sealed class Runtime : IDisposable
         ApplyPendingLoad();
     }
 
+    private bool _reportedFocus = true;
+
+    // The window's focus, as the host or a script wrote it into the input, goes to whoever listens for the game
+    // going to the background; only a change is passed on, so a test that reports to the service itself is not undone.
+    private void ReportFocusChange()
+    {
+        if (Input.WindowFocused == _reportedFocus) return;
+        _reportedFocus = Input.WindowFocused;
+        Services.Get<Services.AppFocus>()?.Report(_reportedFocus);
+    }
+
     /// <summary>Advances one frame by <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public void Step(float realDeltaTime)
     {
@@ -86,6 +97,7 @@ public sealed class Runtime : IDisposable
         t.FrameDeltaTime = scaled;
         t.GameTime += scaled;
         Input.BeginFrame();
+        ReportFocusChange();
         Ui.Process(Input);
 
         // Physics at its fixed rate of scaled time.

@@ -8,7 +8,7 @@ namespace Twistgrip.Engine.Input;
 /// </summary>
 public sealed class InputScript
 {
-    public enum EventKind { Axis, Button, Key, Click, Pad }
+    public enum EventKind { Axis, Button, Key, Click, Pad, Focus }
 
     public readonly record struct Event(long Frame, EventKind Kind, string Name, float Value, bool Down, Vector2 Point, Key Key);
 
@@ -33,6 +33,8 @@ public sealed class InputScript
     /// <summary>A pad control pushed to <paramref name="value"/> (0 … 1) from <paramref name="frame"/> on.</summary>
     public InputScript PadState(long frame, PadControl control, float value) => Add(new Event(frame, EventKind.Pad, control.ToString(), value, value >= InputState.PadHeldThreshold, default, Key.None));
     public InputScript Click(long frame, float x, float y) => Add(new Event(frame, EventKind.Click, "click", 0, true, new Vector2(x, y), Key.None));
+    /// <summary>The window loses (<paramref name="focused"/> false) or gets back the player's attention from <paramref name="frame"/> on.</summary>
+    public InputScript Focus(long frame, bool focused) => Add(new Event(frame, EventKind.Focus, "focus", 0, focused, default, Key.None));
 
     private InputScript Add(Event e)
     {
@@ -72,6 +74,7 @@ public sealed class InputScript
                 case EventKind.Button: input.SetButton(e.Name, e.Down); break;
                 case EventKind.Key: input.SetKey(e.Key, e.Down); break;
                 case EventKind.Pad: input.SetPad(Enum.Parse<PadControl>(e.Name), e.Value); break;
+                case EventKind.Focus: input.WindowFocused = e.Down; break;
                 case EventKind.Click:
                     input.MousePosition = e.Point;
                     input.SetMouseButton(0, true);
@@ -84,7 +87,7 @@ public sealed class InputScript
 
     /// <summary>
     /// Parses <c>{"events": [{"frame": 0, "axis": "Vertical", "value": 1}, {"frame": 90, "button": "Jump", "down": true},
-    /// {"frame": 95, "key": "PageUp", "down": true}, {"frame": 200, "click": [640, 360]}]}</c>. The whole script
+    /// {"frame": 95, "key": "PageUp", "down": true}, {"frame": 200, "click": [640, 360]}, {"frame": 300, "focus": false}]}</c>. The whole script
     /// is checked here, so a run never meets a bad event half-way; <see cref="ScriptReader"/> holds the rules.
     /// </summary>
     /// <exception cref="FormatException">One line: the first event that breaks a rule (by index) and what is wrong.</exception>

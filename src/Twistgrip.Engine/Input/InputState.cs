@@ -47,6 +47,11 @@ public sealed class InputState
     public Vector2 MousePosition { get; set; }
     /// <summary>A game pad is plugged in (the devices say so each frame; a script or a test may set it).</summary>
     public bool PadConnected { get; set; }
+    /// <summary>
+    /// The window has the player's attention (keyboard focus): the window writes it each frame, a script can take
+    /// it away. The runtime passes each change on to the <see cref="Services.AppFocus"/> service.
+    /// </summary>
+    public bool WindowFocused { get; set; } = true;
     public void AddWheel(float delta) => _wheelAccum += delta;
     /// <summary>
     /// This frame's fingers. <paramref name="fromScreen"/> says they come from a touch screen; a mouse standing

@@ -13,17 +13,18 @@ namespace Twistgrip.Engine.Input;
 /// Rules: each event is an object with a whole, non-negative <c>frame</c> and exactly one action: <c>axis</c>
 /// (<c>"Horizontal"</c> or <c>"Vertical"</c>) with a finite <c>value</c> from −1 to 1; <c>button</c> (<c>"Jump"</c>)
 /// or <c>key</c> (a name <see cref="KeyNames"/> knows) with <c>down</c> true or false; or <c>click</c>, a point
-/// <c>[x, y]</c> on the 1280 × 720 reference screen. No other fields, and none twice.
+/// <c>[x, y]</c> on the 1280 × 720 reference screen; or <c>focus</c>, true or false, the window getting back or losing
+/// the player's attention. No other fields, and none twice.
 /// </remarks>
 internal static class ScriptReader
 {
-    private const string FieldList = "frame, axis, value, button, key, down, click";
+    private const string FieldList = "frame, axis, value, button, key, down, click, focus";
     private const int ShownChars = 40;
 
     // The fields an event may hold; an action's index here is its place in ActionFields.
-    private enum Field { Frame, Axis, Button, Key, Click, Value, Down, Count }
+    private enum Field { Frame, Axis, Button, Key, Click, Focus, Value, Down, Count }
 
-    private static readonly string[] FieldNames = ["frame", "axis", "button", "key", "click", "value", "down"];
+    private static readonly string[] FieldNames = ["frame", "axis", "button", "key", "click", "focus", "value", "down"];
     private static readonly string[] Axes = [InputState.Horizontal, InputState.Vertical];
     private static readonly string[] Buttons = [InputState.Jump];
 
@@ -98,6 +99,9 @@ internal static class ScriptReader
             case Field.Key:
                 script.KeyState(frame, ReadKey(fields[(int)Field.Key]!.Value, index), ReadDown(fields[(int)Field.Down], "key", index));
                 break;
+            case Field.Focus:
+                script.Focus(frame, ReadFocus(fields[(int)Field.Focus]!.Value, index));
+                break;
             default:
                 var point = ReadPoint(fields[(int)Field.Click]!.Value, index);
                 script.Click(frame, point.X, point.Y);
@@ -117,14 +121,14 @@ internal static class ScriptReader
     private static Field ReadAction(JsonElement?[] fields, int index)
     {
         Field? action = null;
-        for (var f = Field.Axis; f <= Field.Click; f++)
+        for (var f = Field.Axis; f <= Field.Focus; f++)
         {
             if (fields[(int)f] == null) continue;
             if (action is { } first)
                 throw Fault(index, $"has both \"{FieldNames[(int)first]}\" and \"{FieldNames[(int)f]}\": one event does one thing");
             action = f;
         }
-        if (action is not { } a) throw Fault(index, "needs one of \"axis\", \"button\", \"key\" or \"click\"");
+        if (action is not { } a) throw Fault(index, "needs one of \"axis\", \"button\", \"key\", \"click\" or \"focus\"");
 
         Field? companion = a switch { Field.Axis => Field.Value, Field.Button or Field.Key => Field.Down, _ => null };
         for (var f = Field.Value; f < Field.Count; f++)
@@ -165,6 +169,13 @@ internal static class ScriptReader
         if (d.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             throw Fault(index, $"\"down\" must be true or false, not {Shown(d)}");
         return d.GetBoolean();
+    }
+
+    private static bool ReadFocus(JsonElement focus, int index)
+    {
+        if (focus.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw Fault(index, $"\"focus\" must be true or false, not {Shown(focus)}");
+        return focus.GetBoolean();
     }
 
     private static (float X, float Y) ReadPoint(JsonElement click, int index)

@@ -87,6 +87,9 @@ public sealed partial class GameManager
         Controls.SetActive(true);
         PausePanel.SetActive(false);
         FailPanel.SetActive(false);
+        // The old level's clock stops here: left running through the move and the countdown it could run out and
+        // fail the level before it had started again.
+        StopTimer();
         ResetEnviornment();
         Freeze(false);
         EngineSound(true);

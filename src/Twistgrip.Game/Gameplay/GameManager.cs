@@ -250,8 +250,33 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     private void OnFocusChanged(Engine.Services.AppState state)
     {
-        if (state != Engine.Services.AppState.Background || CurrentPlayer == null || PausePanel.ActiveSelf) return;
+        if (state != Engine.Services.AppState.Background)
+        {
+            // Back before a level's start was over: the player watches it begin, nothing waits to pause it.
+            _pauseWhenControlsShow = false;
+            return;
+        }
+        if (CurrentPlayer == null || PausePanel.ActiveSelf) return;
         if (CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf) return;
+        // While the game holds the bike (a level's start and countdown, a cut-scene) the start would release it and
+        // run the clock under the pause panel: the pause waits for the controls to come back, as Escape's does.
+        if (Controls.ActiveSelf) pause();
+        else _pauseWhenControlsShow = true;
+    }
+
+    private bool _pauseWhenControlsShow;
+
+    /// <summary>The pause a focus loss asked for while the game held the bike, once the ride is the player's again.</summary>
+    private void PauseDeferredByFocus()
+    {
+        if (!_pauseWhenControlsShow) return;
+        if (PausePanel.ActiveSelf || CompletePanel.ActiveSelf || FailPanel.ActiveSelf || StartLoading.ActiveSelf)
+        {
+            _pauseWhenControlsShow = false;
+            return;
+        }
+        if (!Controls.ActiveSelf) return;
+        _pauseWhenControlsShow = false;
         pause();
     }
 
@@ -266,6 +291,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnFrame()
     {
+        // Before the clock's step, so a level whose start ended while the window was away loses none of its time.
+        PauseDeferredByFocus();
         HoldOffScreenSaver(RideRunning);
         ShowRideHint();
         if (!timerIsRunning) return;

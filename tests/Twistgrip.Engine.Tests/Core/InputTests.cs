@@ -94,7 +94,11 @@ public class InputTests
     [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"None\", \"down\": true}]}", "event 0: unknown key \"None\"")]
     [InlineData("{\"events\": [{\"frame\": 0, \"click\": [1]}]}", "event 0: \"click\" must be [x, y] on the 1280 x 720 screen, not [1]")]
     [InlineData("{\"events\": [{\"frame\": 0, \"click\": [-5000, 99999]}]}", "event 0: \"click\" must be [x, y]")]
-    [InlineData("{\"events\": [{\"frame\": 0}]}", "event 0: needs one of \"axis\", \"button\", \"key\" or \"click\"")]
+    [InlineData("{\"events\": [{\"frame\": 0}]}", "event 0: needs one of \"axis\", \"button\", \"key\", \"click\" or \"focus\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"focus\": \"away\"}]}", "event 0: \"focus\" must be true or false, not \"away\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"focus\": 0}]}", "event 0: \"focus\" must be true or false, not 0")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"focus\": false, \"down\": true}]}", "event 0: \"down\" does not go with \"focus\"")]
+    [InlineData("{\"events\": [{\"frame\": 0, \"key\": \"A\", \"down\": true, \"focus\": false}]}", "event 0: has both \"key\" and \"focus\"")]
     [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1, \"key\": \"A\", \"down\": true}]}", "event 0: has both \"axis\" and \"key\"")]
     [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"value\": 1, \"down\": true}]}", "event 0: \"down\" does not go with \"axis\"")]
     [InlineData("{\"events\": [{\"frame\": 0, \"axis\": \"Vertical\", \"vaule\": 1}]}", "event 0: has an unknown field \"vaule\"")]   // a typo is not ignored
@@ -104,6 +108,38 @@ public class InputTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
         Assert.StartsWith(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_scripted_focus_loss_and_return_reach_the_focus_service_once_each_at_their_frames()
+    {
+        using var host = new TestHost();
+        var focus = new Services.AppFocus();
+        var heard = new List<(long Frame, Services.AppState State)>();
+        focus.Changed += state => heard.Add((host.Time.FrameCount, state));
+        host.Runtime.Services.Set(focus);
+        host.Load(_ => { });
+        host.Script = InputScript.Parse("""
+            {"events": [{"frame": 3, "focus": false}, {"frame": 5, "focus": false}, {"frame": 8, "focus": true}]}
+            """);
+        host.Step(12);
+        // Frame counts are 1-based inside a step: the event of script frame 3 is heard in the fourth step.
+        Assert.Equal([(4L, Services.AppState.Background), (9L, Services.AppState.Foreground)], heard);
+        Assert.True(host.Input.WindowFocused);
+    }
+
+    [Fact]
+    public void A_host_reporting_to_the_focus_service_itself_is_not_undone_by_the_unchanged_input()
+    {
+        using var host = new TestHost();
+        var focus = new Services.AppFocus();
+        var heard = new List<Services.AppState>();
+        focus.Changed += heard.Add;
+        host.Runtime.Services.Set(focus);
+        host.Load(_ => { });
+        focus.Report(false);
+        host.Step(5);
+        Assert.Equal([Services.AppState.Background], heard);
     }
 
     [Theory]

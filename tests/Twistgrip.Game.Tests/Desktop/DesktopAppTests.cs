@@ -306,6 +306,43 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Single(controls.EnumerateObject(), p => p.Value.GetProperty("pad").GetString() == "Start");
     }
 
+    public static TheoryData<string, string[], object[]> SettingsProbes => new()
+    {
+        // what, the settings saved before the run (key, value, ...), probe.settings: displayMode, fpsCap, quality, textScale, and the config folder
+        { "a fresh folder: the defaults", [], [Twistgrip.Game.Shared.GameSettings.Windowed, -1, "", 100, "data/config"] },
+        {
+            "saved ones, in a named folder",
+            ["displayMode", "borderless", "fpsCap", "144", "quality", "high", "textScale", "150"],
+            [Twistgrip.Game.Shared.GameSettings.Borderless, 144, "high", 150, "conf"]
+        },
+        { "exclusive, unlimited, low", ["displayMode", "exclusive", "fpsCap", "0", "quality", "low", "textScale", "125"], [Twistgrip.Game.Shared.GameSettings.Exclusive, 0, "low", 125, "conf"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsProbes))]
+    public void TheReportsSettingsProbeSaysTheSavedSettingsAndWhereTheyAreKept(string what, string[] saved, object[] expected)
+    {
+        string conf = Path.Combine(_dir, "conf");
+        string[] folder = saved.Length > 0 ? ["--config-dir", conf] : [];
+        if (saved.Length > 0)
+            using (var run = new Twistgrip.Engine.Core.Runtime(new Twistgrip.Engine.Core.RuntimeOptions { SettingsPath = Path.Combine(conf, "settings.json") }))
+                for (int i = 0; i < saved.Length; i += 2)
+                {
+                    if (int.TryParse(saved[i + 1], out int n)) run.Settings.SetInt(saved[i], n);
+                    else run.Settings.SetString(saved[i], saved[i + 1]);
+                }
+        string report = Path.Combine(_dir, "report.json");
+        Assert.Equal(0, Run(["--headless", "--scene", "TestTrack", "--frames", "2", "--report", report, "--data-dir", Path.Combine(_dir, "data"), .. folder]));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var probe = doc.RootElement.GetProperty("probe").GetProperty("settings");
+        Assert.Equal(["displayMode", "fpsCap", "quality", "textScale", "configDir"], probe.EnumerateObject().Select(p => p.Name));
+        Assert.True((string)expected[0] == probe.GetProperty("displayMode").GetString(), what);
+        Assert.Equal((int)expected[1], probe.GetProperty("fpsCap").GetInt32());
+        Assert.Equal((string)expected[2], probe.GetProperty("quality").GetString());
+        Assert.Equal((int)expected[3], probe.GetProperty("textScale").GetInt32());
+        Assert.Equal(Path.Combine(_dir, (string)expected[4]), probe.GetProperty("configDir").GetString());
+    }
+
     [Fact]
     public void AReportIsNeverWrittenIntoTheConfigFolder()
     {

@@ -9,3 +9,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "needs a display: DISPLAY is not set (run under xvfb-run)";
     }
 }
+
+/// <summary>A theory that needs a display, skipped like <see cref="DisplayFactAttribute"/> where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display: DISPLAY is not set (run under xvfb-run)";
+    }
+}

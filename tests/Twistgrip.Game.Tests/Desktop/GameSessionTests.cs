@@ -200,6 +200,33 @@ public class GameSessionTests
     }
 
     /// <summary>
+    /// In a window the script's focus loss holds over the window's own focus until the script gives it back, and the
+    /// window's own loss still counts: each reaches the game once, on its frame.
+    /// </summary>
+    [Fact]
+    public void WindowedRunTakesTheScriptsFocusLossOverTheWindowsAndStillHearsTheWindowsOwn()
+    {
+        var window = new FakeWindow { CloseAfterFrames = 20, UnfocusedFrom = 12, UnfocusedTo = 15 };
+        var report = new GameSession(new SessionSetup
+        {
+            Scenes = TestScenes.Create(),
+            Scene = TestScenes.Probe,
+            Script = InputScript.Parse("""{"events": [{"frame": 4, "focus": false}, {"frame": 8, "focus": true}]}"""),
+            Presenter = window,
+        }).Run();
+
+        // Frame counts inside a step are 1-based: the script's frame 4 is heard at 5.
+        Assert.Equal(["away@5", "back@9", "away@13", "back@16"], (string[])report.Probe["focus"]!);
+    }
+
+    [Fact]
+    public void HeadlessRunHearsTheScriptsFocusLossAndReturn()
+    {
+        var report = RunHeadless(TestScenes.Probe, 30, script: """{"events": [{"frame": 10, "focus": false}, {"frame": 20, "focus": true}]}""");
+        Assert.Equal(["away@11", "back@21"], (string[])report.Probe["focus"]!);
+    }
+
+    /// <summary>
     /// A window that has lost the focus pauses a player's ride, but not the autopilot's: it has nobody at the window
     /// to come back, and a level it rides would stand behind the pause panel for good.
     /// </summary>
@@ -247,11 +274,14 @@ public class GameSessionTests
         public int Drawn;
         public string? ScreenshotPath;
         public int FramesDrawnBeforeScreenshot = -1;
+        /// <summary>The frames (0-based) in which the window reports it has lost the focus: from, up to but not including to.</summary>
+        public int UnfocusedFrom = -1, UnfocusedTo = -1;
 
+        /// <summary>The first frame (0-based) from which the window has lost the focus for good.</summary>
         public int FocusLostAt = int.MaxValue;
 
         public bool CloseRequested => Drawn >= CloseAfterFrames;
-        public bool IsFocused => Drawn < FocusLostAt;
+        public bool IsFocused => (Drawn < UnfocusedFrom || Drawn >= UnfocusedTo) && Drawn < FocusLostAt;
         public float FrameSeconds() => Dt;
 
         public void ReadDevices(InputState input)

@@ -11,10 +11,15 @@ internal sealed class InputProbe : Behaviour
     public int JumpPresses;
     public int Frames;
     public double RandomSum;
+    /// <summary>What the focus service heard, by frame: "away@5", "back@9".</summary>
+    public readonly List<string> FocusHeard = new();
 
     protected override void OnCreated()
     {
+        if (GameObject.Runtime.Services.Get<Engine.Services.AppFocus>() is { } focus)
+            focus.Changed += state => FocusHeard.Add($"{(state == Engine.Services.AppState.Background ? "away" : "back")}@{Time.FrameCount}");
         var probes = GameObject.Runtime.Probes;
+        probes.Set("focus", () => FocusHeard.ToArray());
         probes.Set("vertical", () => VerticalSum);
         probes.Set("jumps", () => JumpPresses);
         probes.Set("frames", () => Frames);

@@ -55,6 +55,20 @@ public sealed class WindowKeeperTests
     }
 
     [Fact]
+    public void AMoveNotYetStillWhenTheGameClosesIsSavedThenAndAnUnmovedWindowStillWritesNothing()
+    {
+        var settings = Fresh();
+        var keeper = new WindowKeeper(settings, null);
+        keeper.Restored(10, 20, 1280, 720);
+        keeper.Closing(10, 20, 1280, 720);
+        Assert.False(settings.Store.HasKey(GameSettings.WindowWidthKey));
+        // Dragged, and closed at once: the place is kept though it never stood still half a second.
+        keeper.Observe(300, 200, 1000, 600, 1f / 60f);
+        keeper.Closing(300, 200, 1000, 600);
+        Assert.Equal((300, 200, 1000, 600), (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
+    }
+
+    [Fact]
     public void AWindowThatNeverMovesWritesNothing()
     {
         var settings = Fresh();

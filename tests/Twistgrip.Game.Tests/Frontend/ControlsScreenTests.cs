@@ -170,18 +170,134 @@ public sealed class ControlsScreenTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_settings_file_is_set_aside_and_the_game_starts_with_the_default_controls()
+    /// <summary>Pad controls no action has by default: one for each action but the pause, whose Start is its own.</summary>
+    private static PadControl[] FreshPads()
     {
-        using (var run = new Engine.Core.Runtime(new Engine.Core.RuntimeOptions { SettingsPath = SettingsPath }))
+        var taken = GameControls.Actions.Select(a => a.DefaultPad).ToHashSet();
+        return Enum.GetValues<PadControl>().Where(p => p is not (PadControl.None or PadControl.Count) && !taken.Contains(p)).ToArray();
+    }
+
+    [Fact]
+    public void Every_binding_set_on_the_screen_is_in_the_saved_file_and_the_next_run_reads_every_one_back()
+    {
+        var pads = FreshPads();
+        var wantedPad = new PadControl[(int)GameAction.Count];
+        using (var f = OpenControls(SettingsPath))
+        {
+            int given = 0;
+            foreach (var info in GameControls.Actions)
+            {
+                var a = info.Action;
+                f.Click(Row(a, BindingSlot.Key));
+                f.Press(FreshKeys[(int)a]);
+                // More actions than free pad controls: the later ones take one already given out, and the swap moves it on.
+                wantedPad[(int)a] = a == GameAction.Pause ? PadControl.Start : pads[given++ % pads.Length];
+                if (a == GameAction.Pause) continue;
+                f.Click(Row(a, BindingSlot.Pad));
+                f.Press(wantedPad[(int)a]);
+            }
+            f.Host.Step();
+            // What this run's table holds is what the next run must read back.
+            for (int i = 0; i < (int)GameAction.Count; i++) wantedPad[i] = Table(f).PadOf(i);
+        }
+
+        using var next = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"), SettingsPath);
+        next.Load("1");
+        var table = Table(next);
+        foreach (var info in GameControls.Actions)
+        {
+            Assert.True(FreshKeys[(int)info.Action] == table.KeyOf((int)info.Action), $"{info.Name}: key {table.KeyOf((int)info.Action)} read back");
+            Assert.True(wantedPad[(int)info.Action] == table.PadOf((int)info.Action), $"{info.Name}: pad {table.PadOf((int)info.Action)} read back");
+        }
+        // Every pad control given out is held by some action in the file (swaps move them, never lose them).
+        Assert.All(pads, p => Assert.Contains(GameControls.Actions, a => table.PadOf((int)a.Action) == p));
+        // Each key went in once: none was swapped away on the way.
+        Assert.Equal(FreshKeys.Length, GameControls.Actions.Select(a => table.KeyOf((int)a.Action)).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_clash_swapped_on_the_screen_is_saved_for_both_actions()
+    {
+        using (var f = OpenControls(SettingsPath))
+        {
+            f.Click(Row(GameAction.Camera, BindingSlot.Key));
+            f.Press(Key.G);
+            f.Host.Step();
+        }
+        using var next = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"), SettingsPath);
+        next.Load("1");
+        Assert.Equal(Key.G, Table(next).KeyOf((int)GameAction.Camera));
+        Assert.Equal(Key.C, Table(next).KeyOf((int)GameAction.Reset));
+    }
+
+    [Fact]
+    public void A_pad_control_bound_on_the_screen_rides_the_next_ride_and_the_old_one_does_not()
+    {
+        using (var f = OpenControls(SettingsPath))
+        {
+            f.Click(Row(GameAction.Throttle, BindingSlot.Pad));
+            f.Press(PadControl.LeftStickUp);
+            f.Host.Step();
+        }
+        using var host = new TestHost(seed: 1, scenes: Game.Content.GameScenes.CreateRegistry(), settingsPath: SettingsPath);
+        try
+        {
+            host.Load(Game.Content.Track.TestTrackScene.Name);
+            host.Step(30);
+            var bike = host.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<BikeCamera>()).First().bikeScript!;
+            host.Script = new InputScript().PadState(host.Frame, PadControl.RightTrigger, 1f);
+            host.Step(60);
+            Assert.True(bike.speed < 2f, $"the right trigger still rides: {bike.speed}");
+            host.Script = new InputScript().PadState(host.Frame, PadControl.RightTrigger, 0f).PadState(host.Frame, PadControl.LeftStickUp, 1f);
+            host.Step(120);
+            Assert.True(bike.speed > 10f, $"the stick does not ride: {bike.speed}");
+        }
+        finally
+        {
+            GameStatics.Reset();
+        }
+    }
+
+    public static TheoryData<string, Func<byte[], string, byte[]>> Damages => new()
+    {
+        // how the file is damaged: from the good file's bytes (and the progress file's, for the wrong kind) to the damaged ones
+        { "cut short", (good, _) => good[..(good.Length - 3)] },
+        { "one letter of a binding changed", (good, _) => Replace(good, "\"I\"", "\"O\"") },
+        { "a version this game does not know", (good, _) => Replace(good, "\"version\": 1", "\"version\": 7") },
+        { "emptied", (_, _) => [] },
+        { "not UTF-8", (good, _) => [.. good[..20], 0xFF, 0xFE, .. good[20..]] },
+        { "the progress file copied into its place", (_, progress) => File.ReadAllBytes(progress) },
+    };
+
+    private static byte[] Replace(byte[] bytes, string from, string to)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        Assert.Contains(from, text);
+        return System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_settings_file_is_set_aside_and_the_game_starts_with_the_default_controls(string how, Func<byte[], string, byte[]> damage)
+    {
+        string progress = Path.Combine(_dir, "prefs.json");
+        using (var run = new Engine.Core.Runtime(new Engine.Core.RuntimeOptions { SettingsPath = SettingsPath, PreferencesPath = progress }))
+        {
             new GameSettings(run.Settings).SetBinding("throttle", BindingSlot.Key, "I");
-        byte[] bytes = File.ReadAllBytes(SettingsPath);
-        File.WriteAllBytes(SettingsPath, bytes[..(bytes.Length - 3)]);
+            run.Prefs.SetInt(PrefKeys.Cash, 50);
+        }
+        byte[] bytes = damage(File.ReadAllBytes(SettingsPath), progress);
+        File.WriteAllBytes(SettingsPath, bytes);
 
         using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"), SettingsPath);
         f.Load("1");
-        Assert.Equal(Key.W, Table(f).KeyOf((int)GameAction.Throttle));
-        Assert.True(File.Exists(SettingsPath + ".corrupt-1"));
+        Assert.True(Key.W == Table(f).KeyOf((int)GameAction.Throttle), how);
+        // Set aside as it was, never deleted, with one warning.
+        Assert.Equal(bytes, File.ReadAllBytes(SettingsPath + ".corrupt-1"));
         Assert.Single(f.Host.Log.Recent, l => l.Contains("Settings file") && l.Contains("set aside"));
+        // The next change writes a good file in its place.
+        GameControls.RebindKey(Table(f), new GameSettings(f.Host.Runtime.Settings), GameAction.Camera, Key.V);
+        f.Host.Step();
+        Assert.Equal("V", new GameSettings(new PreferenceStore(SettingsPath, new Engine.Core.LogBook(), StoreKind.Settings)).GetBinding("camera", BindingSlot.Key));
     }
 }

@@ -77,6 +77,30 @@ public sealed class RestartQuestionTests
             game.Host.Step(60);
             Assert.True(game.G.timeRemaining < clock, "the clock did not run on after No");
         }
+        else
+        {
+            // The level is played again from its start: after the countdown its clock runs from the full time.
+            // The level is played again from its start: the old clock stands through the move and the countdown,
+            // then the level's own runs from its full time.
+            Assert.False(game.G.timerIsRunning, $"{answer}: the old clock runs on into the restart");
+            Assert.True(game.Host.StepUntil(() => game.G.timerIsRunning, (int)(15f * GameplayHost.Fps)), $"{answer}: the level did not start again");
+            Assert.True(game.G.timeRemaining > clock, $"{answer}: the clock went on from {clock} rather than starting again ({game.G.timeRemaining})");
+        }
+    }
+
+    [Fact]
+    public void A_restart_with_the_clock_nearly_out_is_not_failed_by_the_old_clock_during_the_countdown()
+    {
+        using var game = new GameplayHost();
+        game.StartCheckpointLevel();
+        game.Host.Step(60);
+        game.G.timeRemaining = 1f;
+        Tap(game, Key.R);
+        Tap(game, Key.Y);
+        Assert.True(game.Host.StepUntil(() => game.G.timerIsRunning, (int)(15f * GameplayHost.Fps)), "the level did not start again");
+        Assert.False(game.G.FailPanel.ActiveSelf, "the old clock ran out during the restart's countdown");
+        Assert.False(game.G.isfail);
+        Assert.True(game.G.timeRemaining > 10f, $"the restarted level's clock: {game.G.timeRemaining}");
     }
 
     [Fact]

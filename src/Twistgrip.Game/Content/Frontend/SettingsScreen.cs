@@ -27,6 +27,9 @@ public static class SettingsScreen
     {
         var screen = FrontendKit.Screen(canvas, ScreenType.Setting, "Settings", new Color(0f, 0f, 0f, 0.55f));
         var go = screen.GameObject;
+        // The heading stands a little higher than on the other screens, so at the largest text size it still ends
+        // above the panel's top rather than under it.
+        go.GetComponentsInChildren<Label>().First(l => l.Name == "Heading").GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, 48f);
         FrontendKit.BackButton(go);
         var box = PanelKit.Box(go, "Box", MenuKit.Centre, new Vector2(0f, 30f), new Vector2(900f, 540f));
         var prefs = Runtime.Current.Prefs;
@@ -128,7 +131,8 @@ public static class SettingsScreen
         PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
         var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        PanelKit.Text(go, "Caption", "Show ads", MenuKit.Centre, new Vector2(24f, 0f), new Vector2(120f, 40f), 22f, Color.White);
+        // Right of the box, so a larger text size never draws the caption over it.
+        PanelKit.Text(go, "Caption", "Show ads", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 40f), 22f, Color.White);
         var prefs = Runtime.Current.Prefs;
         bool on = prefs.GetInt(Ads.AdsServices.AdsOffKey, 0) != 1;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
@@ -181,10 +185,14 @@ public static class SettingsScreen
     {
         var go = PanelKit.Widget(box, "Full screen", MenuKit.Centre, position, new Vector2(160f, 50f));
         var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(26f, 26f));
+        // The same box to tick as the ads switch: an empty slot while off, the mark in it while on.
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        // Right of the check box, inside the button's 160 px with room to spare.
-        PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(108f, 44f), 20f, Color.White, TextAnchor.MiddleLeft);
+        // Right of the check box, inside the button's 160 px.
+        PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 44f), 20f, Color.White);
         bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
         toggle.ValueChanged += isOn =>
