@@ -176,11 +176,26 @@ public sealed partial class GameManager
         completedModes.Add(mode);
         // The clock stops where it stood, so the panel, the report and the records read the time the ride took.
         StopTimer();
+        KeepBestTime(row.LevelKey);
         StartRoutine(EventCompleteWait());
         DirectorLinks.SendEvent(row.CompleteEvent + currentLevel.ToString(CultureInfo.InvariantCulture));
         int saved = Prefs.GetInt(row.LevelKey);
         if (saved <= PrefKeys.LastLevel - 1) Prefs.SetInt(row.LevelKey, saved + 1);
     }
+
+    /// <summary>Saves this completion's time as the level's best when it is the first or the fastest.</summary>
+    private void KeepBestTime(string levelKey)
+    {
+        string key = PrefKeys.BestTime(levelKey, currentLevel);
+        float used = LevelSecondsUsed;
+        previousBest = Prefs.GetFloat(key, 0f);
+        newBest = previousBest <= 0f || used < previousBest;
+        if (newBest && used > 0f) Prefs.SetFloat(key, used);
+    }
+
+    /// <summary>The complete panel's best-time line: "NEW BEST" for a first or a faster completion, else the best to beat.</summary>
+    public static string BestTimeText(float previousBest, bool newBest) =>
+        newBest ? "NEW BEST" : "BEST " + FormatLevelTime(previousBest);
 
     private static bool Reached(ModeGoals goals) =>
         (!goals.HasFlag(ModeGoals.Targets) || chkdone)
@@ -212,6 +227,7 @@ public sealed partial class GameManager
             DirectorLinks.ShowInterstitial();
         }
         if (completeTime != null) completeTime.Text = FormatLevelTime(LevelSecondsUsed);
+        if (completeBest != null) completeBest.Text = BestTimeText(previousBest, newBest);
         CompletePanel.SetActive(true);
         yield return new WaitSeconds(PanelSettleSeconds);
         bool offer = DirectorLinks.IsOfferAvailable(CarOfferRewardPannal) && Prefs.GetInt(PrefKeys.Counter, 0) > OfferEvery;

@@ -79,6 +79,11 @@ public sealed partial class GameManager : Behaviour
     public Label TotalCash = null!;
     /// <summary>The complete panel's time: the seconds of its clock the level took.</summary>
     public Label? completeTime;
+    /// <summary>The complete panel's best time for the level, this completion's included ("NEW BEST" when it is this one).</summary>
+    public Label? completeBest;
+    /// <summary>The fewest seconds a completion of the level just completed took before this one (0: its first), and whether this one beat it.</summary>
+    public float previousBest;
+    public bool newBest;
     public Label StartLoadingText = null!;
     public bool isfail;
     public bool Iscomplete;

@@ -50,6 +50,12 @@ public static class PrefKeys
     /// <summary>The ownership key of the bike with catalogue name <paramref name="bikeName"/>.</summary>
     public static string Owned(string bikeName) => bikeName + OwnedSuffix;
 
+    /// <summary>Prefix of a level's best-time key: this, the mode's level key and the level number ("BestTimeCurrentDriftLevel2").</summary>
+    public const string BestTimePrefix = "BestTime";
+
+    /// <summary>The key of the fewest seconds a completion of <paramref name="level"/> under <paramref name="levelKey"/> took (0: not completed yet).</summary>
+    public static string BestTime(string levelKey, int level) => BestTimePrefix + levelKey + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The fixed keys of the game (not the ownership or calendar keys), for the probe and for tests.</summary>
     public static readonly string[] GameKeys =
     [

@@ -124,10 +124,12 @@ public static class DirectorPanels
         var earned = Widget(g.CompletePanel, "Earned", Top, new Vector2(0f, 110f), new Vector2(300f, 60f), Centre);
         g.cash = Text(earned, "EarnedCash", "0", Centre, Vector2.Zero, new Vector2(300f, 60f), 44f, Accent);
         Text(earned, "Counted", "+ CASH", Centre, new Vector2(0f, 36f), new Vector2(200f, 24f), 18f, Soft).GameObject.SetActive(false);
-        Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 190f), new Vector2(200f, 36f), 24f, Soft);
-        g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 190f), new Vector2(200f, 36f), 30f);
-        Text(g.CompletePanel, "TimeCaption", "TIME", Top, new Vector2(-90f, 236f), new Vector2(200f, 36f), 24f, Soft);
-        g.completeTime = Text(g.CompletePanel, "LevelTime", "", Top, new Vector2(90f, 236f), new Vector2(200f, 36f), 30f);
+        Text(g.CompletePanel, "TotalCaption", "TOTAL CASH", Top, new Vector2(-90f, 178f), new Vector2(200f, 32f), 24f, Soft);
+        g.TotalCash = Text(g.CompletePanel, "TotalCash", "0", Top, new Vector2(90f, 178f), new Vector2(200f, 32f), 30f);
+        Text(g.CompletePanel, "TimeCaption", "TIME", Top, new Vector2(-90f, 212f), new Vector2(200f, 32f), 24f, Soft);
+        g.completeTime = Text(g.CompletePanel, "LevelTime", "", Top, new Vector2(90f, 212f), new Vector2(200f, 32f), 30f);
+        // The best time to beat, or NEW BEST; above the buttons' row (its top 284 down the panel).
+        g.completeBest = Text(g.CompletePanel, "BestTime", "", Top, new Vector2(0f, 246f), new Vector2(400f, 32f), 24f, Accent);
         Button(g.CompletePanel, "NextButton", "NEXT", new Vector2(0.5f, 1f), new Vector2(-175f, -100f), new Vector2(160f, 56f), g.NextEvent);
         Button(g.CompletePanel, "LeaveButton", "LEAVE", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 56f), g.leave);
         Button(g.CompletePanel, "HomeButton", "HOME", new Vector2(0.5f, 1f), new Vector2(175f, -100f), new Vector2(160f, 56f), () => g.home(PrefKeys.HomeScreen));
