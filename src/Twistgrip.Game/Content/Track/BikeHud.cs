@@ -99,6 +99,8 @@ public static class BikeHud
             l.FontSize = 18f;
             l.Alignment = TextAnchor.MiddleLeft;
             l.Color = new Color(0.85f, 0.9f, 0.95f);
+            // Over a bright sky or a lit tower by night the pale keys would be lost without it.
+            l.Backing = new Color(0.04f, 0.05f, 0.08f, 0.6f);
         });
         ControlHint.On(helpLabel, HelpLine);
         return canvas;
