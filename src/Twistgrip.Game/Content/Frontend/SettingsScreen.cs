@@ -158,10 +158,14 @@ public static class SettingsScreen
     {
         var go = PanelKit.Widget(box, "Full screen", MenuKit.Centre, position, new Vector2(160f, 50f));
         var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(26f, 26f));
+        // The ads switch's empty slot, so a window that is not full screen still shows a box to tick.
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
         var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        // Right of the check box, inside the button's 160 px with room to spare.
-        PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(108f, 44f), 20f, Color.White, TextAnchor.MiddleLeft);
+        // Right of the check box, centred in what the box leaves of the button's 160 px, as the ads switch's is.
+        PanelKit.Text(go, "Caption", "Full screen", MenuKit.Centre, new Vector2(26f, 0f), new Vector2(104f, 44f), 20f, Color.White);
         bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
         var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
         toggle.ValueChanged += isOn =>
