@@ -17,6 +17,9 @@ public static class DirectorProbe
         ["currnetchk"] = g.currnetchk,
         ["timerIsRunning"] = g.timerIsRunning,
         ["timeRemaining"] = g.timeRemaining,
+        // What the complete panel shows: the level's time as written there, and its best-time line.
+        ["levelTime"] = g.completeTime?.Text,
+        ["bestTime"] = g.completeBest?.Text,
         ["isfail"] = g.isfail,
         ["Iscomplete"] = g.Iscomplete,
         ["chkdone"] = GameManager.chkdone,

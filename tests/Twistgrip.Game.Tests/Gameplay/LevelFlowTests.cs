@@ -66,6 +66,8 @@ public class LevelFlowTests
         var state = (Dictionary<string, object?>)game.Host.Runtime.Probes.Read()[GameManager.ProbeKey]!;
         Assert.Equal(g.currnetchk, state["currnetchk"]);
         Assert.Equal(false, state["timerIsRunning"]);
+        Assert.Equal(g.completeTime.Text, state["levelTime"]);
+        Assert.Equal(g.completeBest.Text, state["bestTime"]);
         if (g.checkpoint.ActiveInHierarchy)
         {
             Assert.True(g.currnetchk > 0, "the counter stands at 0 under the panel");
