@@ -155,6 +155,12 @@ public class FreeRideTests
         Assert.Equal(new Vector2(110f, 11f + Minimap.EdgeMargin), beyond);
     }
 
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     private static bool Overlap(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
@@ -226,6 +232,23 @@ public class FreeRideTests
         Assert.Equal(shown, card.Shown);
         Assert.Equal(shown, (bool)Probe(game)["controlsCard"]!);
         if (!seen && !shown) Assert.Equal(1, game.Prefs.GetInt(PrefKeys.ControlsCardSeen));
+    }
+
+    [Fact]
+    public void The_controls_card_leaves_the_place_name_the_ring_hint_the_guide_and_the_rides_buttons_uncovered()
+    {
+        using var game = new GameplayHost();
+        game.Host.Step(3);
+        var card = game.G.controlsCard!;
+        Assert.True(card.Shown);
+        var box = UiRect.BoxOf(card.card);
+        // The first ride starts in the city's entrance, whose name shows at the same moment as the card.
+        var banner = game.Host.Scene.Find("Place banner")!;
+        Assert.True(banner.ActiveSelf, "the place name is not up at the start");
+        var uncovered = new List<GameObject> { banner, game.G.HandPng, game.Host.Scene.FindObjectOfType<RingGuide>()!.box };
+        uncovered.AddRange(game.Host.Scene.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && !Under(b.Transform, card.card.Transform)).Select(b => b.GameObject));
+        foreach (var other in uncovered)
+            Assert.False(Overlap(box, UiRect.BoxOf(other)), $"the card {box} covers {other.Name} {UiRect.BoxOf(other)}");
     }
 
     [Fact]
