@@ -329,6 +329,12 @@ internal sealed class UiRenderer
         {
             NextLine(s, n, size, wrap, box.Width, out int end, out float width, out int next);
             float x = col switch { 0 => box.X, 1 => box.X + (box.Width - width) * 0.5f, _ => box.Right - width };
+            if (l.Backing.A > 0f && width > 0f)
+            {
+                float pad = l.BackingPad;
+                _runs.Use(_shapes, 2);
+                Raylib.DrawRectangleRec(new Rectangle(x - pad, y - pad * 0.5f, width + 2f * pad, size + pad), WorldRenderer.ToRl(l.Backing));
+            }
             // One piece per stretch of a single run, in that run's colour.
             for (int i = s; i < end;)
             {

@@ -57,6 +57,13 @@ public sealed class Label : Component
 
     /// <summary>Pixel height of a line on the reference canvas.</summary>
     public float FontSize { get; set; } = 24f;
+    /// <summary>
+    /// A box drawn behind each line of text, as wide as the line plus <see cref="BackingPad"/> each side, so the
+    /// text reads over any background; fully clear (the default) draws none.
+    /// </summary>
+    public Color Backing { get; set; } = new(0f, 0f, 0f, 0f);
+    /// <summary>How far the backing reaches past the text on the left and right, pixels; half as far above and below.</summary>
+    public float BackingPad { get; set; } = 8f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines between words so that the text stays within the rectangle's width.</summary>
     public bool WordWrap { get; set; }

@@ -92,7 +92,12 @@ public sealed class AudioManager : Behaviour
     {
         // The joystick type and anything out of range are remembered but never reach the controls.
         if (index is >= ControlScheme.Buttons and <= ControlScheme.SteeringWheel) ControlScheme.Type = index;
-        for (int k = 0; k < ControlBtn.Length; k++) ControlBtn[k].Interactable = k != index;
+        // The chosen type's button stands pressed, its caption in the accent colour, so it reads as chosen, not as greyed out.
+        for (int k = 0; k < ControlBtn.Length; k++)
+        {
+            ControlBtn[k].Interactable = k != index;
+            if (ControlBtn[k].Caption is { } caption) caption.Color = k == index ? Ui.PanelKit.Accent : Engine.Rendering.Color.White;
+        }
         Prefs.SetInt("ControlType", index);
     }
 }

@@ -17,6 +17,8 @@ public static class DirectorProbe
         ["currnetchk"] = g.currnetchk,
         ["timerIsRunning"] = g.timerIsRunning,
         ["timeRemaining"] = g.timeRemaining,
+        // What the complete panel shows: the level's time as written there (the best times are probe.bestTimes).
+        ["levelTime"] = g.completeTime?.Text,
         ["isfail"] = g.isfail,
         ["Iscomplete"] = g.Iscomplete,
         ["chkdone"] = GameManager.chkdone,

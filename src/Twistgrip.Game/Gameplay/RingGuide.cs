@@ -134,7 +134,7 @@ public sealed class RingGuide : Behaviour
             {
                 ["mode"] = mode,
                 ["level"] = Runtime.Prefs.GetInt(ChallengeModes.LevelKey(mode)!),
-                ["distance"] = MathF.Round(NearestDistance, 1),
+                ["distance"] = Math.Round((double)NearestDistance, 1),
             };
         }
         return new Dictionary<string, object?>

@@ -19,7 +19,7 @@ public sealed class BannerLayoutTests
     // the scene the banner is up over, and the menu button pressed there first
     [InlineData("Splash", null)]
     [InlineData("MainMenu", null)]
-    [InlineData("MainMenu", "More games")]
+    [InlineData("MainMenu", "More to ride")]
     [InlineData("MainMenu", "Settings")]
     [InlineData("MainMenu", "Garage")]
     [InlineData(GameplayScene.Name, null)]

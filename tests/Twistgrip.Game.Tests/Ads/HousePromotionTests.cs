@@ -44,7 +44,7 @@ public sealed class HousePromotionTests
         using var f = Host();
         var entry = HousePromotions.Find(package)!;
         f.Load("1");
-        f.Click("More games", "MainMenu screen");
+        f.Click("More to ride", "MainMenu screen");
         var script = f.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<CrossAdsScript>()).Single();
         int index = Array.IndexOf(HousePromotions.Entries, entry);
         Assert.True(f.Host.StepUntil(() => script.ads[index].ActiveSelf, (int)(30f * FrontendHost.Fps)));

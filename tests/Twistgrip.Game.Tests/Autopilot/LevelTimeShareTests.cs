@@ -57,6 +57,9 @@ public class LevelTimeShareTests
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
         Assert.True(MathF.Abs(pilot.timeShare - share) <= Tolerance,
             $"{mode} level {level}: the autopilot used {pilot.timeShare:0.000} of its {duration} s (table {share:0.00})");
+        // The ride itself keeps to the lesson's and the test's bounds, not only the table within its tolerance.
+        if (level == 0) Assert.True(pilot.timeShare <= LessonShare, $"{mode} level 0 used {pilot.timeShare:0.000} of its time");
+        if (level == PrefKeys.LastLevel) Assert.InRange(pilot.timeShare, HardestLeast, HardestMost);
     }
 
     [Fact]

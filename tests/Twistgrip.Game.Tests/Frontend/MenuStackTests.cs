@@ -94,7 +94,7 @@ public sealed class MenuStackTests
         (string Button, ScreenType Screen)[] rows =
         [
             ("Play", ModeSelction), ("Garage", ScreenType.Garage), ("Settings", Setting),
-            ("Daily rewards", Dailyreward), ("More games", MoreGames), ("Exit", Exit),
+            ("Daily rewards", Dailyreward), ("More to ride", MoreGames), ("Exit", Exit),
         ];
         using var f = new FrontendHost(p => p.SetString(PrefKeys.Policy, "yes"));
         f.Load("1");

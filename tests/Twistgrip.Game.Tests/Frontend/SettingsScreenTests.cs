@@ -38,6 +38,9 @@ public sealed class SettingsScreenTests
             Assert.Equal(saved, f.Prefs.GetInt(PrefKeys.ControlType));
             Assert.False(f.FindButton(caption)!.Interactable);
             Assert.Equal(2, new[] { "Keyboard", "Gamepad", "Touch" }.Count(c => f.FindButton(c)!.Interactable));
+            // The chosen one reads as chosen: its caption in the accent colour, the others' white.
+            foreach (var other in new[] { "Keyboard", "Gamepad", "Touch" })
+                Assert.Equal(other == caption ? Twistgrip.Game.Ui.PanelKit.Accent : Twistgrip.Engine.Rendering.Color.White, f.FindButton(other)!.Caption!.Color);
         }
 
         var toggle = screen.GetComponentsInChildren<Toggle>().Single(t => t.GameObject.Name == "Full screen");

@@ -83,7 +83,7 @@ public class FreeRideTests
         var nearest = (Dictionary<string, object?>)probe["nearestRing"]!;
         Assert.Equal(ModeNames.Checkpoint, nearest["mode"]);
         Assert.Equal(0, nearest["level"]);
-        Assert.Equal(metres, (float)nearest["distance"]!, 0);
+        Assert.Equal(metres, (double)nearest["distance"]!, 0);
         Assert.Equal(4, probe["ringsOnMinimap"]);
         Assert.Equal(false, probe["controlsCard"]);
 
@@ -144,11 +144,41 @@ public class FreeRideTests
             var box = icon.Box;
             Assert.True(box.X >= window.X && box.Right <= window.Right && box.Y >= window.Y && box.Bottom <= window.Bottom, $"{icon.GameObject.Name} at {box} leaves the map {window}");
         }
+        // ... and each one readable: none covers another.
+        for (int a = 0; a < map.ringIcons.Length; a++)
+            for (int b = 0; b < a; b++)
+                Assert.False(Overlap(map.ringIcons[a].Box, map.ringIcons[b].Box), $"{map.ringIcons[a].GameObject.Name} {map.ringIcons[a].Box} covers {map.ringIcons[b].GameObject.Name} {map.ringIcons[b].Box}");
         // Inside the window an icon is where its ring is.
         var inside = Minimap.Place(new Vector2(100f, 60f), new Vector2(220f, 220f), new Vector2(22f, 22f));
         Assert.Equal(new Vector2(100f, 60f), inside);
         var beyond = Minimap.Place(new Vector2(110f, -500f), new Vector2(220f, 220f), new Vector2(22f, 22f));
         Assert.Equal(new Vector2(110f, 11f + Minimap.EdgeMargin), beyond);
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static bool Overlap(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    // Icons (22 px) in a 220 px map, as "x,y" places in window pixels. Apart already: left where they are.
+    [InlineData("60,60 120,60 60,120", "60,60 120,60 60,120")]
+    // Piled on the left edge (x = 14): moved down the edge, one step (icon + gap) each.
+    [InlineData("14,100 14,104 14,108", "14,100 14,124 14,148")]
+    // Piled at the bottom edge: moved along it; one at the corner is moved back inside.
+    [InlineData("100,206 104,206", "100,206 124,206")]
+    [InlineData("200,206 196,206", "200,206 176,206")]
+    // Two rings a few metres apart inside the map: side by side.
+    [InlineData("100,100 101,101", "100,100 124,101")]
+    public void Ring_icons_that_would_cover_one_another_are_moved_apart_inside_the_map(string before, string after)
+    {
+        static Vector2[] Read(string s) => s.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0]), float.Parse(p[1]))).ToArray();
+        var places = Read(before);
+        Minimap.Spread(places, new Vector2(220f, 220f), new Vector2(22f, 22f));
+        Assert.Equal(Read(after), places);
     }
 
     public static TheoryData<bool, string, bool> CardCases() => new()
@@ -202,6 +232,23 @@ public class FreeRideTests
         Assert.Equal(shown, card.Shown);
         Assert.Equal(shown, (bool)Probe(game)["controlsCard"]!);
         if (!seen && !shown) Assert.Equal(1, game.Prefs.GetInt(PrefKeys.ControlsCardSeen));
+    }
+
+    [Fact]
+    public void The_controls_card_leaves_the_place_name_the_ring_hint_the_guide_and_the_rides_buttons_uncovered()
+    {
+        using var game = new GameplayHost();
+        game.Host.Step(3);
+        var card = game.G.controlsCard!;
+        Assert.True(card.Shown);
+        var box = UiRect.BoxOf(card.card);
+        // The first ride starts in the city's entrance, whose name shows at the same moment as the card.
+        var banner = game.Host.Scene.Find("Place banner")!;
+        Assert.True(banner.ActiveSelf, "the place name is not up at the start");
+        var uncovered = new List<GameObject> { banner, game.G.HandPng, game.Host.Scene.FindObjectOfType<RingGuide>()!.box };
+        uncovered.AddRange(game.Host.Scene.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && !Under(b.Transform, card.card.Transform)).Select(b => b.GameObject));
+        foreach (var other in uncovered)
+            Assert.False(Overlap(box, UiRect.BoxOf(other)), $"the card {box} covers {other.Name} {UiRect.BoxOf(other)}");
     }
 
     [Fact]

@@ -43,5 +43,26 @@ public class LevelFlowTests
         Assert.False(g.timerIsRunning);
         Assert.False(g.isfail);
         Assert.Equal(0, game.Host.Runtime.ExceptionCount);
+
+        // The complete panel: the level's time (its best times are the replays' tests).
+        Assert.True(g.CompletePanel.ActiveInHierarchy);
+        float used = g.LevelSecondsUsed;
+        Assert.True(used > 5f, $"the level took {used} s");
+        Assert.Equal(GameManager.FormatLevelTime(used), g.completeTime!.Text);
+
+        // Nothing of the ride shows through the panel: no drift call-out, and a target counter (where the mode
+        // has one) still on its last count, as the report's state reads it, never back at 00.
+        var shown = game.Host.Scene.FindObjectsOfType<Twistgrip.Engine.UI.Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        Assert.DoesNotContain(shown, l => l.Text.StartsWith("Drift", StringComparison.Ordinal));
+        Assert.DoesNotContain(shown, l => l.Text.StartsWith("00 /", StringComparison.Ordinal));
+        var state = (Dictionary<string, object?>)game.Host.Runtime.Probes.Read()[GameManager.ProbeKey]!;
+        Assert.Equal(g.currnetchk, state["currnetchk"]);
+        Assert.Equal(false, state["timerIsRunning"]);
+        Assert.Equal(g.completeTime.Text, state["levelTime"]);
+        if (g.checkpoint.ActiveInHierarchy)
+        {
+            Assert.True(g.currnetchk > 0, "the counter stands at 0 under the panel");
+            Assert.StartsWith(g.currnetchk.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + " /", g.checkpointtxt.Text);
+        }
     }
 }

@@ -185,7 +185,7 @@ public static class MenuScene
             ("Garage", () => Open(ScreenType.Garage)),
             ("Settings", () => Open(ScreenType.Setting)),
             ("Daily rewards", () => Open(ScreenType.Dailyreward)),
-            ("More games", () => Open(ScreenType.MoreGames)),
+            ("More to ride", () => Open(ScreenType.MoreGames)),
             ("Exit", () => Open(ScreenType.Exit)),
         ];
         for (int i = 0; i < buttons.Length; i++)
@@ -229,7 +229,7 @@ public static class MenuScene
 
     private static MenuScreen MoreGamesScreen(GameObject canvas)
     {
-        var screen = FrontendKit.Screen(canvas, ScreenType.MoreGames, "More games", new Color(0f, 0f, 0f, 0.6f));
+        var screen = FrontendKit.Screen(canvas, ScreenType.MoreGames, "More to ride", new Color(0f, 0f, 0f, 0.6f));
         FrontendKit.BackButton(screen.GameObject);
         PromoPanels.MoreGames(screen.GameObject);
         return screen;

@@ -32,7 +32,8 @@ public static class FreeRidePanels
         var label = Text(box, "Text", "", new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(200f, 32f), 20f, Color.White, TextAnchor.MiddleLeft);
         box.SetActive(false);
 
-        var card = Box(canvas, "ControlsCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), CardSize, new Color(0.04f, 0.05f, 0.08f, 0.9f));
+        // Between the place name that greets the first ride (down to 152) and the ring hint (from 554).
+        var card = Box(canvas, "ControlsCard", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), CardSize, new Color(0.04f, 0.05f, 0.08f, 0.9f));
         Text(card, "Title", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(420f, 40f), 30f, Accent);
         var actions = ControlNames.CardActions;
         var keys = new Label[actions.Length];

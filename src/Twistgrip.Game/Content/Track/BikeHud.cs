@@ -18,6 +18,8 @@ public static class BikeHud
     public const string HelpLine = "{Bikes} bike   {Camera} camera   {Reset} reset   {Restart} restart   {HandBrake} drift   {Boost} boost";
 
     public static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.7f);
+    /// <summary>The rev counter's face, opaque: the plate under the speed figure and its unit.</summary>
+    private static readonly Color DialFace = new(0.1f, 0.11f, 0.15f, 1f);
     private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
     /// <summary>The group of on-screen riding buttons.</summary>
     public const string RidingButtonsName = "RidingButtons";
@@ -38,10 +40,11 @@ public static class BikeHud
         var hub = Widget(dial, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
         hub.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.8f, 0.85f); i.RaycastTarget = false; });
         var speed = Widget(dial, "Speed", new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(150f, 46f));
-        var speedLabel = speed.AddComponent<Label>(l => { l.Text = "0"; l.FontSize = 40f; l.Color = Color.White; });
+        // On a plate of the dial's own face, so the needle passes under the figure rather than through it.
+        var speedLabel = speed.AddComponent<Label>(l => { l.Text = "0"; l.FontSize = 40f; l.Color = Color.White; l.Backing = DialFace; l.BackingPad = 6f; });
         // The unit sits between the figure and the dial's lowest mark.
         var unit = Widget(dial, "SpeedUnit", new Vector2(0.5f, 0.5f), new Vector2(0f, 74f), new Vector2(70f, 16f));
-        unit.AddComponent<Label>(l => { l.Text = RideFacts.SpeedUnit; l.FontSize = 15f; l.Color = new Color(0.7f, 0.75f, 0.8f); });
+        unit.AddComponent<Label>(l => { l.Text = RideFacts.SpeedUnit; l.FontSize = 15f; l.Color = new Color(0.7f, 0.75f, 0.8f); l.Backing = DialFace; l.BackingPad = 4f; });
 
         // Gear letter, left of the dial.
         var gearBox = Widget(canvas, "GearBox", new Vector2(1f, 1f), new Vector2(-262f, -40f), new Vector2(70f, 70f));
@@ -102,6 +105,8 @@ public static class BikeHud
             l.FontSize = 18f;
             l.Alignment = TextAnchor.MiddleLeft;
             l.Color = new Color(0.85f, 0.9f, 0.95f);
+            // Over a bright sky or a lit tower by night the pale keys would be lost without it.
+            l.Backing = new Color(0.04f, 0.05f, 0.08f, 0.6f);
         });
         ControlHint.On(helpLabel, HelpLine);
         return canvas;
