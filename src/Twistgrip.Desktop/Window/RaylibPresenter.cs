@@ -425,8 +425,15 @@ public sealed class RaylibPresenter : IPresenter
         Raylib.ClearBackground(clear);
         _world.Draw(runtime, sw, sh);
         Raylib.EndTextureMode();
+        // Copied, not blended: a see-through surface (a skid mark, a shadow, smoke) blended into the target lowered
+        // its alpha there too, and blending the target over the cleared window let the fog colour back through, so a
+        // dark mark came out as light as the road around it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored bottom-up: the source rectangle's negative height turns it the right way.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static ScreenFit Fit() => ScreenFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
