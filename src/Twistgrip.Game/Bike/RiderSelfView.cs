@@ -4,7 +4,7 @@ using Twistgrip.Engine.Rendering;
 namespace Twistgrip.Game.Bike;
 
 /// <summary>
-/// Hides the rider's own head, torso and arms from a camera that sits where his eyes are (the cockpit
+/// Hides the rider's own head, torso, arms, hips and thighs from a camera that sits where his eyes are (the cockpit
 /// viewpoint), so that view shows the road, the handlebar and the dials instead of the inside of a helmet.
 /// </summary>
 public sealed class RiderSelfView : Behaviour

@@ -17,7 +17,7 @@ public class CockpitViewTests
         var eye = run.Camera.Transform;
         var camera = eye.GameObject.GetComponent<Camera>()!;
         float half = camera.FieldOfView * MathX.Deg2Rad / 2f;
-        // What the bike draws opaque (its rider's head, torso and arms are hidden in this view).
+        // What the bike draws opaque (its rider's head, torso, arms, hips and thighs are hidden in this view).
         var solids = run.Bike.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Mesh != null && r.SharedMaterial is { Transparent: false }).ToList();
         var blocked = new List<string>();
         // The middle of the view and a little below it, where the road a few metres ahead shows (the bars,
@@ -30,6 +30,42 @@ public class CockpitViewTests
                     if (Hits(r, eye.Position, dir, 4f)) blocked.Add($"{r.GameObject.Name} at {down:0.0} down, {across:0.0} across");
             }
         Assert.True(blocked.Count == 0, "the cockpit view is blocked by " + string.Join("; ", blocked.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackRun.AllBikes), MemberType = typeof(TrackRun))]
+    public void Nothing_of_the_rider_floats_just_in_front_of_the_cockpit_camera_at_rest_or_tucked_in(int id)
+    {
+        using var run = new TrackRun(id);
+        run.Place(TrackRun.OpenRoad);
+        run.Camera.CameraSwitch();
+        run.Step(30);
+        var rider = run.Bike.GetComponentInChildren<Twistgrip.Engine.Animation.Animator>()!.GameObject;
+        var seen = new List<string>();
+        Look(run, rider, "at rest", seen);
+        // At speed the rider tucks in, and the cockpit viewpoint (which rides with the bike) looks down on his lap.
+        Assert.True(run.SpeedUpTo(40f));
+        Look(run, rider, "tucked in", seen);
+        Assert.True(seen.Count == 0, "the cockpit view shows the rider's " + string.Join("; ", seen.Distinct()) + " right in front of the camera");
+    }
+
+    /// <summary>
+    /// Rays over the whole view: a drawn part of the rider met within 0.6 m of the eye fills a big patch of
+    /// the screen as a flat blob (the hidden torso's stump, a clipped cap), not the bars and gloves further out.
+    /// </summary>
+    private static void Look(TrackRun run, GameObject rider, string when, List<string> seen)
+    {
+        var eye = run.Camera.Transform;
+        var camera = eye.GameObject.GetComponent<Camera>()!;
+        float half = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
+        var drawn = rider.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null).ToList();
+        for (float up = -1f; up <= 1f; up += 0.1f)
+            for (float across = -1.7f; across <= 1.7f; across += 0.1f)
+            {
+                var dir = Vector3.Normalize(eye.Forward + eye.Up * (half * up) + eye.Right * (half * across));
+                foreach (var r in drawn)
+                    if (Hits(r, eye.Position, dir, 0.6f)) seen.Add($"{r.GameObject.Name} {when}");
+            }
     }
 
     /// <summary>Whether the ray meets a triangle of the renderer's mesh within <paramref name="reach"/> metres.</summary>

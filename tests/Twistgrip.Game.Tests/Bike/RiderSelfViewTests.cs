@@ -22,12 +22,13 @@ public class RiderSelfViewTests
         Assert.False(R(Head).Enabled);
         Assert.False(R(UpperArmL).Enabled);
         Assert.False(R(LowerArmR).Enabled);
-        // The gloves stay on the grips, the legs on the pegs.
-        Assert.True(R(HandL).Enabled && R(UpperLegR).Enabled);
+        Assert.False(R(Hips).Enabled || R(UpperLegL).Enabled);
+        // The gloves stay on the grips, the shins and boots on the pegs.
+        Assert.True(R(HandL).Enabled && R(LowerLegR).Enabled && R(FootL).Enabled);
 
         // The side view sees the whole rider again.
         run.Camera.CameraSwitch();
         run.Step(2);
-        Assert.True(R(Head).Enabled && R(UpperArmL).Enabled);
+        Assert.True(R(Head).Enabled && R(UpperArmL).Enabled && R(Hips).Enabled && R(UpperLegR).Enabled);
     }
 }

@@ -100,7 +100,10 @@ internal static class RiderBuilder
         rider.AddComponent<RiderSelfView>(v =>
         {
             v.head = bones[Head];
-            v.hidden = [renderers[Head], renderers[Chest], renderers[Spine], renderers[UpperArmL], renderers[LowerArmL], renderers[UpperArmR], renderers[LowerArmR]];
+            // The hips and thighs go too: tucked in at speed the cockpit camera looks straight down on his lap from
+            // a few tens of centimetres, and with the torso hidden their open tops filled the view as flat ovals.
+            v.hidden = [renderers[Head], renderers[Chest], renderers[Spine], renderers[Hips], renderers[UpperLegL], renderers[UpperLegR],
+                renderers[UpperArmL], renderers[LowerArmL], renderers[UpperArmR], renderers[LowerArmR]];
         });
         // The rider is thrown off by a hard enough blow; the bike finds its controller and rider when made.
         bike.AddComponent<BikeCrash>();
