@@ -23,6 +23,8 @@ public static class DirectorPanels
     public const string ControlsPageName = "ControlsPage";
 
     public const string CanvasName = "Director UI";
+    /// <summary>How far below the canvas's middle the complete panel stands, canvas pixels.</summary>
+    private const float CompletePanelDrop = 24f;
     public const string RideHintText = "Ride into a glowing ring to start a challenge";
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 0f), TopRight = new(1f, 0f), Right = new(1f, 0.5f), BottomLeft = new(0f, 1f);
     private static readonly Vector2 ButtonSize = new(220f, 56f);
@@ -209,7 +211,8 @@ public static class DirectorPanels
         g.FailMessage = Message(canvas, "FailMessage", "TIME'S UP!", new Color(1f, 0.3f, 0.25f));
 
         // Tall enough for the best time under the run's: the rows stand from the top, the buttons from the bottom.
-        g.CompletePanel = Box(canvas, "CompletePanel", Centre, Vector2.Zero, new Vector2(560f, 500f));
+        // A little below the middle, so the target counter over it (its bottom 130 down the canvas) stays whole.
+        g.CompletePanel = Box(canvas, "CompletePanel", Centre, new Vector2(0f, CompletePanelDrop), new Vector2(560f, 500f));
         Text(g.CompletePanel, "Title", "LEVEL COMPLETE", Top, new Vector2(0f, 22f), new Vector2(520f, 50f), 42f, Good);
         var earned = Widget(g.CompletePanel, "Earned", Top, new Vector2(0f, 110f), new Vector2(300f, 60f), Centre);
         g.cash = Text(earned, "EarnedCash", "0", Centre, Vector2.Zero, new Vector2(300f, 60f), 44f, Accent);
