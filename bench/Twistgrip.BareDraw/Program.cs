@@ -104,7 +104,8 @@ public static class Program
                     presenter.Draw(runtime);
                 }
                 took[which] = Stopwatch.GetTimestamp() - t;
-                if (which == 0 && screenshot != null && frame == warmup + frames - 1) Raylib_cs.Raylib.TakeScreenshot(screenshot);
+                // Drawn again and read before the swap (after it the back buffer is undefined), outside the timing.
+                if (which == 0 && screenshot != null && frame == warmup + frames - 1) presenter.SaveScreenshot(screenshot);
                 if (which == 0) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             presenter.DrawsDisplay = true;

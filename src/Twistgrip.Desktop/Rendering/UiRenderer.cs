@@ -32,8 +32,11 @@ internal sealed class UiRenderer
     private readonly TextureRuns _runs = new();
     private uint _shapes;
     private Camera2D _camera;
-    /// <summary>The pictures of the cached views, with when each was drawn (stopwatch ticks).</summary>
-    private readonly Dictionary<CachedView, (RenderTexture2D Target, long Drawn)> _cached = new();
+    /// <summary>
+    /// The pictures of the cached views: the target each is drawn into, the plain texture shown, and when it was
+    /// drawn (stopwatch ticks).
+    /// </summary>
+    private readonly Dictionary<CachedView, CachedPicture> _cached = new();
     private readonly List<CachedView> _gone = new();
     private bool _capturing;
 
@@ -79,7 +82,7 @@ internal sealed class UiRenderer
         bool have = _cached.TryGetValue(view, out var entry);
         if (have && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
         {
-            Raylib.UnloadRenderTexture(entry.Target);
+            entry.Unload();
             have = false;
         }
         long due = (long)(view.RefreshSeconds * System.Diagnostics.Stopwatch.Frequency);
@@ -102,14 +105,40 @@ internal sealed class UiRenderer
             Raylib.EndTextureMode();
             Raylib.BeginMode2D(_camera);
             _runs.Cut();
-            _cached[view] = entry = (target, now);
+            var shown = have ? entry.Shown : default;
+            CopyToPlain(target, ref shown);
+            _cached[view] = entry = new CachedPicture(target, shown, now);
             view.Stale = false;
         }
         // Render targets are stored bottom-up: the source rectangle's negative height turns it the right way.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _runs.Use(entry.Target.Texture.Id, 2);
-        Raylib.DrawTexturePro(entry.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        _runs.Use(entry.Shown.Id, 2);
+        Raylib.DrawTexturePro(entry.Shown, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The drawn picture copied into a plain texture, the one shown. On a software rasteriser a texture once drawn
+    /// into costs a wait for the whole frame drawn so far each time it is read, about a millisecond a frame at
+    /// 1280 x 720 whatever its size on screen; a plain texture costs nothing of the kind. The copy is the same
+    /// bytes, so the picture is unchanged, and it is made only when the picture is redrawn. Raylib's read-back
+    /// takes native memory for the copy and frees it here: nothing on the managed heap.
+    /// </summary>
+    private static unsafe void CopyToPlain(RenderTexture2D target, ref Texture2D shown)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        if (shown.Id == 0) shown = Raylib.LoadTextureFromImage(image);
+        else Raylib.UpdateTexture(shown, image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    private readonly record struct CachedPicture(RenderTexture2D Target, Texture2D Shown, long Drawn)
+    {
+        public void Unload()
+        {
+            Raylib.UnloadRenderTexture(Target);
+            if (Shown.Id != 0) Raylib.UnloadTexture(Shown);
+        }
     }
 
     /// <summary>Lets go of the pictures of views no longer in the UI (their scene ended).</summary>
@@ -121,7 +150,7 @@ internal sealed class UiRenderer
         if (_gone.Count == 0) return;
         foreach (var view in _gone)
         {
-            Raylib.UnloadRenderTexture(_cached[view].Target);
+            _cached[view].Unload();
             _cached.Remove(view);
         }
         _gone.Clear();
@@ -130,7 +159,7 @@ internal sealed class UiRenderer
     /// <summary>Frees every cached picture (the window is closing).</summary>
     public void Unload()
     {
-        foreach (var (target, _) in _cached.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var picture in _cached.Values) picture.Unload();
         _cached.Clear();
     }
 
