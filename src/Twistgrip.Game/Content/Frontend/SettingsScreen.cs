@@ -123,19 +123,10 @@ public static class SettingsScreen
     /// <summary>Ads on or off, saved: off closes the ad gate from now on, in this run and the next ones.</summary>
     private static Toggle AdsToggle(GameObject box, Vector2 position)
     {
-        var go = PanelKit.Widget(box, "Ads", MenuKit.Centre, position, new Vector2(160f, 42f));
-        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        // An empty slot under the mark, so the switch reads as a box to tick while it is off.
-        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
-        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
-        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
-        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        // Right of the box, so a larger text size never draws the caption over it.
-        PanelKit.Text(go, "Caption", "Show ads", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 40f), 22f, Color.White);
-        var prefs = Runtime.Current.Prefs;
-        bool on = prefs.GetInt(Ads.AdsServices.AdsOffKey, 0) != 1;
-        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
+        bool on = Runtime.Current.Prefs.GetInt(Ads.AdsServices.AdsOffKey, 0) != 1;
+        // The caption right of the box, so a larger text size never draws it over the box.
+        var toggle = CheckBox(box, "Ads", position, new Vector2(160f, 42f), on,
+            go => PanelKit.Text(go, "Caption", "Show ads", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 40f), 22f, Color.White));
         toggle.ValueChanged += isOn =>
         {
             MenuSounds.ButtonSound();
@@ -163,15 +154,8 @@ public static class SettingsScreen
     /// <summary>The "Ghost" switch: the best run's ghost rides along in the levels (on unless switched off), kept in the settings.</summary>
     private static Toggle GhostToggle(GameObject box, Vector2 position)
     {
-        var go = PanelKit.Widget(box, "Ghost", MenuKit.Centre, position, new Vector2(150f, 42f));
-        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
-        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
-        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
-        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        PanelKit.Text(go, "Caption", "Ghost", MenuKit.Centre, new Vector2(22f, 0f), new Vector2(110f, 40f), 22f, Color.White);
-        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(GameSettings.Current.Ghost); });
+        var toggle = CheckBox(box, "Ghost", position, new Vector2(150f, 42f), GameSettings.Current.Ghost,
+            go => PanelKit.Text(go, "Caption", "Ghost", MenuKit.Centre, new Vector2(22f, 0f), new Vector2(110f, 40f), 22f, Color.White));
         toggle.ValueChanged += isOn =>
         {
             MenuSounds.ButtonSound();
@@ -183,18 +167,10 @@ public static class SettingsScreen
 
     private static Toggle FullScreenToggle(GameObject box, Vector2 position)
     {
-        var go = PanelKit.Widget(box, "Full screen", MenuKit.Centre, position, new Vector2(160f, 50f));
-        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
-        // The same box to tick as the ads switch: an empty slot while off, the mark in it while on.
-        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
-        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
-        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
-        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
-        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
-        // Right of the check box, inside the button's 160 px.
-        PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 44f), 20f, Color.White);
         bool on = Runtime.Current.Services.Get<IDisplayHost>()?.IsFullScreen ?? false;
-        var toggle = go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
+        // The caption right of the check box, inside the button's 160 px.
+        var toggle = CheckBox(box, "Full screen", position, new Vector2(160f, 50f), on,
+            go => PanelKit.Text(go, "Caption", "Full screen", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(98f, 44f), 20f, Color.White));
         toggle.ValueChanged += isOn =>
         {
             MenuSounds.ButtonSound();
@@ -202,5 +178,22 @@ public static class SettingsScreen
             else ResolutionScaler.instance?.SetWindowed();
         };
         return toggle;
+    }
+
+    /// <summary>
+    /// A switch drawn as a box to tick: an empty slot while off, the mark in it while on, and the caption
+    /// <paramref name="caption"/> lays out over the button.
+    /// </summary>
+    private static Toggle CheckBox(GameObject box, string name, Vector2 position, Vector2 size, bool on, Action<GameObject> caption)
+    {
+        var go = PanelKit.Widget(box, name, MenuKit.Centre, position, size);
+        var background = go.AddComponent<Image>(i => i.Color = PanelKit.ButtonColor);
+        var slot = PanelKit.Widget(go, "Slot", new Vector2(0f, 0.5f), new Vector2(23f, 0f), new Vector2(28f, 28f));
+        slot.AddComponent<Image>(i => { i.Color = PanelKit.Soft; i.RaycastTarget = false; });
+        PanelKit.Widget(slot, "Hollow", MenuKit.Centre, Vector2.Zero, new Vector2(24f, 24f)).AddComponent<Image>(i => { i.Color = PanelKit.ButtonColor; i.RaycastTarget = false; });
+        var markObject = PanelKit.Widget(go, "Check", new Vector2(0f, 0.5f), new Vector2(27f, 0f), new Vector2(20f, 20f));
+        var mark = markObject.AddComponent<Image>(i => { i.Color = PanelKit.Accent; i.RaycastTarget = false; });
+        caption(go);
+        return go.AddComponent<Toggle>(t => { t.Background = background; t.Checkmark = mark; t.SetIsOnWithoutNotify(on); });
     }
 }
