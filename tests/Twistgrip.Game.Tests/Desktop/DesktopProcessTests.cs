@@ -115,9 +115,8 @@ public sealed class DesktopProcessTests : IDisposable
             string? icon = null;
             for (int tries = 0; tries < 100 && icon == null; tries++)
             {
-                foreach (string id in Tool("xwininfo", "-root", "-tree")?.Split('\n').Where(l => l.Contains("\"Twistgrip\"")).Select(l => l.Trim().Split(' ')[0]) ?? [])
-                    if (Tool("xprop", "-id", id, "_NET_WM_PID")?.Trim().EndsWith($"= {game.Id}") == true)
-                        icon = Tool("xprop", "-id", id, "-len", "16000000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON") is { } read && read.Contains(" = ") ? read : null;
+                foreach (string id in DisplayTools.GameWindowsOf(game.Id))
+                    icon = DisplayTools.Output("xprop", "-id", id, "-len", "16000000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON") is { } read && read.Contains(" = ") ? read : null;
                 if (icon == null) Thread.Sleep(100);
             }
             Assert.True(icon != null, "no window of the game with a readable icon (is xprop, from x11-utils, installed?)");
@@ -149,25 +148,6 @@ public sealed class DesktopProcessTests : IDisposable
         }
     }
 
-    /// <summary>Runs a tool of the display's; its output, or null where it is missing or says no.</summary>
-    private static string? Tool(string name, params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
-
     private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -177,23 +157,7 @@ public sealed class DesktopProcessTests : IDisposable
     }
 
     /// <summary>Runs git in the repository; its output, or null where git is missing or says no.</summary>
-    private static string? Git(params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("git") { WorkingDirectory = RepositoryRoot(), RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
+    private static string? Git(params string[] args) => DisplayTools.OutputIn(RepositoryRoot(), "git", args);
 
     [Fact]
     public void BadOptionExitsTwoWithOneLine()

@@ -247,33 +247,13 @@ public sealed class WindowSettingsTests : IDisposable
     {
         // The window library's requests are sent; a few event rounds let the server's answers in.
         for (int i = 0; i < 5; i++) Raylib.PollInputEvents();
-        string pid = $"= {Environment.ProcessId}";
-        foreach (string id in Tool("xwininfo", "-root", "-tree")?.Split('\n').Where(l => l.Contains("\"Twistgrip\"")).Select(l => l.Trim().Split(' ')[0]) ?? [])
+        foreach (string id in DisplayTools.GameWindowsOf(Environment.ProcessId))
         {
-            if (Tool("xprop", "-id", id, "_NET_WM_PID")?.Trim().EndsWith(pid) != true) continue;
-            string info = Tool("xwininfo", "-id", id) ?? "";
+            string info = DisplayTools.Output("xwininfo", "-id", id) ?? "";
             int Read(string field) => int.Parse(info.Split('\n').Single(l => l.Trim().StartsWith(field + ":", StringComparison.Ordinal)).Split(':')[1].Trim());
             return (Read("Absolute upper-left X"), Read("Absolute upper-left Y"), Read("Width"), Read("Height"));
         }
         Assert.Fail("no window of this process on the display (are xwininfo and xprop, from x11-utils, installed?)");
         return default;
-    }
-
-    private static string? Tool(string name, params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 }
